@@ -1,0 +1,10 @@
+namespace Rooftrek.Server;
+
+internal static class RoomsCommand
+{
+    public static Task<int> RunAsync(string[] args)
+    {
+        Console.Error.WriteLine("not built yet");
+        return Task.FromResult(1);
+    }
+}
