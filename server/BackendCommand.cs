@@ -1,10 +1,69 @@
+using System.Net;
+using System.Runtime.InteropServices;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Logging;
+using Rooftrek.Backend.Hosting;
+
 namespace Rooftrek.Server;
 
+/// <summary>rooftrek-server backend [--port 5080] [--bind 0.0.0.0] [--data DIR] [--postgres CONNSTR] [--title-id ID]...</summary>
 internal static class BackendCommand
 {
-    public static Task<int> RunAsync(string[] args)
+    public static async Task<int> RunAsync(string[] args)
     {
-        Console.Error.WriteLine("not built yet");
-        return Task.FromResult(1);
+        BackendOptions options;
+        IConfiguration configuration;
+        try
+        {
+            configuration = BackendSettings.BuildConfiguration(args);
+            // A deployment listens on every interface unless told otherwise; the game's embedded copy stays on loopback.
+            options = BackendSettings.ToOptions(configuration, new BackendOptions { BindAddress = IPAddress.Any });
+        }
+        catch (Exception ex) when (ex is ArgumentException or FormatException or IOException or InvalidDataException)
+        {
+            Console.Error.WriteLine($"backend: {ex.Message}");
+            return 2;
+        }
+
+        options.ConfigureLogging = logging =>
+        {
+            logging.SetMinimumLevel(LogLevel.Information);
+            logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+            logging.AddConfiguration(configuration.GetSection("Logging"));
+            logging.AddJsonConsole(o => o.TimestampFormat = "O");
+        };
+
+        using var stop = new CancellationTokenSource();
+        using PosixSignalRegistration sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using PosixSignalRegistration sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+
+        BackendHost host;
+        try
+        {
+            host = await BackendServer.StartAsync(options, stop.Token);
+        }
+        catch (Exception ex) when (ex is IOException or ArgumentException or System.Data.Common.DbException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"backend: could not start: {ex.Message}");
+            return 1;
+        }
+
+        await using (host)
+        {
+            try
+            {
+                await Task.WhenAny(Task.Delay(Timeout.Infinite, stop.Token), host.WaitForShutdownAsync(stop.Token));
+            }
+            catch (OperationCanceledException)
+            {
+            }
+        }
+        return 0;
+
+        void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            stop.Cancel();
+        }
     }
 }

@@ -1,0 +1,72 @@
+using System.Globalization;
+using System.Text;
+using Rooftrek.Backend.Contracts;
+
+namespace Rooftrek.Backend.Api;
+
+/// <summary>Checks on the strings players and clients send.</summary>
+internal static class TextRules
+{
+    public const int MinDisplayName = 3;
+    public const int MaxDisplayName = 25;
+    public const int MaxExternalId = 100;
+    public const int MaxUserDataKey = 64;
+
+    /// <summary>The trimmed name, or a 400 refusal: 3 to 25 characters (code points), no control or line-break characters.</summary>
+    public static string DisplayName(string? raw)
+    {
+        if (raw is null)
+            throw ApiException.BadRequest(ErrorCodes.InvalidDisplayName, "displayName is required.");
+        string name = raw.Trim();
+        if (!IsCleanText(name, out int length))
+            throw ApiException.BadRequest(ErrorCodes.InvalidDisplayName, "A display name may not hold control or line-break characters.");
+        if (length is < MinDisplayName or > MaxDisplayName)
+            throw ApiException.BadRequest(ErrorCodes.InvalidDisplayName,
+                $"A display name has {MinDisplayName} to {MaxDisplayName} characters after trimming.");
+        return name;
+    }
+
+    /// <summary>A device or custom id: 1 to 100 characters, no control characters.</summary>
+    public static string ExternalId(string? raw, string field)
+    {
+        if (string.IsNullOrEmpty(raw))
+            throw ApiException.BadRequest(ErrorCodes.InvalidRequest, $"{field} is required.");
+        if (!IsCleanText(raw, out int length) || length > MaxExternalId)
+            throw ApiException.BadRequest(ErrorCodes.InvalidRequest, $"{field} has 1 to {MaxExternalId} printable characters.");
+        return raw;
+    }
+
+    public static bool IsUserDataKey(string key) =>
+        key.Length is > 0 and <= MaxUserDataKey && IsCleanText(key, out _) && key.Trim().Length == key.Length;
+
+    /// <summary>True when the text is well-formed UTF-16 without control or line/paragraph separator characters.</summary>
+    public static bool IsCleanText(string text, out int codePoints)
+    {
+        codePoints = 0;
+        int i = 0;
+        while (i < text.Length)
+        {
+            if (Rune.DecodeFromUtf16(text.AsSpan(i), out Rune rune, out int used) != System.Buffers.OperationStatus.Done)
+                return false;
+            UnicodeCategory category = Rune.GetUnicodeCategory(rune);
+            if (category is UnicodeCategory.Control or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator)
+                return false;
+            codePoints++;
+            i += used;
+        }
+        return true;
+    }
+
+    /// <summary>True when the value holds no lone surrogate (it may hold line breaks and tabs).</summary>
+    public static bool IsWellFormed(string text)
+    {
+        int i = 0;
+        while (i < text.Length)
+        {
+            if (Rune.DecodeFromUtf16(text.AsSpan(i), out _, out int used) != System.Buffers.OperationStatus.Done)
+                return false;
+            i += used;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,32 @@
+namespace Rooftrek.Backend.Contracts;
+
+public sealed record LoginResponse(string AccountId, string SessionTicket, bool NewlyCreated);
+
+/// <summary>A player's profile; <c>DisplayName</c> is null until one has been set.</summary>
+public sealed record ProfileResponse(string AccountId, string? DisplayName);
+
+public sealed record DisplayNameResponse(string DisplayName);
+
+public sealed record UserDataRecord(string Value, string Permission, DateTimeOffset LastUpdated);
+
+/// <summary>An account's user data: only its public keys unless it is the caller's own account.</summary>
+public sealed record UserDataResponse(string AccountId, Dictionary<string, UserDataRecord> Data);
+
+public sealed record InventoryResponse(Dictionary<string, int> VirtualCurrency);
+
+public sealed record BalanceResponse(string Currency, int Balance);
+
+public sealed record StatisticValue(string Name, int Value);
+
+/// <summary>The stored values after an update (a "keep the highest" statistic may keep its old value).</summary>
+public sealed record StatisticsResponse(List<StatisticValue> Statistics);
+
+/// <summary>One row of a board; <c>Position</c> is 0-based.</summary>
+public sealed record LeaderboardEntry(int Position, string AccountId, string? DisplayName, int Value);
+
+public sealed record LeaderboardResponse(string Statistic, List<LeaderboardEntry> Entries);
+
+public sealed record HealthResponse(string Status, string Store);
+
+/// <summary>Every failure: <c>Code</c> is the HTTP status, <c>Error</c> the stable name, <c>ErrorMessage</c> the readable report.</summary>
+public sealed record ErrorResponse(int Code, string Error, string ErrorMessage);

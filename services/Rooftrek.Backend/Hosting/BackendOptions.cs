@@ -1,0 +1,124 @@
+using System.Net;
+using Microsoft.Extensions.Logging;
+
+namespace Rooftrek.Backend.Hosting;
+
+/// <summary>How a statistic folds a new value into the stored one.</summary>
+public enum StatisticAggregation
+{
+    /// <summary>The newest value replaces the stored one.</summary>
+    Last,
+    /// <summary>The higher of the two is kept (level times are sent as minus the seconds).</summary>
+    Max,
+    /// <summary>The lower of the two is kept.</summary>
+    Min,
+}
+
+/// <summary>Token-bucket limits; a rate of 0 switches that limit off.</summary>
+public sealed class RateLimitOptions
+{
+    /// <summary>Requests per second refilled for one client address (login included).</summary>
+    public int PerAddressPerSecond { get; set; } = 100;
+    public int PerAddressBurst { get; set; } = 200;
+    /// <summary>Requests per second refilled for one session ticket.</summary>
+    public int PerTicketPerSecond { get; set; } = 20;
+    /// <summary>A leaderboard screen asks for a board and 20 rows of user data at once, so the burst covers that.</summary>
+    public int PerTicketBurst { get; set; } = 60;
+}
+
+/// <summary>Everything the back-end needs to run; the server command fills it from its settings.</summary>
+public sealed class BackendOptions
+{
+    /// <summary>The game's title id when no other is configured.</summary>
+    public const string DefaultTitleId = "5A7E1";
+
+    /// <summary>Level ids that have a "keep the best time" statistic each.</summary>
+    public static readonly IReadOnlyList<string> LevelIds =
+    [
+        "City_01_tutorial", "City_02_toon", "City_03", "City_04_toon", "City_05_runfagot",
+        "Indast_01", "Indast_02", "Indast_03", "indast_04", "indast_05_dream",
+        "Hell_01", "Hell_02", "Hell_03",
+        "Bonus_City", "Bonus_Hell", "Bonus_Industrial",
+    ];
+
+    /// <summary>Address to listen on; the embedded default stays on loopback.</summary>
+    public IPAddress BindAddress { get; set; } = IPAddress.Loopback;
+
+    /// <summary>TCP port; 0 picks a free one (read it back from the running handle).</summary>
+    public int Port { get; set; } = 5080;
+
+    /// <summary>Folder of the SQLite file; created when missing. Unused with PostgreSQL.</summary>
+    public string DataDirectory { get; set; } =
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Rooftrek", "backend");
+
+    /// <summary>When set, PostgreSQL is used in place of SQLite.</summary>
+    public string? PostgresConnectionString { get; set; }
+
+    /// <summary>Title ids accepted at login: five upper-case hexadecimal characters each.</summary>
+    public List<string> TitleIds { get; set; } = [DefaultTitleId];
+
+    /// <summary>Virtual currencies the inventory holds.</summary>
+    public List<string> Currencies { get; set; } = ["BX"];
+
+    /// <summary>Known statistics and their aggregation; any other name is refused.</summary>
+    public Dictionary<string, StatisticAggregation> Statistics { get; set; } = DefaultStatistics();
+
+    public TimeSpan SessionLifetime { get; set; } = TimeSpan.FromHours(24);
+
+    /// <summary>Largest request body accepted, in bytes.</summary>
+    public long MaxRequestBodyBytes { get; set; } = 64 * 1024;
+
+    /// <summary>Keys one account may hold in its user data.</summary>
+    public int MaxUserDataKeys { get; set; } = 100;
+
+    public int MaxUserDataValueLength { get; set; } = 10_000;
+
+    public RateLimitOptions RateLimits { get; set; } = new();
+
+    /// <summary>Serve the OpenAPI document at /openapi/v1.json.</summary>
+    public bool OpenApi { get; set; } = true;
+
+    /// <summary>Set up logging; when null only warnings go to the console.</summary>
+    public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
+
+    /// <summary>Clock for tickets and timestamps (tests pass a manual one).</summary>
+    public TimeProvider Time { get; set; } = TimeProvider.System;
+
+    public static Dictionary<string, StatisticAggregation> DefaultStatistics()
+    {
+        var statistics = new Dictionary<string, StatisticAggregation>(StringComparer.Ordinal)
+        {
+            ["MoneyNew"] = StatisticAggregation.Last,
+        };
+        foreach (string level in LevelIds)
+            statistics[level] = StatisticAggregation.Max;
+        return statistics;
+    }
+
+    /// <summary>Throws <see cref="ArgumentException"/> naming the first bad setting.</summary>
+    public void Validate()
+    {
+        if (Port is < 0 or > 65535)
+            throw new ArgumentException($"port {Port} is out of range");
+        if (TitleIds.Count == 0)
+            throw new ArgumentException("at least one title id is needed");
+        foreach (string id in TitleIds)
+        {
+            if (!IsTitleId(id))
+                throw new ArgumentException($"title id '{id}' must be five upper-case hexadecimal characters");
+        }
+        if (Currencies.Count == 0 || Currencies.Any(c => c.Length is < 1 or > 8 || !c.All(char.IsAsciiLetterOrDigit)))
+            throw new ArgumentException("currency codes are 1 to 8 letters or digits");
+        if (Statistics.Keys.Any(n => n.Length is < 1 or > 64))
+            throw new ArgumentException("statistic names are 1 to 64 characters");
+        if (SessionLifetime <= TimeSpan.Zero)
+            throw new ArgumentException("session lifetime must be positive");
+        if (MaxRequestBodyBytes < 1024)
+            throw new ArgumentException("the body limit must be at least 1024 bytes");
+        if (string.IsNullOrWhiteSpace(PostgresConnectionString) && string.IsNullOrWhiteSpace(DataDirectory))
+            throw new ArgumentException("a data folder or a PostgreSQL connection string is needed");
+    }
+
+    public static bool IsTitleId(string? id) =>
+        id is { Length: 5 } && id.All(c => char.IsAsciiDigit(c) || c is >= 'A' and <= 'F');
+}

@@ -1,0 +1,23 @@
+using System.Data.Common;
+
+namespace Rooftrek.Backend.Storage;
+
+internal abstract partial class BackendStore
+{
+    /// <summary>A command whose values always travel as parameters, never inside the SQL text.</summary>
+    internal static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql,
+        params (string Name, object? Value)[] parameters)
+    {
+        DbCommand cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.Transaction = transaction;
+        foreach ((string name, object? value) in parameters)
+        {
+            DbParameter p = cmd.CreateParameter();
+            p.ParameterName = name;
+            p.Value = value ?? DBNull.Value;
+            cmd.Parameters.Add(p);
+        }
+        return cmd;
+    }
+}

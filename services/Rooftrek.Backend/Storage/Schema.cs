@@ -1,0 +1,70 @@
+namespace Rooftrek.Backend.Storage;
+
+/// <summary>
+/// The schema, as numbered migrations applied in order at start. Column types are chosen so the same
+/// statements run on both stores: times are Unix milliseconds in 64-bit integers, flags are 0/1 integers.
+/// A migration that has shipped is never edited; add the next number instead.
+/// </summary>
+internal static class Schema
+{
+    public sealed record Migration(int Version, string Sqlite, string Postgres);
+
+    public static readonly Migration[] Migrations =
+    [
+        new(1,
+            Sqlite: """
+                CREATE TABLE accounts (
+                    id TEXT PRIMARY KEY, title_id TEXT NOT NULL, display_name TEXT NULL, created_at INTEGER NOT NULL);
+                CREATE TABLE logins (
+                    title_id TEXT NOT NULL, kind TEXT NOT NULL, external_id TEXT NOT NULL, account_id TEXT NOT NULL,
+                    PRIMARY KEY (title_id, kind, external_id));
+                CREATE TABLE sessions (
+                    ticket_hash BLOB PRIMARY KEY, account_id TEXT NOT NULL, expires_at INTEGER NOT NULL);
+                CREATE INDEX sessions_expiry ON sessions (expires_at);
+                CREATE TABLE user_data (
+                    account_id TEXT NOT NULL, key TEXT NOT NULL, value TEXT NOT NULL, is_public INTEGER NOT NULL,
+                    updated_at INTEGER NOT NULL, PRIMARY KEY (account_id, key));
+                CREATE TABLE currency_balances (
+                    account_id TEXT NOT NULL, code TEXT NOT NULL,
+                    balance INTEGER NOT NULL CHECK (balance BETWEEN 0 AND 2147483647),
+                    PRIMARY KEY (account_id, code));
+                CREATE TABLE currency_ledger (
+                    id INTEGER PRIMARY KEY AUTOINCREMENT, account_id TEXT NOT NULL, code TEXT NOT NULL,
+                    delta INTEGER NOT NULL, balance_after INTEGER NOT NULL, created_at INTEGER NOT NULL);
+                CREATE INDEX currency_ledger_account ON currency_ledger (account_id, code);
+                CREATE TABLE player_statistics (
+                    title_id TEXT NOT NULL, name TEXT NOT NULL, account_id TEXT NOT NULL,
+                    value INTEGER NOT NULL, reached_at INTEGER NOT NULL,
+                    PRIMARY KEY (title_id, name, account_id));
+                CREATE INDEX player_statistics_board ON player_statistics (title_id, name, value DESC, reached_at, account_id);
+                """,
+            Postgres: """
+                CREATE TABLE accounts (
+                    id TEXT PRIMARY KEY, title_id TEXT NOT NULL, display_name TEXT NULL, created_at BIGINT NOT NULL);
+                CREATE TABLE logins (
+                    title_id TEXT NOT NULL, kind TEXT NOT NULL, external_id TEXT NOT NULL, account_id TEXT NOT NULL,
+                    PRIMARY KEY (title_id, kind, external_id));
+                CREATE TABLE sessions (
+                    ticket_hash BYTEA PRIMARY KEY, account_id TEXT NOT NULL, expires_at BIGINT NOT NULL);
+                CREATE INDEX sessions_expiry ON sessions (expires_at);
+                CREATE TABLE user_data (
+                    account_id TEXT NOT NULL, key TEXT NOT NULL, value TEXT NOT NULL, is_public INTEGER NOT NULL,
+                    updated_at BIGINT NOT NULL, PRIMARY KEY (account_id, key));
+                CREATE TABLE currency_balances (
+                    account_id TEXT NOT NULL, code TEXT NOT NULL,
+                    balance INTEGER NOT NULL CHECK (balance BETWEEN 0 AND 2147483647),
+                    PRIMARY KEY (account_id, code));
+                CREATE TABLE currency_ledger (
+                    id BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY, account_id TEXT NOT NULL, code TEXT NOT NULL,
+                    delta BIGINT NOT NULL, balance_after INTEGER NOT NULL, created_at BIGINT NOT NULL);
+                CREATE INDEX currency_ledger_account ON currency_ledger (account_id, code);
+                CREATE TABLE player_statistics (
+                    title_id TEXT NOT NULL, name TEXT NOT NULL, account_id TEXT NOT NULL,
+                    value INTEGER NOT NULL, reached_at BIGINT NOT NULL,
+                    PRIMARY KEY (title_id, name, account_id));
+                CREATE INDEX player_statistics_board ON player_statistics (title_id, name, value DESC, reached_at, account_id);
+                """),
+    ];
+
+    public static int LatestVersion => Migrations[^1].Version;
+}
