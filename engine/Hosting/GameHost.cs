@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using Rooftrek.Engine.Core;
+using Rooftrek.Engine.Diagnostics;
+using Rooftrek.Engine.Timing;
+
+namespace Rooftrek.Engine.Hosting;
+
+/// <summary>
+/// Owns the world and runs its loop, one frame at a time. With a presentation it follows wall time and draws;
+/// headless it advances a fixed 1/60 s per frame as fast as it can, with input from a script.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    public const double HeadlessFrameSeconds = 1.0 / 60.0;
+
+    private readonly IPresentation? _presentation;
+    private bool _quitRequested;
+
+    public GameHost(HostOptions options, IPresentation? presentation = null)
+    {
+        Options = options;
+        _presentation = presentation;
+        Clock = new Clock();
+        World = new World(Clock, options.Seed);
+        World.MakeCurrent();
+        Current = this;
+    }
+
+    /// <summary>The running host; null before one is made and after it is disposed.</summary>
+    public static GameHost? Current { get; private set; }
+
+    public HostOptions Options { get; }
+
+    public World World { get; }
+
+    public Clock Clock { get; }
+
+    public Input.InputState Input { get; } = new();
+
+    public MainThreadQueue MainThread { get; } = new();
+
+    public bool IsHeadless => _presentation is null;
+
+    /// <summary>Frames run by <see cref="RunFrame"/> so far.</summary>
+    public long FramesRun { get; private set; }
+
+    /// <summary>Called at the start of each frame with the input state, before anything reads it (scripted input).</summary>
+    public Action<Input.InputState>? InputScript { get; set; }
+
+    /// <summary>Raised once when the loop ends, before the world is torn down (stores save here).</summary>
+    public event Action? Stopping;
+
+    /// <summary>Asks the loop to end after the current frame.</summary>
+    public void Quit() => _quitRequested = true;
+
+    /// <summary>Runs frames until the window closes, <see cref="Quit"/> is called or the frame limit is reached.</summary>
+    public void Run()
+    {
+        long limit = Options.Frames > 0 ? Options.Frames : long.MaxValue;
+        while (!_quitRequested && FramesRun < limit && (_presentation?.IsOpen ?? true))
+        {
+            double seconds = _presentation?.WaitForNextFrame() ?? HeadlessFrameSeconds;
+            RunFrame(seconds);
+        }
+
+        Stopping?.Invoke();
+    }
+
+    /// <summary>One frame of the loop, given the wall time since the previous one.</summary>
+    public void RunFrame(double wallSeconds)
+    {
+        World.MakeCurrent();
+
+        // ---- scene changes, input, queued work -----------------------------------------------
+        World.Scenes.BeginFrame();
+        Input.BeginFrame();
+        _presentation?.PollInput(Input);
+        InputScript?.Invoke(Input);
+        Input.EndPoll(Clock.UnscaledDeltaTime > 0f ? Clock.UnscaledDeltaTime : (float)wallSeconds);
+        MainThread.Drain();
+
+        // ---- physics steps ---------------------------------------------------------------------
+        int steps = Clock.BeginFrame(wallSeconds);
+        for (int i = 0; i < steps; i++)
+        {
+            Clock.BeginFixedStep();
+            World.FixedStep();
+            Clock.EndFixedStep();
+        }
+
+        // ---- frame callbacks, routines, late callbacks -------------------------------------------
+        World.Update();
+        World.LateUpdate();
+
+        // ---- draw, then end-of-frame routines ----------------------------------------------------
+        _presentation?.Draw(World);
+        World.EndOfFrame();
+        FramesRun++;
+    }
+
+    /// <summary>Runs frames headless for a number of game-free wall seconds of 1/60 s each.</summary>
+    public void RunFrames(int count, double frameSeconds = HeadlessFrameSeconds)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            RunFrame(frameSeconds);
+        }
+    }
+
+    public void Dispose()
+    {
+        _presentation?.Dispose();
+        World.ClearCurrent();
+        if (Current == this)
+        {
+            Current = null;
+        }
+    }
+
+    /// <summary>Times frames for the benchmark and reports the headless rate.</summary>
+    public static double MeasureFramesPerSecond(GameHost host, int frames)
+    {
+        var watch = Stopwatch.StartNew();
+        host.RunFrames(frames);
+        double seconds = watch.Elapsed.TotalSeconds;
+        Log.Info($"{frames} frames in {seconds:F3} s");
+        return frames / Math.Max(seconds, 1e-9);
+    }
+}

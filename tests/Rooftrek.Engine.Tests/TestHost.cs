@@ -1,0 +1,10 @@
+using Rooftrek.Engine.Hosting;
+
+namespace Rooftrek.Engine.Tests;
+
+/// <summary>A headless host for a test, stepped by hand at 60 frames a second.</summary>
+internal static class TestHost
+{
+    public static GameHost Create(int seed = 1) =>
+        new(new HostOptions { Headless = true, Seed = seed, DataFolder = Path.Combine(Path.GetTempPath(), "rooftrek-tests", Guid.NewGuid().ToString("N")) });
+}
