@@ -1,10 +1,41 @@
+using Rooftrek.Engine.Diagnostics;
+using Rooftrek.Engine.Hosting;
+using Rooftrek.Scenes;
+
 namespace Rooftrek;
 
+/// <summary>
+/// rooftrek [--headless] [--scene NAME] [--frames N] [--data DIR] [--seed N] [--screenshot PATH]
+/// </summary>
 internal static class Program
 {
+    private const string FirstScene = "Sandbox";
+
     private static int Main(string[] args)
     {
-        _ = args;
+        HostOptions options;
+        try
+        {
+            options = HostOptions.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"rooftrek: {e.Message}");
+            Console.Error.WriteLine("usage: rooftrek [--headless] [--scene NAME] [--frames N] [--data DIR] [--seed N] [--screenshot PATH]");
+            return 2;
+        }
+
+        using var host = new GameHost(options, options.Headless ? null : GameWindow.Create(options));
+        SceneCatalog.RegisterAll(host.World.Scenes);
+        string scene = options.Scene ?? FirstScene;
+        if (!host.World.Scenes.Exists(scene))
+        {
+            Log.Error($"no scene named '{scene}'");
+            return 2;
+        }
+
+        host.World.Scenes.LoadSceneNow(scene);
+        host.Run();
         return 0;
     }
 }

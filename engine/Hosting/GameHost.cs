@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Diagnostics;
+using Rooftrek.Engine.Storage;
 using Rooftrek.Engine.Timing;
 
 namespace Rooftrek.Engine.Hosting;
@@ -14,6 +15,8 @@ public sealed class GameHost : IDisposable
     public const double HeadlessFrameSeconds = 1.0 / 60.0;
 
     private readonly IPresentation? _presentation;
+    private PreferenceStore? _preferences;
+    private SaveStore? _saves;
     private bool _quitRequested;
 
     public GameHost(HostOptions options, IPresentation? presentation = null)
@@ -41,6 +44,14 @@ public sealed class GameHost : IDisposable
 
     public bool IsHeadless => _presentation is null;
 
+    /// <summary>The key-value preference store in the data folder, opened on first use and saved when the loop stops.</summary>
+    public PreferenceStore Preferences => _preferences ??= new PreferenceStore(Options.DataFolder);
+
+    /// <summary>The typed save store in the data folder, opened on first use.</summary>
+    public SaveStore Saves => _saves ??= new SaveStore(Options.DataFolder);
+
+    public IPresentation? Presentation => _presentation;
+
     /// <summary>Frames run by <see cref="RunFrame"/> so far.</summary>
     public long FramesRun { get; private set; }
 
@@ -64,6 +75,7 @@ public sealed class GameHost : IDisposable
         }
 
         Stopping?.Invoke();
+        _preferences?.Save();
     }
 
     /// <summary>One frame of the loop, given the wall time since the previous one.</summary>
@@ -98,7 +110,7 @@ public sealed class GameHost : IDisposable
         FramesRun++;
     }
 
-    /// <summary>Runs frames headless for a number of game-free wall seconds of 1/60 s each.</summary>
+    /// <summary>Runs a number of frames, each lasting the given wall time (1/60 s by default).</summary>
     public void RunFrames(int count, double frameSeconds = HeadlessFrameSeconds)
     {
         for (int i = 0; i < count; i++)
@@ -117,11 +129,11 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    /// <summary>Times frames for the benchmark and reports the headless rate.</summary>
-    public static double MeasureFramesPerSecond(GameHost host, int frames)
+    /// <summary>Runs frames headless and returns how many it ran per wall-clock second.</summary>
+    public double MeasureFramesPerSecond(int frames)
     {
         var watch = Stopwatch.StartNew();
-        host.RunFrames(frames);
+        RunFrames(frames);
         double seconds = watch.Elapsed.TotalSeconds;
         Log.Info($"{frames} frames in {seconds:F3} s");
         return frames / Math.Max(seconds, 1e-9);
