@@ -13,7 +13,7 @@ namespace Rooftrek.Backend.Api;
 /// </summary>
 internal sealed class Sessions(BackendStore store, BackendOptions options)
 {
-    public const string Header = "X-Session-Ticket";
+    public const string Header = BackendHeaders.SessionTicket;
     private const int MaxTicketLength = 128;
     private const int CacheLimit = 100_000;
     private static readonly TimeSpan CacheLifetime = TimeSpan.FromSeconds(30);

@@ -1,5 +1,11 @@
 namespace Rooftrek.Backend.Contracts;
 
+/// <summary>Header that carries the session ticket on every call but login.</summary>
+public static class BackendHeaders
+{
+    public const string SessionTicket = "X-Session-Ticket";
+}
+
 /// <summary>The stable error names the service answers with, and the client's own for transport failures.</summary>
 public static class ErrorCodes
 {
@@ -38,4 +44,5 @@ public static class ErrorCodes
     public const string ConnectionFailed = "ConnectionFailed";
     public const string InvalidResponse = "InvalidResponse";
     public const string Canceled = "Canceled";
+    public const string ClientError = "ClientError";
 }

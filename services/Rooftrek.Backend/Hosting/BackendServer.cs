@@ -6,6 +6,7 @@ using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Http.Json;
 using Microsoft.AspNetCore.Routing;
 using Rooftrek.Backend.Api;
+using Rooftrek.Backend.Contracts;
 using Rooftrek.Backend.Storage;
 
 namespace Rooftrek.Backend.Hosting;

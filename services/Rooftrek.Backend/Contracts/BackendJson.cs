@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Rooftrek.Backend.Api;
+namespace Rooftrek.Backend.Contracts;
 
 internal static class BackendJson
 {
