@@ -16,9 +16,11 @@ namespace Rooftrek.Engine.Hosting;
 /// </remarks>
 public sealed class MainThreadQueue
 {
+    private const int InitialCapacity = 16;
+
     private readonly Lock _gate = new();
-    private List<Action> _queued = [];
-    private List<Action> _running = [];
+    private List<Action> _queued = new(InitialCapacity);
+    private List<Action> _running = new(InitialCapacity);
     private int _queuedCount;
     private bool _draining;
 

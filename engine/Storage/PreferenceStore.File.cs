@@ -6,13 +6,15 @@ namespace Rooftrek.Engine.Storage;
 // The payload inside the checksummed envelope: UTF-8 JSON, one object per type, keys sorted.
 //   { "version": 1, "ints": { "Money": 120 }, "floats": { "Sensitivity": 0.3 }, "strings": { "Mode": "single" } }
 // Finite floats are written in their shortest round-trip form, so they read back bit for bit; NaN and the
-// infinities, which JSON has no number for, are written as the strings "NaN", "Infinity", "-Infinity".
+// infinities, which JSON has no number for, are written as the strings "NaN", "Infinity", "-Infinity"
+// (a NaN with other bits than float.NaN's as "0x" and its eight hex digits, so it too comes back exact).
 public sealed partial class PreferenceStore
 {
     private const int FormatVersion = 1;
     private const string IntsSection = "ints";
     private const string FloatsSection = "floats";
     private const string StringsSection = "strings";
+    private static readonly int CanonicalNaNBits = BitConverter.SingleToInt32Bits(float.NaN);
 
     private static byte[] Serialize(Dictionary<string, PreferenceValue> values)
     {
@@ -54,7 +56,7 @@ public sealed partial class PreferenceStore
                     writer.WriteNumber(key, value.FloatValue);
                     break;
                 case PreferenceType.Float:
-                    writer.WriteString(key, value.FloatValue.ToString(CultureInfo.InvariantCulture));
+                    writer.WriteString(key, FormatNonFinite(value.FloatValue));
                     break;
                 default:
                     writer.WriteString(key, value.StringValue);
@@ -119,7 +121,7 @@ public sealed partial class PreferenceStore
                     value = PreferenceValue.FromFloat(element.GetSingle());
                     break;
                 case PreferenceType.Float when element.ValueKind == JsonValueKind.String:
-                    value = PreferenceValue.FromFloat(float.Parse(element.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture));
+                    value = PreferenceValue.FromFloat(ParseNonFinite(element.GetString()!));
                     break;
                 case PreferenceType.String when element.ValueKind == JsonValueKind.String:
                     value = PreferenceValue.FromString(element.GetString()!);
@@ -133,4 +135,14 @@ public sealed partial class PreferenceStore
 
         return true;
     }
+
+    private static string FormatNonFinite(float value) =>
+        float.IsNaN(value) && BitConverter.SingleToInt32Bits(value) != CanonicalNaNBits
+            ? "0x" + BitConverter.SingleToInt32Bits(value).ToString("X8", CultureInfo.InvariantCulture)
+            : value.ToString(CultureInfo.InvariantCulture);
+
+    private static float ParseNonFinite(string text) =>
+        text.StartsWith("0x", StringComparison.Ordinal)
+            ? BitConverter.Int32BitsToSingle(int.Parse(text.AsSpan(2), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture))
+            : float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
 }
