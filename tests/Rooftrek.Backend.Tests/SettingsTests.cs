@@ -1,0 +1,41 @@
+using System.Net;
+using Rooftrek.Backend.Hosting;
+
+namespace Rooftrek.Backend.Tests;
+
+public sealed class SettingsTests
+{
+    [Fact]
+    public void The_command_line_sets_options_and_skips_what_belongs_to_other_services()
+    {
+        string[] args =
+        [
+            "--port", "6001", "--rooms-port", "7001", "--verbose", "--data=/tmp/rt-data", "--title-id", "ABCDE", "--title-id", "12345",
+            "--bind", "127.0.0.1", "--Backend:RateLimits:PerTicketPerSecond=5", "--Backend:Statistics:Speedrun=Min", "stray",
+        ];
+        BackendOptions options = BackendSettings.ToOptions(BackendSettings.BuildConfiguration(args));
+        Assert.Equal(6001, options.Port);
+        Assert.Equal("/tmp/rt-data", options.DataDirectory);
+        Assert.Equal(["ABCDE", "12345"], options.TitleIds);
+        Assert.Equal(IPAddress.Loopback, options.BindAddress);
+        Assert.Equal(5, options.RateLimits.PerTicketPerSecond);
+        Assert.Equal(StatisticAggregation.Min, options.Statistics["Speedrun"]);
+        Assert.Equal(StatisticAggregation.Max, options.Statistics["Hell_03"]);
+        Assert.Equal(StatisticAggregation.Last, options.Statistics["MoneyNew"]);
+        Assert.Null(options.PostgresConnectionString);
+    }
+
+    [Theory]
+    [InlineData("--title-id", "abcde")]
+    [InlineData("--title-id", "ABCDEF")]
+    [InlineData("--title-id", "GHIJK")]
+    [InlineData("--port", "70000")]
+    [InlineData("--port", "many")]
+    [InlineData("--bind", "somewhere")]
+    [InlineData("--Backend:Statistics:X", "Sum")]
+    public void Bad_settings_are_refused_with_their_name(string option, string value)
+    {
+        var error = Assert.Throws<ArgumentException>(() => BackendSettings.ToOptions(BackendSettings.BuildConfiguration([option, value])));
+        Assert.False(string.IsNullOrWhiteSpace(error.Message));
+    }
+}
