@@ -1,0 +1,118 @@
+using Rooftrek.Rooms.Protocol;
+using Rooftrek.Rooms.Server;
+
+namespace Rooftrek.Rooms;
+
+public sealed partial class RoomServer
+{
+    private void OnJoinLobby(Session session)
+    {
+        if (session.Room is not null)
+        {
+            Refuse(session, RoomOperation.JoinLobby, RoomError.AlreadyInRoom, "leave the room first");
+            return;
+        }
+        RegionState region = session.Region;
+        session.InLobby = true;
+        region.Lobby.Add(session);
+        var rooms = new List<RoomListEntry>(region.Rooms.Count);
+        foreach (ServerRoom room in region.Rooms.Values)
+        {
+            if (room.IsListed)
+                rooms.Add(ToListEntry(room));
+        }
+        Send(session, new LobbyJoined { Rooms = [.. rooms] });
+        Send(session, MakeLobbyStats(region));
+    }
+
+    private void OnLeaveLobby(Session session)
+    {
+        if (!session.InLobby)
+        {
+            Refuse(session, RoomOperation.LeaveLobby, RoomError.NotInLobby, "not in the lobby");
+            return;
+        }
+        session.InLobby = false;
+        session.Region.Lobby.Remove(session);
+        Send(session, new LobbyLeft());
+    }
+
+    /// <summary>
+    /// The room as the lobby sees it: only the lobby-visible properties, and of the password only
+    /// whether there is one.
+    /// </summary>
+    private static RoomListEntry ToListEntry(ServerRoom room)
+    {
+        Dictionary<string, NetValue>? visible = null;
+        foreach (string key in room.LobbyKeys)
+        {
+            if (room.Properties.TryGetValue(key, out NetValue v))
+            {
+                visible ??= new Dictionary<string, NetValue>(StringComparer.Ordinal);
+                visible[key] = v;
+            }
+        }
+        return new RoomListEntry
+        {
+            Name = room.Name,
+            IsOpen = room.IsOpen,
+            IsVisible = room.IsVisible,
+            Removed = room.Removed,
+            PlayerCount = room.ActiveCount,
+            MaxPlayers = room.MaxPlayers,
+            HasPassword = room.HasPassword,
+            Properties = visible,
+        };
+    }
+
+    /// <summary>Marks a listed room's lobby entry as changed; hidden rooms stay out of every list.</summary>
+    private static void MarkDirty(ServerRoom room)
+    {
+        if (room.IsListed)
+            room.Region.DirtyRooms.Add(room);
+    }
+
+    private void FlushLobbyUpdates()
+    {
+        foreach (RegionState region in _regions.Values)
+        {
+            if (region.DirtyRooms.Count == 0)
+                continue;
+            if (region.Lobby.Count > 0)
+            {
+                var entries = new RoomListEntry[region.DirtyRooms.Count];
+                int i = 0;
+                foreach (ServerRoom room in region.DirtyRooms)
+                    entries[i++] = ToListEntry(room);
+                ReadOnlySpan<byte> bytes = Wire.Encode<ServerMessage>(_buffer, new RoomListUpdate { Rooms = entries });
+                foreach (Session s in region.Lobby)
+                    SendBytes(s, bytes);
+            }
+            region.DirtyRooms.Clear();
+        }
+    }
+
+    private LobbyStats MakeLobbyStats(RegionState region) => new()
+    {
+        PlayersOnline = _sessions.Count,
+        PlayersInRegion = region.Players,
+        RoomsInRegion = region.Rooms.Count,
+    };
+
+    private int _lastStatsOnline = -1;
+
+    private void FlushLobbyStats()
+    {
+        if (_sessions.Count == _lastStatsOnline)
+            return;
+        _lastStatsOnline = _sessions.Count;
+        foreach (RegionState region in _regions.Values)
+        {
+            if (region.Lobby.Count == 0)
+                continue;
+            ReadOnlySpan<byte> bytes = Wire.Encode<ServerMessage>(_buffer, MakeLobbyStats(region));
+            foreach (Session s in region.Lobby)
+                SendBytes(s, bytes);
+        }
+    }
+}

@@ -1,0 +1,62 @@
+using System.Net;
+
+namespace Rooftrek.Rooms;
+
+/// <summary>Settings of a room server. The defaults are the game's; tests shorten the timings.</summary>
+public sealed class RoomServerOptions
+{
+    /// <summary>UDP port to listen on; 0 picks a free one (read it back from <see cref="RoomServer.Port"/>).</summary>
+    public int Port { get; set; } = 5055;
+
+    /// <summary>Address to bind. Loopback by default, so an embedded server is never reachable from outside.</summary>
+    public IPAddress BindAddress { get; set; } = IPAddress.Loopback;
+
+    /// <summary>The application version clients must present; others are refused.</summary>
+    public string AppVersion { get; set; } = "1.1";
+
+    /// <summary>The region a client lands in when it names none.</summary>
+    public string DefaultRegion { get; set; } = Regions.Default;
+
+    /// <summary>The room property that holds a room's password. It is checked here and never sent to anyone.</summary>
+    public string PasswordProperty { get; set; } = "p";
+
+    public int MaxConnections { get; set; } = 5000;
+
+    public int MaxRoomsPerRegion { get; set; } = 5000;
+
+    /// <summary>Messages one client may send per second before it is cut off.</summary>
+    public int MaxMessagesPerSecond { get; set; } = 200;
+
+    /// <summary>Bytes one client may send per second before it is cut off.</summary>
+    public int MaxBytesPerSecond { get; set; } = 128 * 1024;
+
+    /// <summary>A client that sends no message for this long is disconnected.</summary>
+    public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>A client whose transport stays silent this long counts as dropped.</summary>
+    public TimeSpan TransportTimeout { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>Upper bound on a room's player time-to-live (a negative request means this bound).</summary>
+    public TimeSpan MaxPlayerTtl { get; set; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>Upper bound on a room's empty-room time-to-live.</summary>
+    public TimeSpan MaxEmptyRoomTtl { get; set; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>Instantiations plus buffered calls a room keeps for late joiners.</summary>
+    public int MaxCachedEventsPerRoom { get; set; } = 2000;
+
+    /// <summary>Networked objects one player may own at a time.</summary>
+    public int MaxObjectsPerPlayer { get; set; } = 64;
+
+    /// <summary>Custom properties a room or a player may hold.</summary>
+    public int MaxPropertiesPerMap { get; set; } = 64;
+
+    /// <summary>How often room list changes are gathered and sent to the lobby.</summary>
+    public TimeSpan LobbyUpdateInterval { get; set; } = TimeSpan.FromMilliseconds(100);
+
+    /// <summary>How often the players-online figure is refreshed in the lobby (when it changed).</summary>
+    public TimeSpan LobbyStatsInterval { get; set; } = TimeSpan.FromSeconds(2);
+
+    /// <summary>Receives one line per notable event (connections refused, clients cut off). Never a secret.</summary>
+    public Action<string>? Log { get; set; }
+}
