@@ -337,8 +337,10 @@ public sealed partial class RoomClient : IDisposable, INetEventListener
         ServerMessage message;
         try
         {
-            RawReceived?.Invoke(reader.GetRemainingBytesMemory());
-            message = Wire.Decode<ServerMessage>(reader.GetRemainingBytesMemory());
+            // Reading the rest of a packet consumes it: take it once.
+            ReadOnlyMemory<byte> data = reader.GetRemainingBytesMemory();
+            RawReceived?.Invoke(data);
+            message = Wire.Decode<ServerMessage>(data);
         }
         catch (Exception)
         {
