@@ -1,0 +1,123 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Rooftrek.Engine.Physics;
+
+/// <summary>
+/// Trigger overlaps. A pair counts when one side is a trigger and at least one side moves (it belongs to a
+/// <see cref="PhysicsBody"/> or is a <see cref="CharacterCollider"/>), as two pieces of static geometry never
+/// meet. Pairs are found after each step and reported by <see cref="DispatchTriggerEvents"/>.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly List<IDynamicTreeProxy> _triggerCandidates = [];
+    private readonly List<TriggerPair> _pairs = [];
+    private readonly List<TriggerPair> _previousPairs = [];
+    private readonly HashSet<long> _pairKeys = [];
+    private readonly HashSet<long> _previousPairKeys = [];
+    private bool _pairsFound;
+
+    /// <summary>
+    /// Sends the trigger callbacks of the last step: enter for pairs that began to overlap, stay for pairs that
+    /// still do, exit for pairs that stopped (also when one side was disabled). Both objects of a pair are told,
+    /// each with the other's collider.
+    /// </summary>
+    public void DispatchTriggerEvents()
+    {
+        if (!_pairsFound)
+        {
+            return;
+        }
+
+        _pairsFound = false;
+        foreach (TriggerPair pair in _pairs)
+        {
+            if (_previousPairKeys.Contains(pair.Key))
+            {
+                pair.A.SceneObject.SendTriggerStay(pair.B);
+                pair.B.SceneObject.SendTriggerStay(pair.A);
+            }
+            else
+            {
+                pair.A.SceneObject.SendTriggerEnter(pair.B);
+                pair.B.SceneObject.SendTriggerEnter(pair.A);
+            }
+        }
+
+        foreach (TriggerPair pair in _previousPairs)
+        {
+            if (!_pairKeys.Contains(pair.Key))
+            {
+                pair.A.SceneObject.SendTriggerExit(pair.B);
+                pair.B.SceneObject.SendTriggerExit(pair.A);
+            }
+        }
+
+        // What was reported becomes the baseline of the next step.
+        _previousPairs.Clear();
+        _previousPairs.AddRange(_pairs);
+        _previousPairKeys.Clear();
+        _previousPairKeys.UnionWith(_pairKeys);
+    }
+
+    /// <summary>True when the two colliders overlapped as a trigger pair at the end of the last step.</summary>
+    public bool AreTouching(Collider a, Collider b) => a.Id != 0 && b.Id != 0 && _pairKeys.Contains(PairKey(a.Id, b.Id));
+
+    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    private void FindTriggerPairs()
+    {
+        _pairs.Clear();
+        _pairKeys.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider mover = _colliders[i];
+            if (mover.AttachedBody is null && mover is not CharacterCollider)
+            {
+                continue;
+            }
+
+            foreach (RigidBodyShape moverShape in mover.Shapes)
+            {
+                _triggerCandidates.Clear();
+                var collector = new ProxyCollector(_triggerCandidates);
+                JBoundingBox box = moverShape.WorldBoundingBox;
+                Tree.Query(ref collector, box);
+                foreach (IDynamicTreeProxy proxy in _triggerCandidates)
+                {
+                    if (proxy is not RigidBodyShape otherShape || !IsRegistered(proxy, out Collider other) || other == mover ||
+                        !(mover.IsTrigger || other.IsTrigger) || !CanCollide(mover, other))
+                    {
+                        continue;
+                    }
+
+                    long key = PairKey(mover.Id, other.Id);
+                    if (_pairKeys.Contains(key) || !Overlap(moverShape, otherShape))
+                    {
+                        continue;
+                    }
+
+                    _pairKeys.Add(key);
+                    _pairs.Add(mover.Id < other.Id ? new TriggerPair(mover, other, key) : new TriggerPair(other, mover, key));
+                }
+            }
+        }
+
+        _triggerCandidates.Clear();
+        _pairsFound = true;
+    }
+
+    private static bool Overlap(RigidBodyShape a, RigidBodyShape b)
+    {
+        var bodyA = a.RigidBody;
+        var bodyB = b.RigidBody;
+        JQuaternion orientationA = bodyA.Orientation;
+        JQuaternion orientationB = bodyB.Orientation;
+        JVector positionA = bodyA.Position;
+        JVector positionB = bodyB.Position;
+        return NarrowPhase.Overlap(a, b, orientationA, orientationB, positionA, positionB);
+    }
+
+    private readonly record struct TriggerPair(Collider A, Collider B, long Key);
+}

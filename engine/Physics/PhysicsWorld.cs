@@ -1,0 +1,271 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Rooftrek.Engine.Core;
+using JitterWorld = Jitter2.World;
+
+namespace Rooftrek.Engine.Physics;
+
+/// <summary>
+/// The collision world of one running game, wrapping a Jitter world: it holds the enabled colliders and
+/// bodies, steps the simulation, answers queries and reports trigger overlaps.
+/// </summary>
+/// <remarks>
+/// Each game <see cref="Core.World"/> gets its own physics world on first use (<see cref="For(Core.World)"/>),
+/// which steps after the fixed-step callbacks. Code without a game (tools, tests) may set
+/// <see cref="Ambient"/> for its thread instead. A physics step of 0.02 s runs Jitter in
+/// <see cref="SubstepsPerStep"/> steps of 0.01 s with its deterministic solver, so the same scene and inputs
+/// end in the same state. Everything here runs on the main thread.
+/// </remarks>
+public sealed partial class PhysicsWorld : IDisposable
+{
+    private static readonly ConditionalWeakTable<Core.World, PhysicsWorld> ByGameWorld = new();
+
+    [ThreadStatic]
+    private static PhysicsWorld? _ambient;
+
+    private readonly JitterWorld _world;
+    private readonly List<Collider> _colliders = [];
+    private readonly List<PhysicsBody> _bodies = [];
+    private readonly List<CharacterCollider> _characters = [];
+    private int _substeps = 2;
+    private int _nextId;
+
+    public PhysicsWorld()
+    {
+        _world = new JitterWorld
+        {
+            SolveMode = SolveMode.Deterministic,
+        };
+        Array.Fill(_layerCollisions, ~0);
+        _world.BroadPhaseFilter = new ContactFilter(this);
+        _rayPre = RayPreFilter;
+        _rayPost = RayPostFilter;
+        _sweepPre = SweepPreFilter;
+        _sweepPost = SweepPostFilter;
+        _moveSweepPost = MoveSweepPostFilter;
+    }
+
+    /// <summary>
+    /// The physics world of the calling thread when no game runs (tools and tests); it wins over the current
+    /// game's world for <see cref="Current"/> and for objects made outside a game.
+    /// </summary>
+    public static PhysicsWorld? Ambient
+    {
+        get => _ambient;
+        set => _ambient = value;
+    }
+
+    /// <summary>The world that <see cref="Physics"/> queries: <see cref="Ambient"/>, else the current game's.</summary>
+    public static PhysicsWorld? Current => _ambient ?? (Core.World.Current is { } world ? For(world) : null);
+
+    /// <summary>Gravity in m/s². Default (0, -9.81, 0).</summary>
+    public Vector3 Gravity
+    {
+        get => _world.Gravity.ToNumerics();
+        set => _world.Gravity = value.ToJitter();
+    }
+
+    /// <summary>Jitter steps per physics step (default 2: a 0.02 s step runs as two of 0.01 s).</summary>
+    public int SubstepsPerStep
+    {
+        get => _substeps;
+        set => _substeps = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "At least one Jitter step per physics step.");
+    }
+
+    /// <summary>The physics step, used for velocities when no game clock is at hand. Default 0.02 s.</summary>
+    public float FixedDeltaTime { get; set; } = 0.02f;
+
+    /// <summary>Whether queries that say <see cref="QueryTriggers.UseGlobal"/> report triggers. Default true.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Physics steps run so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Colliders currently registered, in the order they joined.</summary>
+    public IReadOnlyList<Collider> Colliders => _colliders;
+
+    internal JitterWorld Jitter => _world;
+
+    internal DynamicTree Tree => _world.DynamicTree;
+
+    /// <summary>The physics world of a game world, made (and hooked into its fixed step) on first use.</summary>
+    public static PhysicsWorld For(Core.World world) => ByGameWorld.GetValue(world, static w =>
+    {
+        var physics = new PhysicsWorld { FixedDeltaTime = w.Clock.FixedDeltaTime };
+        w.AfterFixedUpdate += physics.Step;
+        return physics;
+    });
+
+    /// <summary>The physics world an object's colliders join: its game's, or the thread's ambient one.</summary>
+    public static PhysicsWorld? For(SceneObject sceneObject) =>
+        sceneObject.World is { } world ? For(world) : _ambient;
+
+    /// <summary>
+    /// One physics step: the simulation, then the trigger callbacks. This is what the game's fixed step runs
+    /// after the components' fixed-step callbacks.
+    /// </summary>
+    public void Step(float deltaTime)
+    {
+        Simulate(deltaTime);
+        DispatchTriggerEvents();
+    }
+
+    /// <summary>
+    /// Advances the simulation by one physics step without sending callbacks: picks up moved transforms,
+    /// moves kinematic bodies to their targets, steps Jitter, writes dynamic poses back, carries characters
+    /// standing on moving bodies, and finds the trigger overlaps that <see cref="DispatchTriggerEvents"/> reports.
+    /// </summary>
+    public void Simulate(float deltaTime)
+    {
+        if (!(deltaTime > 0f) || !float.IsFinite(deltaTime))
+        {
+            return;
+        }
+
+        SyncTransforms();
+        BeginKinematicStep(deltaTime);
+        float substep = deltaTime / _substeps;
+        for (int i = 0; i < _substeps; i++)
+        {
+            _world.Step(substep, multiThread: false);
+        }
+
+        EndBodyStep();
+        CarryCharacters();
+        FindTriggerPairs();
+        StepCount++;
+    }
+
+    public void Dispose()
+    {
+        _world.Dispose();
+        if (_ambient == this)
+        {
+            _ambient = null;
+        }
+    }
+
+    internal void Add(Collider collider)
+    {
+        if (collider.World is not null)
+        {
+            return;
+        }
+
+        collider.World = this;
+        collider.Id = ++_nextId;
+        _colliders.Add(collider);
+        if (collider is CharacterCollider character)
+        {
+            _characters.Add(character);
+        }
+
+        PhysicsBody? body = collider is CharacterCollider ? null : FindBody(collider.SceneObject);
+        if (body is not null)
+        {
+            AttachToBody(collider, body);
+        }
+        else
+        {
+            CreateOwnHost(collider);
+        }
+    }
+
+    internal void Remove(Collider collider)
+    {
+        if (collider.World != this)
+        {
+            return;
+        }
+
+        ReleaseShapes(collider);
+        if (collider.OwnsHost && collider.Host is { } host)
+        {
+            _world.Remove(host);
+        }
+        else if (collider.AttachedBody is { } body)
+        {
+            body.Colliders.Remove(collider);
+            UpdateMass(body);
+        }
+
+        collider.Host = null;
+        collider.OwnsHost = false;
+        collider.AttachedBody = null;
+        collider.World = null;
+        collider.Id = 0;
+        _colliders.Remove(collider);
+        if (collider is CharacterCollider character)
+        {
+            _characters.Remove(character);
+        }
+    }
+
+    internal void OnColliderChanged(Collider collider, bool rebuildShapes)
+    {
+        if (collider.World != this || collider.Host is null)
+        {
+            return;
+        }
+
+        if (rebuildShapes)
+        {
+            ReleaseShapes(collider);
+            BuildShapes(collider);
+        }
+
+        ApplyMaterial(collider.Host, collider.AttachedBody is { Colliders.Count: > 0 } body ? body.Colliders[0] : collider);
+    }
+
+    internal static bool IsRegistered(IDynamicTreeProxy proxy, out Collider collider)
+    {
+        if (proxy is IColliderShape { Collider: { World: not null } owner })
+        {
+            collider = owner;
+            return true;
+        }
+
+        collider = null!;
+        return false;
+    }
+
+    private static PhysicsBody? FindBody(SceneObject sceneObject)
+    {
+        PhysicsBody? body = sceneObject.GetComponent<PhysicsBody>();
+        return body is { World: not null } ? body : null;
+    }
+
+    private void BuildShapes(Collider collider)
+    {
+        Vector3 scale = collider is CharacterCollider ? Vector3.One : collider.Transform.LossyScale;
+        collider.Shapes.Clear();
+        collider.CreateShapes(scale, collider.Shapes);
+        foreach (RigidBodyShape shape in collider.Shapes)
+        {
+            collider.Host!.AddShape(shape, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
+        }
+
+        collider.SyncedScale = scale;
+        collider.SyncedVersion = collider.Transform.Version;
+        if (collider.AttachedBody is { } body)
+        {
+            UpdateMass(body);
+        }
+    }
+
+    private void ReleaseShapes(Collider collider)
+    {
+        if (collider.Host is { } host)
+        {
+            foreach (RigidBodyShape shape in collider.Shapes)
+            {
+                host.RemoveShape(shape, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
+            }
+        }
+
+        collider.Shapes.Clear();
+    }
+}
