@@ -6,7 +6,8 @@ namespace Rooftrek.Engine.Text;
 
 /// <summary>
 /// One typeface as the text layer uses it: the Skia typeface that draws it and the HarfBuzz font that shapes
-/// it. Shaping runs in font units, so one HarfBuzz font serves every size.
+/// it. Shaping runs in font units, so one HarfBuzz font serves every size. The typeface is shared through
+/// Skia's font manager and is not disposed with the face.
 /// </summary>
 internal sealed class FontFace : IDisposable
 {
@@ -22,8 +23,8 @@ internal sealed class FontFace : IDisposable
     {
         Typeface = typeface;
         FakeBold = fakeBold;
-        using SKStreamAsset stream = typeface.OpenStream(out int index);
-        _blob = stream.ToHarfBuzzBlob();
+        // The blob takes the stream over (it may point straight into the stream's memory) and frees it.
+        _blob = typeface.OpenStream(out int index).ToHarfBuzzBlob();
         _face = new Face(_blob, index);
         UnitsPerEm = Math.Max(1, _face.UnitsPerEm);
         Shaper = new HarfBuzzSharp.Font(_face);
@@ -79,6 +80,5 @@ internal sealed class FontFace : IDisposable
         Shaper.Dispose();
         _face.Dispose();
         _blob.Dispose();
-        Typeface.Dispose();
     }
 }

@@ -8,6 +8,7 @@ namespace Rooftrek.Engine.Text;
 /// machine has it, else DejaVu Sans, else whatever Skia calls its default), and per character a fallback
 /// from the machine's fonts for scripts the primary lacks (Arabic, Thai, Chinese, Korean, …). Fallbacks are
 /// looked up once per character and kept. Not thread-safe: use it from the thread that draws text.
+/// Typefaces are never disposed here: Skia's font manager hands the same shared object to every caller.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
@@ -26,10 +27,20 @@ public sealed class FontLibrary : IDisposable
     private readonly Dictionary<int, FontFace?> _boldFallbacks = [];
     private bool _disposed;
 
+    /// <summary>A library whose primary face is the first installed of <see cref="PrimaryFamilies"/>.</summary>
     public FontLibrary()
+        : this(PrimaryFamilies)
     {
-        _regular = Register(FindPrimary(SKFontStyle.Normal), wantBold: false);
-        _bold = Register(FindPrimary(SKFontStyle.Bold), wantBold: true);
+    }
+
+    /// <summary>
+    /// A library whose primary face is the first installed of <paramref name="primaryFamilies"/>, or Skia's
+    /// default font when none is.
+    /// </summary>
+    public FontLibrary(IEnumerable<string> primaryFamilies)
+    {
+        _regular = Register(FindPrimary(primaryFamilies, SKFontStyle.Normal), wantBold: false);
+        _bold = Register(FindPrimary(primaryFamilies, SKFontStyle.Bold), wantBold: true);
         Log.Info($"text: primary font {_regular.FamilyName}, bold {_bold.FamilyName}{(_bold.FakeBold ? " (emboldened)" : string.Empty)}");
     }
 
@@ -39,7 +50,7 @@ public sealed class FontLibrary : IDisposable
     /// <summary>True when the machine has a font whose family is exactly <paramref name="family"/>.</summary>
     public bool HasFamily(string family)
     {
-        using SKTypeface? typeface = _manager.MatchFamily(family);
+        SKTypeface? typeface = _manager.MatchFamily(family);
         return typeface is not null && string.Equals(typeface.FamilyName, family, StringComparison.OrdinalIgnoreCase);
     }
 
@@ -98,8 +109,6 @@ public sealed class FontLibrary : IDisposable
             {
                 return typeface;
             }
-
-            typeface?.Dispose();
         }
 
         SKTypeface? match = _manager.MatchCharacter(_regular.FamilyName, style, hint, codepoint);
@@ -108,7 +117,6 @@ public sealed class FontLibrary : IDisposable
             return match;
         }
 
-        match?.Dispose();
         return null;
     }
 
@@ -137,11 +145,6 @@ public sealed class FontLibrary : IDisposable
         string name = typeface.PostScriptName + "|" + typeface.FamilyName + "|" + typeface.FontWeight + "|" + fakeBold;
         if (_facesByName.TryGetValue(name, out FontFace? existing))
         {
-            if (!ReferenceEquals(existing.Typeface, typeface))
-            {
-                typeface.Dispose();
-            }
-
             return existing;
         }
 
@@ -150,20 +153,18 @@ public sealed class FontLibrary : IDisposable
         return face;
     }
 
-    private SKTypeface FindPrimary(SKFontStyle style)
+    private SKTypeface FindPrimary(IEnumerable<string> families, SKFontStyle style)
     {
-        foreach (string family in PrimaryFamilies)
+        foreach (string family in families)
         {
             SKTypeface? typeface = _manager.MatchFamily(family, style);
             if (typeface is not null && string.Equals(typeface.FamilyName, family, StringComparison.OrdinalIgnoreCase))
             {
                 return typeface;
             }
-
-            typeface?.Dispose();
         }
 
-        Log.Warning("text: neither Noto Sans nor DejaVu Sans is installed; using the default font");
+        Log.Warning($"text: none of {string.Join(", ", families)} is installed; using the default font");
         return SKTypeface.FromFamilyName(SKTypeface.Default.FamilyName, style) ?? SKTypeface.CreateDefault();
     }
 

@@ -3,7 +3,17 @@ using Rooftrek.Engine.Localization;
 
 namespace Rooftrek.Engine.Tests.Localization;
 
+/// <summary>
+/// Runs on its own, after the parallel tests: it swaps the engine console's sink, which is global.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class LocalizationConsoleCollection
+{
+    public const string Name = "Localization console capture";
+}
+
 /// <summary>The service over small tables written for each test, with the console captured.</summary>
+[Collection(LocalizationConsoleCollection.Name)]
 public sealed class LocalizationServiceTests : IDisposable
 {
     private readonly string _directory = Directory.CreateTempSubdirectory("rooftrek-locale-").FullName;

@@ -176,6 +176,16 @@ public sealed class TextShapingTests(FontFixture fixture, ITestOutputHelper outp
         Assert.Equal(1, rasterizer.RasterizationCount);
     }
 
+    [Fact]
+    public void Latin_text_still_draws_when_no_preferred_family_is_installed()
+    {
+        using var fonts = new FontLibrary(["No Such Family Anywhere"]);
+        using var rasterizer = new TextRasterizer(fonts);
+
+        Assert.NotEqual("No Such Family Anywhere", fonts.PrimaryFamily);
+        Assert.True(CoveredPixels(rasterizer.Rasterize("Play", Style)) > 50);
+    }
+
     private static int CoveredPixels(TextImage image)
     {
         int covered = 0;
