@@ -13,7 +13,7 @@ internal sealed class TextLayouter(FontLibrary fonts) : IDisposable
 
     public TextLayout Build(string text, in TextStyle style)
     {
-        float size = Math.Max(1f, style.SizePixels);
+        float size = style.EffectiveSize;
         var lines = new List<LayoutLine>();
         int paragraphStart = 0;
         while (true)

@@ -23,7 +23,7 @@ public sealed class TextRasterizer : IDisposable
     public long RasterizationCount { get; private set; }
 
     /// <summary>Transparent margin the image keeps around the layout box at a font size.</summary>
-    public static int PaddingFor(float sizePixels) => 1 + (int)MathF.Ceiling(Math.Max(1f, sizePixels) / 8f);
+    public static int PaddingFor(in TextStyle style) => 1 + (int)MathF.Ceiling(style.EffectiveSize / 8f);
 
     /// <summary>The layout box of <paramref name="text"/> without drawing it. Null is measured as empty.</summary>
     public TextMetrics Measure(string? text, in TextStyle style) => _layouter.Build(text ?? string.Empty, style).Metrics;
@@ -35,7 +35,7 @@ public sealed class TextRasterizer : IDisposable
     public TextImage Rasterize(string? text, in TextStyle style)
     {
         TextLayout layout = _layouter.Build(text ?? string.Empty, style);
-        int padding = PaddingFor(style.SizePixels);
+        int padding = PaddingFor(style);
         int width = Math.Max(1, (int)MathF.Ceiling(layout.Metrics.Width) + (2 * padding));
         int height = Math.Max(1, (int)MathF.Ceiling(layout.Metrics.Height) + (2 * padding));
 

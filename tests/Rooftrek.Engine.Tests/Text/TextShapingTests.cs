@@ -159,6 +159,8 @@ public sealed class TextShapingTests(FontFixture fixture, ITestOutputHelper outp
         Assert.True(CoveredPixels(image) > 50);
         Assert.Equal(0, CoveredPixels(empty));
         Assert.Equal(1, empty.Metrics.LineCount);
+        Assert.InRange(rasterizer.Rasterize("x", Style with { SizePixels = float.NaN }).Height, 1, 8);
+        Assert.InRange(rasterizer.Measure("x", Style with { SizePixels = 1e9f }).Height, 500f, 1000f);
         Assert.True(image.Baseline > image.Padding && image.Baseline < image.Height - image.Padding);
     }
 
