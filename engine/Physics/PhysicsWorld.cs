@@ -99,9 +99,23 @@ public sealed partial class PhysicsWorld : IDisposable
         return physics;
     });
 
-    /// <summary>The physics world an object's colliders join: its game's, or the thread's ambient one.</summary>
+    /// <summary>The physics world an object's colliders join: the thread's ambient one if set, else its game's.</summary>
     public static PhysicsWorld? For(SceneObject sceneObject) =>
-        sceneObject.World is { } world ? For(world) : _ambient;
+        _ambient ?? (sceneObject.World is { } world ? For(world) : null);
+
+    /// <summary>
+    /// Disposes the physics world of a game world that is shutting down (its Jitter memory is unmanaged).
+    /// Colliders still registered are dropped with it.
+    /// </summary>
+    public static void Release(Core.World world)
+    {
+        if (ByGameWorld.TryGetValue(world, out PhysicsWorld? physics))
+        {
+            world.AfterFixedUpdate -= physics.Step;
+            ByGameWorld.Remove(world);
+            physics.Dispose();
+        }
+    }
 
     /// <summary>
     /// One physics step: the simulation, then the trigger callbacks. This is what the game's fixed step runs
@@ -141,6 +155,24 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public void Dispose()
     {
+        foreach (Collider collider in _colliders)
+        {
+            collider.World = null;
+            collider.Host = null;
+            collider.AttachedBody = null;
+            collider.Shapes.Clear();
+        }
+
+        foreach (PhysicsBody body in _bodies)
+        {
+            body.World = null;
+            body.JitterBody = null;
+            body.Colliders.Clear();
+        }
+
+        _colliders.Clear();
+        _bodies.Clear();
+        _characters.Clear();
         _world.Dispose();
         if (_ambient == this)
         {
