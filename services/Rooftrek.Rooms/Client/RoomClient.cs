@@ -78,6 +78,10 @@ public sealed partial class RoomClient : IDisposable, INetEventListener
     /// </summary>
     public bool IsMessageQueueRunning { get; set; } = true;
 
+    /// <summary>Bytes the transport sent and received on the current connection, headers included.</summary>
+    public (long Sent, long Received) TransportBytes =>
+        _net is { } net ? (net.Statistics.BytesSent, net.Statistics.BytesReceived) : (0, 0);
+
     /// <summary>Round-trip time to the server in milliseconds.</summary>
     public int RoundTripTimeMs => _peer?.RoundTripTime ?? 0;
 
@@ -118,6 +122,7 @@ public sealed partial class RoomClient : IDisposable, INetEventListener
             AutoRecycle = true,
             IPv6Enabled = false,
             ChannelsCount = 1,
+            EnableStatistics = true,
             DisconnectTimeout = (int)_options.TransportTimeout.TotalMilliseconds,
         };
         bool started = _options.ManualNetworkUpdate ? net.StartInManualMode(0) : net.Start();
