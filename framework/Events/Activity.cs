@@ -19,6 +19,8 @@ namespace Rooftrek.Framework.Events;
 /// </remarks>
 public sealed class Activity : PlayerEvent
 {
+    private const double TimeSlack = 1e-6;
+
     private Receiver<Func<bool>>[] _canStart = [];
     private Receiver<Func<bool>>[] _canStop = [];
     private Receiver<Action>[] _onStart = [];
@@ -57,7 +59,7 @@ public sealed class Activity : PlayerEvent
     public float ActiveTime => Active ? (float)(Now - StartTime) : 0f;
 
     /// <summary>Whether a start would be allowed by timing now (conditions not asked).</summary>
-    public bool PauseOver => Now >= StopTime + MinPause;
+    public bool PauseOver => Now + TimeSlack >= StopTime + MinPause;
 
     private double Now => Handler?.Now ?? 0.0;
 
@@ -93,7 +95,7 @@ public sealed class Activity : PlayerEvent
             return false;
         }
 
-        if (Now < StartTime + MinDuration)
+        if (Now + TimeSlack < StartTime + MinDuration)
         {
             _stopPending = true;
             Invoke(_onFailStop);
@@ -143,7 +145,9 @@ public sealed class Activity : PlayerEvent
             return;
         }
 
-        bool due = (_stopPending && now >= StartTime + MinDuration) || (AutoDuration > 0f && now >= StartTime + AutoDuration);
+        // Float durations against double time: a microsecond of slack so 0.2 s ends on the step at 0.2 s.
+        double t = now + TimeSlack;
+        bool due = (_stopPending && t >= StartTime + MinDuration) || (AutoDuration > 0f && t >= StartTime + AutoDuration);
         if (due && AllTrue(_canStop))
         {
             Stop();

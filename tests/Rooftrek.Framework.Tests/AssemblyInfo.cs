@@ -1,0 +1,2 @@
+// The engine has one current world at a time, so tests that run a world take turns.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
