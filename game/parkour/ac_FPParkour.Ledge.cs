@@ -1,0 +1,332 @@
+using System.Collections;
+using System.Numerics;
+using Rooftrek.Engine.Core;
+using Rooftrek.Engine.Mathematics;
+using Rooftrek.Engine.Physics;
+using Rooftrek.Engine.Routines;
+using EngineTime = Rooftrek.Engine.Timing.Time;
+
+namespace Rooftrek.Parkour;
+
+// Ledges: detection every step, the grab (vault or hang), hanging, climbing and dropping.
+public partial class ac_FPParkour
+{
+    protected virtual void UpdateLedgeGrab()
+    {
+        if (LedgeGrabRange == 0f || m_Player is not { } player)
+        {
+            return;
+        }
+
+        Vector3 position = m_Transform.Position;
+        if (Physics.SphereCast(position, ColliderRadius, Rotation.Up, out _, 3f, Physics.DefaultRaycastLayers, QueryTriggers.Ignore))
+        {
+            return;
+        }
+
+        if (!MotorGrounded && GetLocalVelocity().Z > 0f)
+        {
+            player.LedgeGrab.TryStart();
+        }
+
+        Transform root = m_Transform.Root;
+        Vector3 origin = root.Position + new Vector3(0f, 0.8f * ColliderHeight, 0f);
+        if (!Physics.Raycast(origin, root.Forward, out RaycastHit wall, LedgeGrabRange, ParkourLayers.LedgeMask, QueryTriggers.Ignore))
+        {
+            m_LedgeGrabable = false;
+            return;
+        }
+
+        if (wall.Collider is { } face && ((IgnoreLedgeGrabTag.Length != 0 && face.CompareTag(IgnoreLedgeGrabTag)) || face.CompareTag("WallRun")))
+        {
+            return;
+        }
+
+        if (wall.Normal.Y > 0.5f)
+        {
+            return;
+        }
+
+        Vector3 p = wall.Point + root.TransformDirection(new Vector3(0f, ColliderHeight + HeadOffset, 0.05f));
+        if (!Physics.Raycast(p, -root.Up, out RaycastHit top, 2f * LedgeGrabRange, ParkourLayers.LedgeMask, QueryTriggers.Ignore) || top.Normal.Y < 0.9f)
+        {
+            return;
+        }
+
+        if (top.Point.Y < wall.Point.Y || top.Point.Y < position.Y || top.SceneObject != wall.SceneObject)
+        {
+            return;
+        }
+
+        float topHeight = top.Point.Y + 0.1f;
+        bool firstPerson = !player.IsFirstPerson.CanGet || player.IsFirstPerson.Get();
+        m_HangPosition = new Vector3(wall.Point.X, topHeight - (firstPerson ? 2.2f : 1.8f), wall.Point.Z);
+        m_HangRotation = Rotation.Rotate(Rotation.AngleAxis(-180f, Rotation.Up), wall.Normal);
+        m_ClimbObjectPosition = new Vector3(wall.Point.X, topHeight, wall.Point.Z);
+        m_ClimbObjectNormal = wall.Normal;
+        DistancePlayerToTop = Vector3.Distance(m_ClimbObjectPosition, new Vector3(m_ClimbObjectPosition.X, root.Position.Y, m_ClimbObjectPosition.Z));
+        if (DistancePlayerToTop < MinDistanceToClimb)
+        {
+            Vector3 stand = m_ClimbObjectPosition + MotorDirection(ClimbPositionOffset);
+            shouldCrouch = Physics.SphereCast(stand, ColliderRadius, Rotation.Up, out _, ColliderHeight - ColliderRadius + 0.01f, Physics.DefaultRaycastLayers, QueryTriggers.Ignore);
+            m_LedgeGrabable = true;
+        }
+        else
+        {
+            m_LedgeGrabable = false;
+        }
+    }
+
+    protected virtual bool CanStart_LedgeGrab()
+    {
+        if (MotorGrounded || m_Player is not { } player)
+        {
+            return false;
+        }
+
+        if (m_IsLedgeGrabbing)
+        {
+            player.LedgeGrab.TryStop();
+            return false;
+        }
+
+        return m_LedgeGrabable;
+    }
+
+    protected virtual void OnStart_LedgeGrab()
+    {
+        m_CanWallHang = false;
+        m_IsWallHanging = false;
+        m_IsLedgeGrabbing = true;
+        if (m_Player is { } player)
+        {
+            player.Jump.ForceInactive();
+            player.Stop.Send();
+            player.InputAllowGameplay.Set(false);
+        }
+
+        if (DistancePlayerToTop > MinDistanceToVault && DistancePlayerToTop < MinDistanceToClimb)
+        {
+            StartRoutine(LineUpLedge());
+        }
+        else
+        {
+            StartRoutine(ClimbLedge(ClimbPositionOffset));
+        }
+    }
+
+    /// <summary>Lines the view and body up with the wall, into the hang.</summary>
+    protected virtual IEnumerator LineUpLedge()
+    {
+        if (m_Player is not { } player)
+        {
+            yield break;
+        }
+
+        isLiningUp = true;
+        m_IsHanging = true;
+        ReapplyCameraRotation();
+        player.Stop.Send();
+        m_LastWeaponEquipped = player.CurrentWeaponIndex.Get();
+        StartRoutine(After(0f, PutWeaponAway));
+        if (ParkourArmTemplate is not null && !string.IsNullOrEmpty(ParkourArmClimbAnim))
+        {
+            StartRoutine(After(0.1f, ParkourArmClimb));
+        }
+
+        Quaternion startRotation = m_Camera.Rotation;
+        Quaternion endRotation = Rotation.LookRotation(m_HangRotation, Rotation.Up);
+        Vector3 startPosition = player.Position.Get();
+        bool firstPerson = !player.IsFirstPerson.CanGet || player.IsFirstPerson.Get();
+        Vector3 endPosition = m_HangPosition + (m_ClimbObjectNormal * (firstPerson ? FirstPersonLedgeOffset : ThirdPersonLedgeOffset));
+        float t = 0f;
+        while (true)
+        {
+            t += EngineTime.DeltaTime / ClimbAlignDuration;
+            Vector3 euler = Rotation.ToEuler(Rotation.Slerp(startRotation, endRotation, t));
+            player.Rotation.Set(new Vector2(euler.X, euler.Y));
+            player.Position.Set(SlerpVector(startPosition, endPosition, t));
+            player.Stop.Send();
+            yield return Wait.EndOfFrame;
+            if (t >= 1f)
+            {
+                break;
+            }
+        }
+
+        m_CachedRotation = player.Rotation.Get();
+        isLiningUp = false;
+    }
+
+    protected virtual void UpdateLedgeHanging()
+    {
+        if (MotorGrounded || m_Player is not { } player || !m_IsLedgeGrabbing || !m_IsHanging || isLiningUp)
+        {
+            return;
+        }
+
+        player.Run.ForceInactive();
+        player.WallRun.ForceInactive();
+        if (m_Controller is { } motor)
+        {
+            motor.PhysicsGravityModifier = 0f;
+        }
+
+        m_Camera.SetYawLimit(new Vector2(m_CachedRotation.Y - 50f, m_CachedRotation.Y + 50f));
+        m_Camera.SetPitchLimit(new Vector2(90f, -90f));
+
+        m_Controller?.Stop();
+        float vertical = Input.GetAxisRaw("Vertical");
+        if (vertical > 0f || Input.GetButtonDown("Jump"))
+        {
+            StartRoutine(ClimbLedge(ClimbPositionOffset));
+            return;
+        }
+
+        Vector3 position = player.Position.Get();
+        if (vertical == 0f && position.Y > m_HangPosition.Y)
+        {
+            player.Position.Set(position - new Vector3(0f, PullUpSpeed, 0f));
+        }
+
+        if (vertical < 0f || Input.GetButton("Crouch"))
+        {
+            player.LedgeGrab.ForceInactive();
+            m_CachedRotation = player.Rotation.Get();
+            ReapplyCameraRotation();
+            Transform frame = m_Controller?.Transform ?? m_Transform;
+            m_Controller?.AddForce(-frame.Forward * ClimbDismountForce);
+            player.SetState("Default");
+            player.SetWeapon.TryStart(m_LastWeaponEquipped);
+            player.InputAllowGameplay.Set(true);
+            ParkourArmTemplate?.SetActive(false);
+        }
+    }
+
+    /// <summary>Pulls the rig onto the ledge top (from a hang, or straight away for a vault).</summary>
+    protected virtual IEnumerator ClimbLedge(Vector3 posOff)
+    {
+        if (m_Player is not { } player)
+        {
+            yield break;
+        }
+
+        player.InputAllowGameplay.Set(false);
+        m_IsHanging = false;
+        player.Stop.Send();
+        player.ClimbingLedge.Send();
+        Vector3 start = player.Position.Get();
+        m_CachedRotation = player.Rotation.Get();
+        Vector3 end = m_ClimbObjectPosition + MotorDirection(posOff);
+        float t = 0f;
+        while (true)
+        {
+            t += EngineTime.DeltaTime / LedgeGrabDuration;
+            player.Position.Set(SlerpVector(start, end, t));
+            player.Stop.Send();
+            yield return Wait.EndOfFrame;
+            if (t >= 1f)
+            {
+                break;
+            }
+        }
+
+        m_IsLedgeGrabbing = false;
+        player.SetWeapon.TryStart(m_LastWeaponEquipped);
+        Vector3 f = m_Transform.Root.Forward * ClimbDismountForce;
+        player.Stop.Send();
+        m_Controller?.AddForce(new Vector3(f.X, ClimbDismountForce * 0.5f, f.Z));
+        player.LedgeGrab.ForceInactive();
+        player.SetState("Default");
+        m_LedgeGrabable = false;
+        player.InputAllowGameplay.Set(true);
+    }
+
+    protected virtual void OnStop_LedgeGrab()
+    {
+        m_LedgeGrabable = false;
+        m_IsLedgeGrabbing = false;
+        m_IsHanging = false;
+        if (m_Player is { } player)
+        {
+            player.WallHang.ForceInactive();
+            if (shouldCrouch)
+            {
+                player.Crouch.ForceActive();
+            }
+            else
+            {
+                player.SetState("Default");
+            }
+        }
+
+        ParkourArmTemplate?.SetActive(false);
+    }
+
+    /// <summary>Shows the first-person arm at the ledge and plays its climb clip.</summary>
+    protected virtual void ParkourArmClimb()
+    {
+        if (ParkourArmTemplate is not { } arm)
+        {
+            return;
+        }
+
+        arm.SetActive(true);
+        arm.Transform.Position = m_ClimbObjectPosition + m_Transform.InverseTransformDirection(ParkourArmPos);
+        arm.Transform.Rotation = Rotation.LookRotation(m_HangRotation, Rotation.Up);
+        ParkourArm? player = arm.GetComponent<ParkourArm>();
+        if (player is not null && ParkourArmClimbAnim is { } clip)
+        {
+            player.CrossFade(clip);
+        }
+    }
+
+    private void PutWeaponAway() => m_Player?.SetWeapon.TryStart(0);
+
+    private Vector3 MotorDirection(Vector3 local) => (m_Controller?.Transform ?? m_Transform).TransformDirection(local);
+
+    private static IEnumerator After(float seconds, Action action)
+    {
+        if (seconds > 0f)
+        {
+            yield return Wait.Seconds(seconds);
+        }
+
+        action();
+    }
+
+    /// <summary>Spherical interpolation of two position vectors: the direction turns while the length changes linearly.</summary>
+    protected static Vector3 SlerpVector(Vector3 a, Vector3 b, float t)
+    {
+        t = Scalar.Clamp01(t);
+        float la = a.Length();
+        float lb = b.Length();
+        if (la < 1e-6f || lb < 1e-6f)
+        {
+            return Vector3.Lerp(a, b, t);
+        }
+
+        Vector3 da = a / la;
+        Vector3 db = b / lb;
+        float dot = Scalar.Clamp(Vector3.Dot(da, db), -1f, 1f);
+        float angle = MathF.Acos(dot);
+        Vector3 direction;
+        if (angle < 1e-4f)
+        {
+            direction = VectorMath.Normalize(Vector3.Lerp(da, db, t));
+        }
+        else
+        {
+            Vector3 axis = Vector3.Cross(da, db);
+            if (axis.LengthSquared() < 1e-12f)
+            {
+                // Opposite directions: turn about any axis square to them.
+                axis = Vector3.Cross(da, MathF.Abs(da.Y) < 0.9f ? Rotation.Up : Rotation.Right);
+            }
+
+            direction = Rotation.Rotate(Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle * t), da);
+        }
+
+        return direction * Scalar.Lerp(la, lb, t);
+    }
+}
