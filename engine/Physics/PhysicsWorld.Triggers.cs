@@ -56,9 +56,12 @@ public sealed partial class PhysicsWorld
 
         // What was reported becomes the baseline of the next step.
         _previousPairs.Clear();
-        _previousPairs.AddRange(_pairs);
         _previousPairKeys.Clear();
-        _previousPairKeys.UnionWith(_pairKeys);
+        foreach (TriggerPair pair in _pairs)
+        {
+            _previousPairs.Add(pair);
+            _previousPairKeys.Add(pair.Key);
+        }
     }
 
     /// <summary>True when the two colliders overlapped as a trigger pair at the end of the last step.</summary>

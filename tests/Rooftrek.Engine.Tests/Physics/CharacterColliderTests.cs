@@ -267,6 +267,24 @@ public sealed class CharacterColliderTests : IDisposable
         Assert.Equal(new Vector3(0f, 1f, 0f), player.Transform.Position);
     }
 
+    [Fact]
+    public void Moves_and_physics_steps_allocate_nothing_once_warm()
+    {
+        _scene.Floor();
+        _scene.Box("wall", new Vector3(2f, 2f, 0f), new Vector3(1f, 4f, 40f));
+        _scene.Box("lava", new Vector3(0f, 0.5f, 3f), new Vector3(2f, 1f, 2f), trigger: true);
+        BoxCollider deck = _scene.Box("platform", new Vector3(-3f, 0.25f, 0f), new Vector3(2f, 0.5f, 2f));
+        deck.SceneObject.AddComponent<PhysicsBody>().Type = BodyType.Kinematic;
+        CharacterCollider player = _scene.Character(Vector3.Zero);
+        player.SceneObject.AddComponent<CallbackRecorder>().Enabled = false;
+        _scene.Walk(player, new Vector3(0.1f, 0f, 0.1f), 50);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _scene.Walk(player, new Vector3(0.1f, 0f, -0.1f), 100);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     /// <summary>A long slab tilted about z so that it rises towards +x, its top meeting the floor at the toe.</summary>
     private void Ramp(float degrees, float toeX)
     {
