@@ -164,6 +164,20 @@ public abstract class Collider : Component
         OnColliderDisable();
     }
 
+    protected internal override void OnDestroy()
+    {
+        // Forget ignore pairs both ways, so the other collider does not keep this one alive.
+        if (_ignored is not null)
+        {
+            foreach (Collider other in _ignored)
+            {
+                other._ignored?.Remove(this);
+            }
+
+            _ignored = null;
+        }
+    }
+
     /// <summary>Enable work of a collider type, after the collider joined its world.</summary>
     protected virtual void OnColliderEnable()
     {
