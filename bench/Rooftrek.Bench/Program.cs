@@ -1,3 +1,4 @@
+using BenchmarkDotNet.Running;
 using Rooftrek.Bench;
 
 // dotnet run -c Release --project bench/Rooftrek.Bench -- <suite> [options]
@@ -6,11 +7,19 @@ string[] rest = args.Length > 1 ? args[1..] : [];
 return suite switch
 {
     "sandbox" => SandboxBenchmark.Run(rest),
+    "micro" => RunMicro(rest),
     _ => Help(),
 };
 
+// BenchmarkDotNet suites, e.g. micro --filter '*PhysicsBenchmarks*' --job short
+static int RunMicro(string[] rest)
+{
+    BenchmarkSwitcher.FromAssembly(typeof(SandboxBenchmark).Assembly).Run(rest);
+    return 0;
+}
+
 static int Help()
 {
-    Console.WriteLine("suites: sandbox [frames]");
+    Console.WriteLine("suites: sandbox [frames] | micro [BenchmarkDotNet options]");
     return 2;
 }

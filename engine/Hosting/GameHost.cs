@@ -122,6 +122,8 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         _presentation?.Dispose();
+        // Jitter keeps its bodies in unmanaged memory; free it with the world.
+        Physics.PhysicsWorld.Release(World);
         World.ClearCurrent();
         if (Current == this)
         {
