@@ -137,4 +137,20 @@ public sealed class LobbyAndRoomTests
         b.Client.IsMessageQueueRunning = true;
         await env.Until(() => b.Calls.Count == 1, "the held call arrives");
     }
+
+    [Fact(Timeout = 60_000)]
+    public async Task A_room_list_longer_than_one_message_reaches_a_new_lobby_member_whole()
+    {
+        await using var env = new RoomTestEnv();
+        const int rooms = 60;
+        for (int i = 0; i < rooms; i++)
+        {
+            TestClient host = await env.Connect("host" + i);
+            host.Client.CreateRoom($"{i:D2}-" + new string('r', 56), GameOptions());
+        }
+        await env.Until(() => env.Clients.All(c => c.Client.InRoom), "every room is made");
+        TestClient watcher = await env.Connect("watcher");
+        watcher.Client.JoinLobby();
+        await env.Until(() => watcher.Client.LobbyRooms.Count == rooms, "the whole list arrives");
+    }
 }

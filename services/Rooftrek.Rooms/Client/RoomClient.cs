@@ -345,7 +345,7 @@ public sealed partial class RoomClient : IDisposable, INetEventListener
             // Reading the rest of a packet consumes it: take it once.
             ReadOnlyMemory<byte> data = reader.GetRemainingBytesMemory();
             RawReceived?.Invoke(data);
-            message = Wire.Decode<ServerMessage>(data);
+            message = Wire.Decode<ServerMessage>(data, Wire.MaxServerMessageSize);
         }
         catch (Exception)
         {

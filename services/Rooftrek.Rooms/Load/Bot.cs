@@ -95,7 +95,7 @@ internal sealed class Bot : IRoomCallbacks
             if (Client.SendStream(_character, _pose))
                 PosesSent++;
         }
-        if (now >= _nextCall)
+        if (_callInterval != long.MaxValue && now >= _nextCall)
         {
             _nextCall += _callInterval;
             if (_nextCall < now)

@@ -18,6 +18,10 @@ public sealed class LoadTestOptions
     /// <summary>Threads that drive the bots; 0 picks one per processor, at most one per bot.</summary>
     public int Workers { get; set; }
     public TimeSpan SetupTimeout { get; set; } = TimeSpan.FromSeconds(60);
+    /// <summary>Called when every bot is in its room, just before the measured window opens.</summary>
+    public Action? MeasurementStarting { get; set; }
+    /// <summary>Called when the measured window closes.</summary>
+    public Action? MeasurementEnded { get; set; }
 }
 
 public sealed record LoadTestResult
@@ -93,12 +97,14 @@ public static class LoadTest
             }
             progress?.WriteLine($"bots: {total} ready in {setup.Elapsed.TotalSeconds:0.0} s");
 
+            options.MeasurementStarting?.Invoke();
             (long sent0, long received0) = SumBytes(bots);
             run.MeasureStartTicks = Stopwatch.GetTimestamp();
             run.Measuring = true;
             Thread.Sleep(TimeSpan.FromSeconds(options.Seconds));
             run.Measuring = false;
             (long sent1, long received1) = SumBytes(bots);
+            options.MeasurementEnded?.Invoke();
             // Let what is in flight arrive; a reliable call later than this counts as lost.
             Thread.Sleep(1500);
             run.Stopped = true;

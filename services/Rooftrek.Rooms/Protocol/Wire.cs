@@ -28,11 +28,17 @@ public static class Wire
     public static readonly MessagePackSerializerOptions Options =
         MessagePackSerializerOptions.Standard.WithSecurity(MessagePackSecurity.UntrustedData);
 
+    /// <summary>
+    /// What a client accepts from the server: a room's full state or the lobby's whole list can be far
+    /// longer than a client's own messages, and the transport fragments them.
+    /// </summary>
+    public const int MaxServerMessageSize = 1024 * 1024;
+
     /// <summary>Decodes one message; throws <see cref="MessagePackSerializationException"/> on anything malformed.</summary>
-    public static T Decode<T>(ReadOnlyMemory<byte> data)
+    public static T Decode<T>(ReadOnlyMemory<byte> data, int maxSize = MaxMessageSize)
         where T : class
     {
-        if (data.Length > MaxMessageSize)
+        if (data.Length > maxSize)
             throw new MessagePackSerializationException("message too large");
         var reader = new MessagePackReader(data);
         T result = MessagePackSerializer.Deserialize<T>(ref reader, Options)

@@ -17,12 +17,19 @@ public sealed partial class RoomServer
     {
         while (!_stop.Token.WaitHandle.WaitOne(TickInterval))
         {
-            long started = Stopwatch.GetTimestamp();
             lock (_gate)
             {
                 if (_disposed)
                     return;
-                Tick(NowMs);
+                long started = Stopwatch.GetTimestamp();
+                try
+                {
+                    Tick(NowMs);
+                }
+                catch (Exception e)
+                {
+                    _options.Log?.Invoke("housekeeping error: " + e.Message);
+                }
                 _tickTimes.Record((long)Stopwatch.GetElapsedTime(started).TotalMicroseconds);
             }
             _net.TriggerUpdate();

@@ -51,6 +51,7 @@ public sealed partial class RoomServer : IDisposable, INetEventListener
             // A message may be at most 4 KB, so a longer fragmented train is never legitimate.
             MaxFragmentsCount = 8,
             ChannelsCount = 1,
+            UseNativeSockets = options.UseNativeSockets,
         };
         _housekeeping = new Thread(HousekeepingLoop) { IsBackground = true, Name = "rooms-housekeeping" };
     }
@@ -283,7 +284,17 @@ public sealed partial class RoomServer : IDisposable, INetEventListener
                 return;
             }
             session.LastMessageMs = NowMs;
-            Handle(session, message);
+            try
+            {
+                Handle(session, message);
+            }
+            catch (Exception e)
+            {
+                // A fault in one handler must not take the transport's thread down with it.
+                _options.Log?.Invoke($"error handling {message.GetType().Name} from session {session.Id}: {e.Message}");
+                CutOff(session, DisconnectCause.BadMessage, "message could not be handled");
+                return;
+            }
             _handleTimes.Record((long)Stopwatch.GetElapsedTime(started).TotalMicroseconds);
         }
         _net.TriggerUpdate();

@@ -57,6 +57,9 @@ public sealed class RoomServerOptions
     /// <summary>How often the players-online figure is refreshed in the lobby (when it changed).</summary>
     public TimeSpan LobbyStatsInterval { get; set; } = TimeSpan.FromSeconds(2);
 
+    /// <summary>Direct socket calls on Linux and Windows: fewer copies and less garbage per datagram.</summary>
+    public bool UseNativeSockets { get; set; } = OperatingSystem.IsLinux() || OperatingSystem.IsWindows();
+
     /// <summary>Receives one line per notable event (connections refused, clients cut off). Never a secret.</summary>
     public Action<string>? Log { get; set; }
 }
