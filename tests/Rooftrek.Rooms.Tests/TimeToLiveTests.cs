@@ -82,4 +82,26 @@ public sealed class TimeToLiveTests
         await env.Until(() => guest.JoinFailure is not null, "the room is gone");
         Assert.Equal(RoomError.RoomNotFound, guest.JoinFailure);
     }
+
+    [Fact(Timeout = 30_000)]
+    public async Task A_rejoin_from_a_new_connection_takes_over_a_slot_the_server_still_thinks_is_live()
+    {
+        await using var env = new RoomTestEnv();
+        TestClient host = await env.CreateRoom("host", "Room", WithTtl(5000));
+        TestClient first = await env.JoinRoom("runner", "Room");
+        int actor = first.Actor;
+        first.Client.Instantiate("LavaPlayerNet", (0, 0, 0), NetQuaternion.Identity);
+        await env.Until(() => host.Instantiated.Count == 1, "created");
+
+        TestClient second = await env.Connect("runner");
+        second.Client.CopyRejoinTokenFrom(first.Client, "Room");
+        Assert.True(second.Client.RejoinRoom("Room"));
+        await env.Until(() => second.Client.InRoom && first.Disconnect is not null, "the new connection takes over");
+        Assert.Equal(DisconnectCause.Replaced, first.Disconnect);
+        Assert.Equal(actor, second.Actor);
+        await env.Until(() => second.Instantiated.Count == 1, "the object comes along");
+        await env.Settle(100);
+        Assert.Equal(2, host.Client.CurrentRoom!.PlayerCount);
+        Assert.Empty(host.Destroyed);
+    }
 }

@@ -173,6 +173,9 @@ public sealed partial class RoomClient
         return true;
     }
 
+    /// <summary>For tests: hands one client's rejoin right to another, as a restarted game would find it.</summary>
+    internal void CopyRejoinTokenFrom(RoomClient other, string room) => _rejoinTokens[room] = other._rejoinTokens[room];
+
     /// <summary>For tests: sends any message as it is, bypassing the client's own checks.</summary>
     internal bool SendRaw(ClientMessage message, DeliveryMethod method = DeliveryMethod.ReliableOrdered) =>
         Send(message, RoomOperation.None, method);
