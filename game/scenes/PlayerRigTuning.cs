@@ -1,0 +1,108 @@
+using Rooftrek.Framework.Motor;
+using Rooftrek.Parkour;
+
+namespace Rooftrek.Scenes;
+
+/// <summary>
+/// The rig's scene values: capsule, motor, parkour tunables that differ from their defaults, the state
+/// presets named after the activities, and the activities' timing. Forces and speeds are the motor's,
+/// in metres per physics step (× 50 for metres per second).
+/// </summary>
+public static class PlayerRigTuning
+{
+    public const float CapsuleRadius = 0.35f;
+    public const float CapsuleHeight = 1.8f;
+
+    // ---- motor -----------------------------------------------------------------------------------
+    public const float WalkAcceleration = 0.17f;
+    public const float Damping = 0.17f;
+
+    /// <summary>Running: 0.31 / 0.17 × 5 ≈ 9.1 m/s.</summary>
+    public const float RunAcceleration = 0.31f;
+
+    /// <summary>On a wall: ≈ 9.7 m/s with full control.</summary>
+    public const float WallRunAcceleration = 0.33f;
+
+    public const float CrouchAcceleration = 0.08f;
+    public const float JumpForce = 0.21f;
+    public const float JumpForceDamping = 0.06f;
+    public const float Gravity = 0.36f;
+    public const float AirControl = 0.45f;
+
+    public static void Apply(FirstPersonMotor motor)
+    {
+        motor.MotorAcceleration = WalkAcceleration;
+        motor.MotorDamping = Damping;
+        motor.MotorAirSpeed = AirControl;
+        motor.MotorBackwardsSpeed = 0.65f;
+        motor.MotorJumpForce = JumpForce;
+        motor.MotorJumpForceDamping = JumpForceDamping;
+        motor.MotorJumpForceHold = 0f;
+        motor.PhysicsGravityModifier = Gravity;
+        motor.PhysicsForceDamping = 0.12f;
+        motor.PhysicsAirForceDamping = 0.5f;
+        motor.PhysicsCrouchHeightModifier = 0.55f;
+
+        // Presets in the order they apply: a later enabled preset wins over an earlier one.
+        motor.States.Add("Run").Set("MotorAcceleration", RunAcceleration);
+        motor.States.Add("Crouch").Set("MotorAcceleration", CrouchAcceleration);
+        motor.States.Add("WallRun")
+            .Set("MotorAcceleration", WallRunAcceleration)
+            .Set("MotorAirSpeed", 1f);
+        motor.States.Add("WallHang").Set("PhysicsGravityModifier", 0.015f);
+        motor.States.Add("LedgeGrab").Set("PhysicsGravityModifier", 0f);
+
+        // A slide glides: little damping, little push of its own; the soft force of the start carries it.
+        motor.States.Add("GroundSlide")
+            .Set("MotorAcceleration", 0.02f)
+            .Set("MotorDamping", 0.025f);
+        motor.States.Add("Dead").Set("MotorAcceleration", 0f);
+    }
+
+    public static void Apply(ac_FPParkour p)
+    {
+        // Only walls tagged "WallRun" are for running along (any non-empty ignore tag does that).
+        p.IgnoreWallRunTag = "NoWallRun";
+        p.WallRunGravity = 0.06f;
+        p.WallRunDuration = 1.6f;
+        p.WallRunUpForce = 0.09f;
+        p.WallRunSpeedMinimum = 6f;
+        p.WallRunAgainTimeout = 0.6f;
+        p.WallRunDismountForce = 0.12f;
+        p.WallRunRange = 1f;
+
+        p.DoubleJumpForce = 0.19f;
+        p.DoubleJumpForwardForce = 0.06f;
+
+        p.WallJumpForce = 0.12f;
+        p.WallJumpUpForce = 0.2f;
+        p.WallJumpForwardForce = 0.05f;
+
+        p.WallHangDuration = 3f;
+
+        p.MotorDashForce = 0.3f;
+        p.DashCooldown = 0.8f;
+
+        p.MotorGroundSlideForce = 0.2f;
+        p.MinBuildUp = 0.6f;
+        p.MinSpeedToBuildup = 7.5f;
+        p.GroundSlideSpeedMinimum = 3f;
+        p.GroundSlideCooldown = 1f;
+
+        // Stand half a metre onto the ledge after a climb.
+        p.ClimbPositionOffset = new System.Numerics.Vector3(0f, 0.05f, 0.6f);
+        p.PullUpSpeed = 0.02f;
+        p.LedgeGrabDuration = 0.45f;
+        p.ClimbAlignDuration = 0.3f;
+    }
+
+    public static void ApplyActivityTiming(ac_FPParkourEventHandler h)
+    {
+        h.DoubleJump.AutoDuration = 0.3f;
+        h.WallJump.AutoDuration = 0.3f;
+        h.Dash.MinDuration = 0.15f;
+        h.Dash.AutoDuration = 0.3f;
+        h.GroundSlide.MinDuration = 0.2f;
+        h.Jump.MinPause = 0.1f;
+    }
+}
