@@ -211,8 +211,9 @@ public partial class FirstPersonMotor
             return true;
         }
 
+        // The cast starts inside the capsule, which casts skip, so only what is above counts.
         _collider.GetCapPoints(out _, out Vector3 top);
-        return !Physics.SphereCast(top, _collider.Radius * 0.95f, Rotation.Up, out _, rise + _collider.SkinWidth, Physics.DefaultRaycastLayers & ~(1 << SceneObject.Layer), QueryTriggers.Ignore);
+        return !Physics.SphereCast(top, _collider.Radius * 0.95f, Rotation.Up, out _, rise + _collider.SkinWidth, Physics.DefaultRaycastLayers, QueryTriggers.Ignore);
     }
 
     private void SetCapsuleHeight(float height)

@@ -40,10 +40,10 @@ public partial class FirstPersonMotor : FrameworkComponent
     // ---- jump ------------------------------------------------------------------------------------
 
     /// <summary>Upward speed the ground jump starts with, metres per step.</summary>
-    public float MotorJumpForce = 0.16f;
+    public float MotorJumpForce = 0.18f;
 
     /// <summary>Fraction of the jump's upward speed lost each step.</summary>
-    public float MotorJumpForceDamping = 0.06f;
+    public float MotorJumpForceDamping = 0.03f;
 
     /// <summary>Extra upward speed per step while the jump is held (0: a fixed-height jump).</summary>
     public float MotorJumpForceHold = 0f;
@@ -53,8 +53,8 @@ public partial class FirstPersonMotor : FrameworkComponent
 
     // ---- physics ---------------------------------------------------------------------------------
 
-    /// <summary>Scale of world gravity (0.2 is true gravity at the 50 Hz step).</summary>
-    public float PhysicsGravityModifier = 0.34f;
+    /// <summary>Scale of world gravity (0.2 is true gravity at the 50 Hz step; 0.4 gives a quick, 0.6 s jump).</summary>
+    public float PhysicsGravityModifier = 0.4f;
 
     /// <summary>Fraction of the external force lost each step on the ground.</summary>
     public float PhysicsForceDamping = 0.12f;
@@ -106,6 +106,9 @@ public partial class FirstPersonMotor : FrameworkComponent
 
     /// <summary>Speed along the ground, metres per second.</summary>
     public float HorizontalSpeed => new Vector2(Velocity.X, Velocity.Z).Length();
+
+    /// <summary>Length of a physics step in seconds (0.02 when no game runs).</summary>
+    public float FixedDeltaTimeOrDefault => Engine.Core.World.Current?.Clock.FixedDeltaTime ?? 0.02f;
 
     protected FirstPersonEventHandler? Player => _player;
 

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Rooftrek.Engine.Hosting;
+using Rooftrek.Engine.Input;
+using Rooftrek.Engine.Timing;
+using Rooftrek.Framework.Events;
+using Rooftrek.Framework.Timing;
+
+namespace Rooftrek.Framework.Input;
+
+/// <summary>
+/// Reads the player's input every frame: the move vector ("Horizontal", "Vertical"), the "Run", "Jump" and
+/// "Crouch" buttons (which start and stop the activities of the same names) and mouse look ("Mouse X",
+/// "Mouse Y"). Other components read buttons and axes through it so that <see cref="Freeze"/> and the global
+/// pause silence them too.
+/// </summary>
+/// <remarks>
+/// <see cref="Freeze"/> (countdowns, respawns) zeroes the move vector and skips all input, look included.
+/// "InputAllowGameplay" false (ledge climbs, death) zeroes the move vector and skips the activity buttons, but
+/// the view can still look around and the button queries still answer. The move vector is read fresh at the
+/// first use of each frame, so the physics steps of a frame already move by that frame's input.
+/// </remarks>
+public class FirstPersonInput : FrameworkComponent
+{
+    public const string HorizontalAxis = "Horizontal";
+    public const string VerticalAxis = "Vertical";
+    public const string MouseXAxis = "Mouse X";
+    public const string MouseYAxis = "Mouse Y";
+    public const string RunButton = "Run";
+    public const string JumpButton = "Jump";
+    public const string CrouchButton = "Crouch";
+    public const string ThirdPersonButton = "ThirdPerson";
+
+    /// <summary>Degrees of turn per unit of mouse movement (x: yaw, y: pitch).</summary>
+    public Vector2 MouseLookSensitivity = new(0.15f, 0.15f);
+
+    /// <summary>Moving the mouse up looks down when set.</summary>
+    public bool MouseLookInvert;
+
+    /// <summary>Keeps the mouse captured while playing (not while paused).</summary>
+    public bool MouseCursorLocked = true;
+
+    private Vector2 _moveVector;
+    private int _moveVectorFrame = -1;
+    private bool _allowGameplay = true;
+    private FirstPersonEventHandler? _player;
+
+    /// <summary>Holds the player still: no movement, no buttons, no look.</summary>
+    public bool Freeze { get; set; }
+
+    /// <summary>Whether the activity buttons and the move vector drive the player ("InputAllowGameplay").</summary>
+    public bool AllowGameplay
+    {
+        get => _allowGameplay;
+        set => _allowGameplay = value;
+    }
+
+    /// <summary>True when input is being read at all (not frozen, not paused, a host with input is running).</summary>
+    public bool Listening => !Freeze && !GlobalPause.IsPaused && State is not null;
+
+    protected FirstPersonEventHandler? Player => _player ??= EventHandler as FirstPersonEventHandler;
+
+    protected static InputState? State => GameHost.Current?.Input;
+
+    // ---- queries for other components --------------------------------------------------------------
+
+    public bool GetButton(string name) => Listening && State!.GetButton(name);
+
+    public bool GetButtonDown(string name) => Listening && State!.GetButtonDown(name);
+
+    public bool GetButtonUp(string name) => Listening && State!.GetButtonUp(name);
+
+    /// <summary>Held, pressed or released this frame.</summary>
+    public bool GetButtonAny(string name) => Listening && (State!.GetButton(name) || State.GetButtonDown(name) || State.GetButtonUp(name));
+
+    public float GetAxisRaw(string name) => Listening ? State!.GetAxisRaw(name) : 0f;
+
+    public float GetAxis(string name) => Listening ? State!.GetAxis(name) : 0f;
+
+    /// <summary>Asks the handler to switch between first- and third-person view.</summary>
+    public void ToggleThirdPerson() => Player?.ToggleThirdPerson.Send();
+
+    // ---- values ---------------------------------------------------------------------------------------
+
+    protected virtual Vector2 OnValue_InputMoveVector
+    {
+        get
+        {
+            int frame = Time.FrameCount;
+            if (_moveVectorFrame != frame)
+            {
+                _moveVectorFrame = frame;
+                _moveVector = ReadMoveVector();
+            }
+
+            return _moveVector;
+        }
+
+        set
+        {
+            _moveVectorFrame = Time.FrameCount;
+            _moveVector = value;
+        }
+    }
+
+    protected virtual bool OnValue_InputAllowGameplay
+    {
+        get => _allowGameplay;
+        set => _allowGameplay = value;
+    }
+
+    /// <summary>This frame's move vector: x strafe, y forward, raw (digital keys act at once), at most 1 long.</summary>
+    protected virtual Vector2 ReadMoveVector()
+    {
+        if (!Listening || !_allowGameplay)
+        {
+            return Vector2.Zero;
+        }
+
+        var v = new Vector2(State!.GetAxisRaw(HorizontalAxis), State.GetAxisRaw(VerticalAxis));
+        return v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
+    }
+
+    // ---- every frame ----------------------------------------------------------------------------------
+
+    protected override void OnUpdate()
+    {
+        InputState? state = State;
+        if (state is not null && !GlobalPause.IsPaused)
+        {
+            state.CursorLocked = MouseCursorLocked;
+        }
+
+        if (!Listening)
+        {
+            return;
+        }
+
+        InputLook();
+        if (GetButtonDown(ThirdPersonButton))
+        {
+            ToggleThirdPerson();
+        }
+
+        if (!_allowGameplay)
+        {
+            return;
+        }
+
+        InputRun();
+        InputJump();
+        InputCrouch();
+    }
+
+    protected virtual void InputRun() => StartOrStop(Player?.Run, RunButton);
+
+    protected virtual void InputJump() => StartOrStop(Player?.Jump, JumpButton);
+
+    protected virtual void InputCrouch() => StartOrStop(Player?.Crouch, CrouchButton);
+
+    protected virtual void InputLook()
+    {
+        Vector2 look = new(GetAxisRaw(MouseXAxis) * MouseLookSensitivity.X, GetAxisRaw(MouseYAxis) * MouseLookSensitivity.Y);
+        if (look == Vector2.Zero)
+        {
+            return;
+        }
+
+        // Mouse up is a positive Y; pitch grows downwards.
+        look.Y = MouseLookInvert ? look.Y : -look.Y;
+        Player?.Look.Send(look);
+    }
+
+    /// <summary>Held: try to start; otherwise try to stop (a held button starts again as soon as it may).</summary>
+    protected void StartOrStop(Activity? activity, string button)
+    {
+        if (activity is null)
+        {
+            return;
+        }
+
+        if (GetButton(button))
+        {
+            activity.TryStart();
+        }
+        else if (activity.Active)
+        {
+            activity.TryStop();
+        }
+    }
+}
