@@ -4,7 +4,7 @@ namespace Rooftrek.Engine.Ui;
 /// A sprite: a solid or rounded rectangle, or a texture stretched over the rectangle, tinted by
 /// <see cref="Color"/>. Stops the pointer by default, so clicks do not fall through a picture.
 /// </summary>
-public class UiImage : UiElement
+public class UiImage : UiElement, IColorTarget
 {
     /// <summary>Fill colour, or the tint of the texture.</summary>
     public UiColor Color { get; set; } = UiColor.White;

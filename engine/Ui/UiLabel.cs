@@ -24,7 +24,7 @@ public enum UiVerticalAlign
 /// once per text, size and wrap width, white, and tinted when drawn, so colour changes and fades are free.
 /// Text that does not fit overflows the rectangle; it is not clipped.
 /// </summary>
-public class UiLabel : UiElement
+public class UiLabel : UiElement, IColorTarget
 {
     private string _text = string.Empty;
     private TextImage? _image;
