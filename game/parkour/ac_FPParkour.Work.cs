@@ -13,7 +13,7 @@ public partial class ac_FPParkour
 {
     protected FirstPersonMotor? m_Controller;
     protected ParkourCameraLink m_Camera = null!;
-    protected ParkourFootstepLink m_Footsteps = new(null);
+    protected ParkourFootstepLink m_Footsteps = null!;
     
 
     // Scratch for the per-step overlap and the contact ray; never reallocated.
@@ -32,7 +32,15 @@ public partial class ac_FPParkour
 
     protected float ColliderRadius => m_CharacterController?.Radius ?? 0.5f;
 
-    protected bool MotorGrounded => m_Controller is { } motor && motor.Grounded;
+    /// <summary>
+    /// The motor's grounded flag; during the contact rule, the result of the move being reported (the motor
+    /// takes it over only after the move, and a landing contact must already count as grounded).
+    /// </summary>
+    protected bool MotorGrounded => m_InContactRule
+        ? m_CharacterController is { } collider && collider.IsGrounded
+        : m_Controller is { } motor && motor.Grounded;
+
+    private bool m_InContactRule;
 
     protected override void OnCreate()
     {
@@ -58,9 +66,22 @@ public partial class ac_FPParkour
         }
     }
 
+    /// <summary>Finds what the controller works with; a rig built in code may add some after the controller.</summary>
+    protected void FindReferences()
+    {
+        Transform root = Transform.Root;
+        m_Transform = Transform;
+        m_CharacterController ??= SceneObject.GetComponent<CharacterCollider>();
+        m_Controller ??= root.SceneObject.GetComponentInChildren<FirstPersonMotor>(includeInactive: true);
+        m_Player ??= root.SceneObject.GetComponentInChildren<ac_FPParkourEventHandler>(includeInactive: true);
+        m_Camera ??= new ParkourCameraLink(Transform);
+        m_Footsteps ??= new ParkourFootstepLink(root.SceneObject);
+    }
+
     protected override void OnStart()
     {
         base.OnStart();
+        FindReferences();
         m_CurrentDash = DashCount;
         if (m_Player is not { } player)
         {
@@ -144,9 +165,17 @@ public partial class ac_FPParkour
             ray = default;
         }
 
-        CheckWallRun(ray);
-        CheckWallJump(ray);
-        CheckWallHang(ray);
+        m_InContactRule = true;
+        try
+        {
+            CheckWallRun(ray);
+            CheckWallJump(ray);
+            CheckWallHang(ray);
+        }
+        finally
+        {
+            m_InContactRule = false;
+        }
     }
 
     /// <summary>The handler's velocity in the motor's own frame (z forward, x sideways, y up).</summary>
