@@ -1,0 +1,200 @@
+using System.Text.Json;
+using Raylib_cs;
+using Rooftrek.Engine.Diagnostics;
+
+namespace Rooftrek.Engine.Platform;
+
+/// <summary>
+/// Which controls drive each named button and axis, plus the look sensitivities. Stored as a small JSON file
+/// in the data folder; a missing file means the defaults, a damaged one is set aside (renamed, not deleted),
+/// logged, and the defaults are used.
+/// </summary>
+/// <remarks>
+/// An axis adds the sign of each held key or button and the value of each gamepad axis times its sign;
+/// a button counts as held while any of its controls is (a gamepad axis past half-way). Actions the file
+/// lacks keep their defaults, so new actions reach old files.
+/// </remarks>
+public sealed class InputBindings
+{
+    public const string FileName = "input-bindings.json";
+
+    private readonly Dictionary<string, List<InputControl>> _actions = new(StringComparer.Ordinal);
+    private readonly List<string> _names = [];
+
+    /// <summary>"Mouse X"/"Mouse Y" per pixel of mouse movement.</summary>
+    public float MouseSensitivity { get; set; } = 0.1f;
+
+    /// <summary>"Mouse X"/"Mouse Y" per second with the right stick pushed fully.</summary>
+    public float StickLookSpeed { get; set; } = 9f;
+
+    /// <summary>Stick values below this read as zero.</summary>
+    public float StickDeadZone { get; set; } = 0.2f;
+
+    /// <summary>The actions in a stable order (defaults first).</summary>
+    public IReadOnlyList<string> Actions => _names;
+
+    public static InputBindings Defaults()
+    {
+        var b = new InputBindings();
+        b.Set("Horizontal", K(KeyboardKey.D), K(KeyboardKey.A, -1f), K(KeyboardKey.Right), K(KeyboardKey.Left, -1f), InputControl.Axis(GamepadAxis.LeftX));
+        b.Set("Vertical", K(KeyboardKey.W), K(KeyboardKey.S, -1f), K(KeyboardKey.Up), K(KeyboardKey.Down, -1f), InputControl.Axis(GamepadAxis.LeftY, -1f));
+        b.Set("Mouse X", InputControl.Axis(GamepadAxis.RightX));
+        b.Set("Mouse Y", InputControl.Axis(GamepadAxis.RightY, -1f));
+        b.Set("Jump", K(KeyboardKey.Space), InputControl.Pad(GamepadButton.RightFaceDown));
+        b.Set("Run", K(KeyboardKey.LeftShift), InputControl.Pad(GamepadButton.RightFaceLeft), InputControl.Axis(GamepadAxis.LeftTrigger));
+        b.Set("Crouch", K(KeyboardKey.C), K(KeyboardKey.LeftControl), InputControl.Pad(GamepadButton.RightFaceRight));
+        b.Set("Zoom", InputControl.Mouse(MouseButton.Right));
+        b.Set("Fun", K(KeyboardKey.F));
+        b.Set("Cancel", K(KeyboardKey.Escape), InputControl.Pad(GamepadButton.MiddleRight), InputControl.Pad(GamepadButton.MiddleLeft));
+        b.Set("Submit", K(KeyboardKey.Enter), K(KeyboardKey.KpEnter), InputControl.Pad(GamepadButton.RightFaceDown));
+        b.Set("UiUp", K(KeyboardKey.Up), InputControl.Pad(GamepadButton.LeftFaceUp));
+        b.Set("UiDown", K(KeyboardKey.Down), InputControl.Pad(GamepadButton.LeftFaceDown));
+        b.Set("UiLeft", K(KeyboardKey.Left), InputControl.Pad(GamepadButton.LeftFaceLeft));
+        b.Set("UiRight", K(KeyboardKey.Right), InputControl.Pad(GamepadButton.LeftFaceRight));
+        return b;
+    }
+
+    /// <summary>The actions read as axes (the rest are buttons).</summary>
+    public static IReadOnlyList<string> AxisActions { get; } = ["Horizontal", "Vertical", "Mouse X", "Mouse Y"];
+
+    internal List<InputControl>? Controls(string action) => _actions.TryGetValue(action, out List<InputControl>? c) ? c : null;
+
+    /// <summary>The controls of an action; empty for one that is not bound.</summary>
+    public IReadOnlyList<InputControl> Get(string action) => _actions.TryGetValue(action, out List<InputControl>? c) ? c : [];
+
+    /// <summary>Replaces an action's controls (none unbinds it).</summary>
+    public void Set(string action, params InputControl[] controls)
+    {
+        if (!_actions.TryGetValue(action, out List<InputControl>? list))
+        {
+            list = [];
+            _actions[action] = list;
+            _names.Add(action);
+        }
+
+        list.Clear();
+        list.AddRange(controls);
+    }
+
+    /// <summary>Puts one action back to its default controls.</summary>
+    public void Reset(string action) => Set(action, [.. Defaults().Get(action)]);
+
+    /// <summary>Reads the file in <paramref name="dataFolder"/>; never throws for a missing or bad file.</summary>
+    public static InputBindings Load(string dataFolder)
+    {
+        string path = Path.Combine(dataFolder, FileName);
+        InputBindings bindings = Defaults();
+        if (!File.Exists(path))
+        {
+            return bindings;
+        }
+
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            JsonElement root = doc.RootElement;
+            var loaded = Defaults();
+            if (root.TryGetProperty("mouseSensitivity", out JsonElement ms))
+            {
+                loaded.MouseSensitivity = Positive(ms.GetSingle(), "mouseSensitivity");
+            }
+
+            if (root.TryGetProperty("stickLookSpeed", out JsonElement sl))
+            {
+                loaded.StickLookSpeed = Positive(sl.GetSingle(), "stickLookSpeed");
+            }
+
+            if (root.TryGetProperty("actions", out JsonElement actions))
+            {
+                foreach (JsonProperty action in actions.EnumerateObject())
+                {
+                    var controls = new List<InputControl>();
+                    foreach (JsonElement entry in action.Value.EnumerateArray())
+                    {
+                        if (!InputControl.TryParse(entry.GetString(), out InputControl control))
+                        {
+                            throw new FormatException($"unknown control '{entry}' for '{action.Name}'");
+                        }
+
+                        controls.Add(control);
+                    }
+
+                    loaded.Set(action.Name, [.. controls]);
+                }
+            }
+
+            return loaded;
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            string aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            Log.Warning($"input bindings: {path} is damaged ({e.Message}); using the default controls, the file is kept as {aside}");
+            TryMove(path, aside);
+            return bindings;
+        }
+    }
+
+    /// <summary>Writes the file atomically (temporary file, flush, rename). Throws on I/O failure.</summary>
+    public void Save(string dataFolder)
+    {
+        Directory.CreateDirectory(dataFolder);
+        string path = Path.Combine(dataFolder, FileName);
+        string temporary = path + ".tmp";
+        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(ToJson());
+            stream.Flush(flushToDisk: true);
+        }
+
+        File.Move(temporary, path, overwrite: true);
+    }
+
+    internal byte[] ToJson()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("version", 1);
+            w.WriteNumber("mouseSensitivity", MouseSensitivity);
+            w.WriteNumber("stickLookSpeed", StickLookSpeed);
+            w.WriteStartObject("actions");
+            foreach (string name in _names)
+            {
+                w.WriteStartArray(name);
+                foreach (InputControl c in _actions[name])
+                {
+                    w.WriteStringValue(c.ToString());
+                }
+
+                w.WriteEndArray();
+            }
+
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+
+        return buffer.ToArray();
+    }
+
+    private static InputControl K(KeyboardKey key, float sign = 1f) => InputControl.Key(key, sign);
+
+    private static float Positive(float v, string name) =>
+        float.IsFinite(v) && v > 0f ? v : throw new FormatException($"{name} must be a positive number");
+
+    private static void TryMove(string from, string to)
+    {
+        try
+        {
+            File.Move(from, to, overwrite: true);
+        }
+        catch (IOException e)
+        {
+            Log.Warning($"input bindings: could not set the damaged file aside: {e.Message}");
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Log.Warning($"input bindings: could not set the damaged file aside: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,212 @@
+using Raylib_cs;
+using Rooftrek.Engine.Audio;
+using Rooftrek.Engine.Core;
+using Rooftrek.Engine.Diagnostics;
+using Rooftrek.Engine.Hosting;
+using Rooftrek.Engine.Input;
+using Rooftrek.Engine.Rendering;
+using Rooftrek.Engine.Rendering.Gpu;
+
+namespace Rooftrek.Engine.Platform;
+
+/// <summary>
+/// The game in a native window: waits for the frame, reads the devices, draws the world (3D, then the UI)
+/// and plays its sounds. F11 or Alt+Enter toggles full screen. Quality settings apply on the next frame.
+/// </summary>
+public sealed class WindowPresentation : IPresentation
+{
+    public const string Title = "Rooftrek";
+
+    private readonly SceneDrawer _scene;
+    private readonly UiDrawer _ui;
+    private readonly AudioDevice _audio;
+    private readonly RaylibInputSource _input;
+    private readonly string _dataFolder;
+    private int _appliedQuality = -1;
+    private bool _closed;
+    private string? _screenshotNow;
+    private float _lastFrameSeconds = 1f / 60f;
+
+    private WindowPresentation(int width, int height, string dataFolder)
+    {
+        _dataFolder = dataFolder;
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (QualitySettings.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        }
+
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(640, 360);
+        DeviceInfo.DetectFromDriver();
+        _scene = new SceneDrawer();
+        _ui = new UiDrawer(_scene.Textures);
+        _audio = AudioDevice.Open();
+        _input = new RaylibInputSource(InputBindings.Load(dataFolder));
+        ApplyQuality();
+        UpdateScreen();
+    }
+
+    /// <summary>Saves the frame drawn when <see cref="FramesDrawn"/> reaches <see cref="ScreenshotFrame"/> as a PNG here.</summary>
+    public string? ScreenshotPathOnLastFrame { get; set; }
+
+    /// <summary>Frame whose picture <see cref="ScreenshotPathOnLastFrame"/> gets (the host's --frames).</summary>
+    public long ScreenshotFrame { get; set; }
+
+    public long FramesDrawn { get; private set; }
+
+    public bool IsOpen => !_closed && !Raylib.WindowShouldClose();
+
+    public InputBindings Bindings
+    {
+        get => _input.Bindings;
+        set => _input.Bindings = value;
+    }
+
+    public AudioDevice Audio => _audio;
+
+    /// <summary>Mesh draw calls of the last frame.</summary>
+    public int DrawCalls => _scene.DrawCalls;
+
+    /// <summary>
+    /// Opens the window for a host's options: 1280 × 720 by default, bindings from the data folder, and the
+    /// screenshot of the last frame when --screenshot and --frames are given.
+    /// </summary>
+    public static WindowPresentation Open(HostOptions options, int width = 1280, int height = 720) =>
+        new(width, height, options.DataFolder)
+        {
+            ScreenshotPathOnLastFrame = options.ScreenshotPath,
+            ScreenshotFrame = options.Frames,
+        };
+
+    /// <summary>Saves the next drawn frame as a PNG.</summary>
+    public void RequestScreenshot(string path) => _screenshotNow = path;
+
+    /// <summary>Writes the bindings to the data folder (after the player changed them).</summary>
+    public void SaveBindings() => _input.Bindings.Save(_dataFolder);
+
+    public double WaitForNextFrame()
+    {
+        // Raylib waits for the target frame rate at the end of drawing; this is how long the last frame took.
+        float seconds = Raylib.GetFrameTime();
+        _lastFrameSeconds = seconds > 0f ? seconds : 1f / 60f;
+        return _lastFrameSeconds;
+    }
+
+    public void PollInput(InputState input)
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        _input.Poll(input, _lastFrameSeconds);
+    }
+
+    public void Draw(World world)
+    {
+        ApplyQuality();
+        UpdateScreen();
+        FramesDrawn++;
+        Raylib.BeginDrawing();
+        _scene.Draw(world, Screen.Width, Screen.Height, world.Clock.UnscaledTime);
+        _ui.Draw(RenderScene.Of(world), _scene.Frame);
+        string? shot = _screenshotNow ?? (FramesDrawn == ScreenshotFrame ? ScreenshotPathOnLastFrame : null);
+        if (shot is not null)
+        {
+            _screenshotNow = null;
+            SaveScreenshot(shot);
+        }
+
+        Raylib.EndDrawing();
+        _audio.Update(world);
+    }
+
+    public void Dispose()
+    {
+        if (_closed)
+        {
+            return;
+        }
+
+        _closed = true;
+        _audio.Dispose();
+        _scene.Dispose();
+        Ui.Clipboard.Get = null;
+        Ui.Clipboard.Set = null;
+        Raylib.CloseWindow();
+    }
+
+    private static unsafe void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        try
+        {
+            // The framebuffer's alpha is whatever blending left; a screenshot is opaque.
+            var pixels = new Span<byte>(image.Data, image.Width * image.Height * 4);
+            for (int i = 3; i < pixels.Length; i += 4)
+            {
+                pixels[i] = 255;
+            }
+
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder is not null)
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            if (Raylib.ExportImage(image, path))
+            {
+                Log.Info($"screenshot saved to {path}");
+            }
+            else
+            {
+                Log.Error($"screenshot could not be written to {path}");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private void ApplyQuality()
+    {
+        if (_appliedQuality == QualitySettings.Version)
+        {
+            return;
+        }
+
+        _appliedQuality = QualitySettings.Version;
+        Raylib.SetTargetFPS(QualitySettings.TargetFrameRate);
+        bool vsync = Raylib.IsWindowState(ConfigFlags.VSyncHint);
+        if (vsync != QualitySettings.VSync)
+        {
+            if (QualitySettings.VSync)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
+    }
+
+    private static void UpdateScreen()
+    {
+        Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
+        Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+        Screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+    }
+}

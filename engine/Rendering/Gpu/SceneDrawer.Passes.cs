@@ -1,0 +1,257 @@
+using System.Numerics;
+using Raylib_cs;
+using Rooftrek.Engine.Text;
+using RlColor = Raylib_cs.Color;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Rooftrek.Engine.Rendering.Gpu;
+
+internal sealed partial class SceneDrawer
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private void DrawShadowPass(RenderScene scene, Sun sun, in FrameView view)
+    {
+        ShadowMap map = _shadow!;
+        float half = MathF.Max(5f, sun.ShadowDistance);
+        Vector3 dir = Mathematics.VectorMath.Normalize(sun.Transform.Forward);
+        if (dir == Vector3.Zero)
+        {
+            dir = -Vector3.UnitY;
+        }
+
+        Vector3 up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        Vector3 right = Vector3.Normalize(Vector3.Cross(up, dir));
+        Vector3 lightUp = Vector3.Cross(dir, right);
+
+        // Centre the box ahead of the camera and snap it to whole texels, so shadows do not crawl as you move.
+        Vector3 centre = view.Position + (view.Forward * (half * 0.5f));
+        float texel = 2f * half / map.Size;
+        float sx = MathF.Round(Vector3.Dot(centre, right) / texel) * texel;
+        float sy = MathF.Round(Vector3.Dot(centre, lightUp) / texel) * texel;
+        float sz = Vector3.Dot(centre, dir);
+        centre = (right * sx) + (lightUp * sy) + (dir * sz);
+
+        const float depthRange = 400f;
+        Vector3 eye = centre - (dir * (depthRange * 0.5f));
+        Matrix4x4 lightView = Raymath.MatrixLookAt(FrameView.Mirror(eye), FrameView.Mirror(centre), FrameView.Mirror(lightUp));
+        Matrix4x4 lightProj = Raymath.MatrixOrtho(-half, half, -half, half, 0.5, depthRange);
+        map.LightViewProjection = Raymath.MatrixMultiply(lightView, lightProj);
+
+        Raylib.BeginTextureMode(map.Target);
+        Raylib.ClearBackground(RlColor.White);
+        Raylib.BeginMode3D(view.GlCamera);
+        Rlgl.SetMatrixProjection(lightProj);
+        Rlgl.SetMatrixModelView(lightView);
+        Rlgl.SetCullFace(CullFront);
+        SetMaterial(_depth.Shader, default, RlColor.White);
+        float reach = half * 1.5f;
+        IReadOnlyList<MeshRenderer> renderers = scene.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            if (!r.CastShadows || r.Mesh is null || r.Material is null or LavaMaterial || r.Material.Transparent)
+            {
+                continue;
+            }
+
+            r.GetWorldSphere(out Vector3 c, out float radius);
+            Vector3 d = c - centre;
+            if (MathF.Abs(Vector3.Dot(d, right)) > reach + radius || MathF.Abs(Vector3.Dot(d, lightUp)) > reach + radius)
+            {
+                continue;
+            }
+
+            Matrix4x4 model = FrameView.GlModel(r.Transform.LocalToWorld);
+            foreach (RlMesh part in _meshes.Get(r.Mesh, _frame))
+            {
+                Raylib.DrawMesh(part, _material, model);
+            }
+        }
+
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+    }
+
+    private void DrawOpaque(RenderScene scene, in FrameView view, bool shadows)
+    {
+        _transparent.Clear();
+        IReadOnlyList<MeshRenderer> renderers = scene.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            if (r.Mesh is null || r.Material is null)
+            {
+                continue;
+            }
+
+            r.GetWorldSphere(out Vector3 c, out float radius);
+            if (!view.Sees(c, radius + (r.Material is LavaMaterial lm ? lm.WaveHeight : 0f)))
+            {
+                continue;
+            }
+
+            if (r.Material.Transparent)
+            {
+                _transparent.Add(new TransparentItem { Renderer = r, Distance = Vector3.DistanceSquared(c, view.Position) });
+                continue;
+            }
+
+            DrawRenderer(r, shadows);
+        }
+    }
+
+    private void DrawTransparent(in FrameView view, bool shadows)
+    {
+        if (_transparent.Count == 0)
+        {
+            return;
+        }
+
+        _transparent.Sort(FarToNear);
+        Rlgl.DisableDepthMask();
+        foreach (TransparentItem item in _transparent)
+        {
+            DrawRenderer(item.Renderer, shadows);
+        }
+
+        Rlgl.EnableDepthMask();
+        _transparent.Clear();
+    }
+
+    private void DrawRenderer(MeshRenderer r, bool shadows)
+    {
+        Material m = r.Material!;
+        Matrix4x4 model = FrameView.GlModel(r.Transform.LocalToWorld);
+        if (m is LavaMaterial lava)
+        {
+            LavaProgram p = lava.EffectiveStyle == LavaStyle.Flowing ? _lavaFlowing : _lavaSimple;
+            ShaderProgram s = p.Program;
+            s.Set(p.Crust, lava.CrustColor);
+            s.Set(p.Molten, lava.MoltenColor);
+            s.Set(p.Hot, lava.HotColor);
+            Vector2 flow = Mathematics.VectorMath.Normalize(new Vector3(lava.FlowDirection, 0f)).AsVector2() * lava.FlowSpeed;
+            s.Set(p.Flow, flow);
+            s.Set(p.PatternSize, MathF.Max(0.05f, lava.PatternSize));
+            s.Set(p.Brightness, lava.Brightness);
+            s.Set(p.WaveHeight, lava.EffectiveStyle == LavaStyle.Flowing ? lava.WaveHeight : lava.WaveHeight * 0.5f);
+            Texture2D noise = lava.EffectiveStyle == LavaStyle.Simple ? _textures.Get(_lavaNoise, _frame) : default;
+            SetMaterial(s.Shader, noise, RlColor.White);
+        }
+        else
+        {
+            LitProgram l = _lit;
+            ShaderProgram s = l.Program;
+            s.Set(l.UvTransform, new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y));
+            s.Set(l.WorldUv, m.WorldSpaceUv ? 1 : 0);
+            s.Set(l.Emission, m.Emission);
+            s.Set(l.Unlit, m.Unlit ? 1 : 0);
+            s.Set(l.ShadowOn, shadows && r.ReceiveShadows ? 1 : 0);
+            Texture2D tex = m.Texture is { } t ? _textures.Get(t, _frame) : default;
+            SetMaterial(s.Shader, tex, ToRl(m.Color));
+            SetShadowTexture(shadows ? _shadow!.Depth : default);
+        }
+
+        foreach (RlMesh part in _meshes.Get(r.Mesh!, _frame))
+        {
+            Raylib.DrawMesh(part, _material, model);
+            DrawCalls++;
+        }
+
+        SetShadowTexture(default);
+    }
+
+    private unsafe void SetMaterial(Shader shader, Texture2D texture, RlColor color)
+    {
+        _material.Shader = shader;
+        MaterialMap* maps = _material.Maps;
+        maps[0].Texture = texture.Id != 0 ? texture : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        maps[0].Color = color;
+    }
+
+    private unsafe void SetShadowTexture(Texture2D depth) => _material.Maps[1].Texture = depth;
+
+    private void DrawParticles(RenderScene scene, in FrameView view)
+    {
+        IReadOnlyList<ParticleBurst> bursts = scene.Particles;
+        if (bursts.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        for (int b = 0; b < bursts.Count; b++)
+        {
+            ParticleBurst burst = bursts[b];
+            if (burst.LiveCount == 0)
+            {
+                continue;
+            }
+
+            ReadOnlySpan<ParticleBurst.Particle> slots = burst.Slots;
+            for (int i = 0; i < slots.Length; i++)
+            {
+                ref readonly ParticleBurst.Particle p = ref slots[i];
+                if (!p.Alive || !view.Sees(p.Position, burst.Size))
+                {
+                    continue;
+                }
+
+                burst.Appearance(p, out Color color, out float size);
+                Raylib.DrawBillboard(view.GlCamera, _dot, FrameView.Mirror(p.Position), size, ToRl(color));
+            }
+        }
+
+        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawTexts(RenderScene scene, in FrameView view)
+    {
+        IReadOnlyList<WorldText> texts = scene.Texts;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            WorldText t = texts[i];
+            TextImage? image = t.Image;
+            if (image is null)
+            {
+                if (string.IsNullOrEmpty(t.Text))
+                {
+                    continue;
+                }
+
+                image = TextCache().Get(t.Text, t.Style);
+            }
+
+            float linePixels = image.Metrics.LineHeight > 0f ? image.Metrics.LineHeight : image.Height;
+            float metresPerPixel = t.LineHeight / linePixels;
+            var size = new Vector2(image.Width * metresPerPixel, image.Height * metresPerPixel);
+            Vector3 at = t.Transform.Position;
+            if (!view.Sees(at, MathF.Max(size.X, size.Y)))
+            {
+                continue;
+            }
+
+            Texture2D tex = _textures.Get(image, _frame);
+            var source = new Rectangle(0, 0, image.Width, image.Height);
+            Raylib.DrawBillboardPro(view.GlCamera, tex, source, FrameView.Mirror(at), FrameView.Mirror(view.Up), size, size * 0.5f, 0f, ToRl(t.Tint));
+        }
+    }
+
+    private TextCache TextCache()
+    {
+        if (_textCache is null)
+        {
+            _fonts = new FontLibrary();
+            _textCache = new TextCache(_fonts, 16L * 1024 * 1024);
+            _textCache.Evicted += _textures.Forget;
+        }
+
+        return _textCache;
+    }
+}

@@ -1,0 +1,271 @@
+using System.Numerics;
+using Raylib_cs;
+using Rooftrek.Engine.Core;
+using Rooftrek.Engine.Text;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Rooftrek.Engine.Rendering.Gpu;
+
+/// <summary>
+/// Draws one world's 3D view: the sun's shadow map, the sky, opaque meshes, lava, transparent meshes, particles
+/// and world text, into a render target at the quality level's resolution, then scales it to the window.
+/// Allocates nothing in a steady frame.
+/// </summary>
+internal sealed partial class SceneDrawer : IDisposable
+{
+    private static readonly Comparison<TransparentItem> FarToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
+
+    private readonly GpuMeshes _meshes = new();
+    private readonly GpuTextures _textures = new();
+    private readonly LitProgram _lit;
+    private readonly LavaProgram _lavaFlowing;
+    private readonly LavaProgram _lavaSimple;
+    private readonly ShaderProgram _sky;
+    private readonly ShaderProgram _depth;
+    private readonly ShaderProgram _post;
+    private readonly Texture _lavaNoise;
+    private readonly Texture2D _dot;
+    private readonly List<TransparentItem> _transparent = [];
+    private RlMaterial _material;
+    private RenderTexture2D _target;
+    private ShadowMap? _shadow;
+    private TextCache? _textCache;
+    private FontLibrary? _fonts;
+    private long _frame;
+
+    public SceneDrawer()
+    {
+        _lit = new LitProgram(new ShaderProgram("lit", ShaderSource.LitVertex, ShaderSource.LitFragment));
+        _lavaFlowing = new LavaProgram(new ShaderProgram("lava", ShaderSource.LavaVertex, ShaderSource.LavaFlowingFragment));
+        _lavaSimple = new LavaProgram(new ShaderProgram("lava-simple", ShaderSource.LavaVertex, ShaderSource.LavaSimpleFragment));
+        _sky = new ShaderProgram("sky", null, ShaderSource.SkyFragment);
+        _depth = new ShaderProgram("depth", ShaderSource.DepthVertex, ShaderSource.DepthFragment);
+        _post = new ShaderProgram("post", null, ShaderSource.PostFragment);
+        _material = Raylib.LoadMaterialDefault();
+        _lavaNoise = new Texture(256, 256, TextureGenerator.NoiseBytes(256, 8, 3), "LavaNoise");
+        _dot = MakeDot();
+    }
+
+    /// <summary>Draw calls of the last frame (meshes, not counting the sky and the final blit).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Renders the world into the scaled target and scales it onto the current framebuffer.</summary>
+    public void Draw(World world, int screenWidth, int screenHeight, double seconds)
+    {
+        _frame++;
+        DrawCalls = 0;
+        RenderScene scene = RenderScene.Of(world);
+        Sky? sky = scene.Sky;
+        Camera? camera = scene.MainCamera;
+        Color fog = sky?.FogColor ?? Color.FromHex("#20242c");
+
+        float scale = QualitySettings.ResolutionScale;
+        int w = Math.Max(1, (int)(screenWidth * scale));
+        int h = Math.Max(1, (int)(screenHeight * scale));
+        EnsureTarget(w, h);
+
+        if (camera is null)
+        {
+            Raylib.ClearBackground(ToRl(fog));
+            Housekeeping();
+            return;
+        }
+
+        float fogScale = QualitySettings.FogDistanceScale;
+        bool fogOn = sky is { FogEnabled: true };
+        float fogStart = fogOn ? sky!.FogStart * fogScale : 1e6f;
+        float fogEnd = fogOn ? sky!.FogEnd * fogScale : 2e6f;
+        var view = FrameView.From(camera, w / (float)h, fogOn ? fogEnd * 1.02f : float.MaxValue);
+        float time = (float)(seconds % 3600.0);
+
+        Sun? sun = scene.Sun;
+        bool shadows = sun is { Shadows: true } && QualitySettings.ShadowsEnabled && EnsureShadowMap(QualitySettings.ShadowMapSize);
+        if (shadows)
+        {
+            DrawShadowPass(scene, sun!, view);
+        }
+
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(ToRl(fog));
+        DrawSky(sky, sun, view, w, h);
+        Raylib.BeginMode3D(view.GlCamera);
+        Rlgl.SetMatrixProjection(view.Projection);
+        Rlgl.SetMatrixModelView(view.View);
+
+        SetFrameUniforms(sun, view, fog, fogOn, fogStart, fogEnd, shadows, time);
+        DrawOpaque(scene, view, shadows);
+        DrawTransparent(view, shadows);
+        DrawParticles(scene, view);
+        DrawTexts(scene, view);
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+
+        Blit(screenWidth, screenHeight, w, h);
+        Housekeeping();
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        _shadow?.Dispose();
+        if (_target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_target);
+        }
+
+        Raylib.UnloadTexture(_dot);
+        _lit.Program.Dispose();
+        _lavaFlowing.Program.Dispose();
+        _lavaSimple.Program.Dispose();
+        _sky.Dispose();
+        _depth.Dispose();
+        _post.Dispose();
+        _textCache?.Dispose();
+        _fonts?.Dispose();
+    }
+
+    internal GpuTextures Textures => _textures;
+
+    internal long Frame => _frame;
+
+    private static RlColor ToRl(Color c)
+    {
+        (byte r, byte g, byte b, byte a) = c.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+
+    private void Housekeeping()
+    {
+        if (_frame % 300 == 0)
+        {
+            _meshes.Sweep(_frame);
+            _textures.Sweep(_frame);
+        }
+    }
+
+    private void EnsureTarget(int w, int h)
+    {
+        if (_target.Id != 0 && _target.Texture.Width == w && _target.Texture.Height == h)
+        {
+            return;
+        }
+
+        if (_target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_target);
+        }
+
+        _target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_target.Texture, Raylib_cs.TextureFilter.Bilinear);
+    }
+
+    private bool EnsureShadowMap(int size)
+    {
+        if (_shadow is not null && _shadow.Size == size)
+        {
+            return true;
+        }
+
+        _shadow?.Dispose();
+        _shadow = ShadowMap.Create(size);
+        return _shadow is not null;
+    }
+
+    private void DrawSky(Sky? sky, Sun? sun, in FrameView view, int w, int h)
+    {
+        if (sky is null)
+        {
+            return;
+        }
+
+        ShaderProgram p = _sky;
+        p.Set(p.Location("resolution"), new Vector2(w, h));
+        p.Set(p.Location("camRight"), view.Right);
+        p.Set(p.Location("camUp"), view.Up);
+        p.Set(p.Location("camForward"), view.Forward);
+        p.Set(p.Location("lens"), new Vector2(view.TanHalfFov * view.Aspect, view.TanHalfFov));
+        p.Set(p.Location("zenith"), sky.Zenith);
+        p.Set(p.Location("horizon"), sky.Horizon);
+        p.Set(p.Location("ground"), sky.Ground);
+        p.Set(p.Location("toSun"), sun is null ? Vector3.UnitY : -sun.Transform.Forward);
+        p.Set(p.Location("sunColor"), (sun?.Color ?? Color.White) * (sun?.Intensity ?? 1f));
+        p.Set(p.Location("sunDisc"), sky.SunDisc && sun is not null ? 1f : 0f);
+        Raylib.BeginShaderMode(p.Shader);
+        Raylib.DrawRectangle(0, 0, w, h, RlColor.White);
+        Raylib.EndShaderMode();
+    }
+
+    private void SetFrameUniforms(Sun? sun, in FrameView view, Color fog, bool fogOn, float fogStart, float fogEnd, bool shadows, float time)
+    {
+        LitProgram l = _lit;
+        ShaderProgram p = l.Program;
+        Vector3 dir = sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : sun.Transform.Forward;
+        p.Set(l.SunDir, FrameView.Mirror(dir));
+        p.Set(l.SunColor, sun is null ? new Color(0.8f, 0.8f, 0.8f) : sun.Color * sun.Intensity);
+        p.Set(l.AmbientSky, sun?.AmbientSky ?? new Color(0.45f, 0.45f, 0.5f));
+        p.Set(l.AmbientGround, sun?.AmbientGround ?? new Color(0.3f, 0.28f, 0.26f));
+        p.Set(l.ShadowStrength, sun?.ShadowStrength ?? 0f);
+        p.Set(l.ShadowTaps, QualitySettings.Level >= QualitySettings.Fantastic ? 2 : 1);
+        p.Set(l.ShadowTexel, shadows ? 1f / _shadow!.Size : 0f);
+        if (shadows)
+        {
+            p.SetMatrix(l.LightVp, _shadow!.LightViewProjection);
+        }
+
+        Vector3 eye = FrameView.Mirror(view.Position);
+        var fogColor = new Vector4(fog.R, fog.G, fog.B, fogOn ? 1f : 0f);
+        var fogRange = new Vector2(fogStart, fogEnd);
+        p.Set(l.ViewPos, eye);
+        p.Set(l.FogRange, fogRange);
+        p.Set(l.FogColor, fogColor);
+        foreach (LavaProgram lava in (ReadOnlySpan<LavaProgram>)[_lavaFlowing, _lavaSimple])
+        {
+            ShaderProgram q = lava.Program;
+            q.Set(lava.Time, time);
+            q.Set(lava.ViewPos, eye);
+            q.Set(lava.FogRange, fogRange);
+            q.Set(lava.FogColor, fogColor);
+        }
+    }
+
+    private void Blit(int screenWidth, int screenHeight, int w, int h)
+    {
+        ShaderProgram p = _post;
+        p.Set(p.Location("texel"), new Vector2(1f / w, 1f / h));
+        p.Set(p.Location("effects"), QualitySettings.EffectsEnabled ? 1 : 0);
+        Raylib.BeginShaderMode(p.Shader);
+        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, RlColor.White);
+        Raylib.EndShaderMode();
+    }
+
+    private static Texture2D MakeDot()
+    {
+        const int size = 32;
+        var pixels = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float dx = ((x + 0.5f) / size * 2f) - 1f;
+                float dy = ((y + 0.5f) / size * 2f) - 1f;
+                float a = Math.Clamp(1f - MathF.Sqrt((dx * dx) + (dy * dy)), 0f, 1f);
+                int i = ((y * size) + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)(a * a * 255f);
+            }
+        }
+
+        Texture2D t = GpuTextures.Upload(pixels, size, size, smooth: false, repeat: false);
+        Raylib.SetTextureFilter(t, Raylib_cs.TextureFilter.Bilinear);
+        return t;
+    }
+
+    private struct TransparentItem
+    {
+        public MeshRenderer Renderer;
+        public float Distance;
+    }
+}

@@ -1,0 +1,99 @@
+namespace Rooftrek.Engine.Rendering;
+
+/// <summary>The lava setting: 0 normal, 1 simple, 2 the light rendering (drawn like simple).</summary>
+public enum LavaQuality
+{
+    Normal = 0,
+    Simple = 1,
+    Light = 2,
+}
+
+/// <summary>
+/// What the options screen sets: quality level (0 low, 1 middle, 2 good, 3 fantastic), the lava setting, the
+/// target frame rate and vsync. The window reads them every frame; changes apply on the next frame.
+/// </summary>
+/// <remarks>
+/// Levels change the render resolution (a fraction of the window, scaled up), the sun's shadows, how far the
+/// fog lets you see and the finishing effects (glow around bright things, vignette). Values outside the range
+/// are clamped.
+/// </remarks>
+public static class QualitySettings
+{
+    public const int Low = 0;
+    public const int Middle = 1;
+    public const int Good = 2;
+    public const int Fantastic = 3;
+
+    private static readonly string[] LevelNames = ["low", "middle", "good", "fantastic"];
+    private static readonly float[] Scales = [0.5f, 0.75f, 1f, 1f];
+    private static readonly int[] ShadowSizes = [0, 0, 2048, 4096];
+    private static readonly float[] FogScales = [0.6f, 0.8f, 1f, 1.25f];
+
+    private static int _level = Good;
+    private static int _targetFrameRate = 60;
+
+    /// <summary>Rises on every change, so the window applies changes once.</summary>
+    public static int Version { get; private set; }
+
+    public static int Level
+    {
+        get => _level;
+        set => SetLevel(value);
+    }
+
+    public static IReadOnlyList<string> Names => LevelNames;
+
+    public static LavaQuality LavaQuality { get; set; } = LavaQuality.Normal;
+
+    /// <summary>Frames per second the window waits for (60, or 30 with the lock); 0 runs as fast as it can.</summary>
+    public static int TargetFrameRate
+    {
+        get => _targetFrameRate;
+        set
+        {
+            _targetFrameRate = Math.Max(0, value);
+            Version++;
+        }
+    }
+
+    public static bool VSync
+    {
+        get;
+        set
+        {
+            field = value;
+            Version++;
+        }
+    } = true;
+
+    /// <summary>Fraction of the window's pixels the 3D view is drawn at.</summary>
+    public static float ResolutionScale => Scales[_level];
+
+    public static bool ShadowsEnabled => ShadowMapSize > 0;
+
+    /// <summary>Shadow map edge in texels; 0 without shadows.</summary>
+    public static int ShadowMapSize => ShadowSizes[_level];
+
+    /// <summary>Multiplies fog start and end (and the far clip), so lower levels draw less far.</summary>
+    public static float FogDistanceScale => FogScales[_level];
+
+    /// <summary>Glow around bright things and a light vignette.</summary>
+    public static bool EffectsEnabled => _level >= Fantastic;
+
+    /// <summary>Sets the level; the expensive changes (render size, shadow maps) always apply at the next frame.</summary>
+    public static void SetLevel(int level, bool applyExpensiveChanges = true)
+    {
+        _ = applyExpensiveChanges;
+        _level = Math.Clamp(level, Low, Fantastic);
+        Version++;
+    }
+
+    /// <summary>Back to level good, normal lava, 60 fps, vsync (for tests and first start).</summary>
+    public static void Reset()
+    {
+        _level = Good;
+        LavaQuality = LavaQuality.Normal;
+        _targetFrameRate = 60;
+        VSync = true;
+    }
+}
