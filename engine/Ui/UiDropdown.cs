@@ -18,6 +18,7 @@ public class UiDropdown : UiSelectable
     private int _highlight;
     private int _firstVisible;
     private UiSystem? _openIn;
+    private Vector2 _lastPointer;
 
     public event Action<int>? OnValueChanged;
 
@@ -82,6 +83,7 @@ public class UiDropdown : UiSelectable
 
         _openIn = ui;
         _highlight = _value;
+        _lastPointer = ui.Input?.PointerPosition ?? default;
         _firstVisible = Math.Clamp(_value - (MaxVisibleOptions / 2), 0, Math.Max(0, _options.Count - MaxVisibleOptions));
         ui.OpenPopupOf(this);
         ui.SetFocus(this);
@@ -171,11 +173,14 @@ public class UiDropdown : UiSelectable
     {
         if (IsOpen && ui.Input is { } input && !input.CursorLocked)
         {
-            int row = RowAt(input.PointerPosition);
-            if (row >= 0)
+            // Only a moving pointer takes the highlight, so keys can move it while the pointer rests on the list.
+            Vector2 pointer = input.PointerPosition;
+            if (pointer != _lastPointer && RowAt(pointer) is >= 0 and var row)
             {
                 _highlight = row;
             }
+
+            _lastPointer = pointer;
         }
     }
 
