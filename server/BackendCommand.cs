@@ -25,6 +25,11 @@ internal static class BackendCommand
             return 2;
         }
 
+        // The stores' drivers hold a thread for the length of a call; on a small machine the pool would otherwise
+        // grow too slowly under a burst and every request would wait for it.
+        ThreadPool.GetMinThreads(out int workers, out int io);
+        ThreadPool.SetMinThreads(Math.Max(workers, 64), io);
+
         options.ConfigureLogging = logging =>
         {
             logging.SetMinimumLevel(LogLevel.Information);

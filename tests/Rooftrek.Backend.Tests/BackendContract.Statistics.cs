@@ -70,6 +70,11 @@ public abstract partial class BackendContract
             Assert.Equal([900, 500, 500, 500, 10], board.Entries.Select(e => e.Value));
             Assert.Equal(players[1].AccountId, board.Entries[0].AccountId);
 
+            // A board just read (and kept for a moment) shows a change made right after.
+            Ok(await players[3].UpdateStatisticsAsync(Stat("MoneyNew", 1000)));
+            Assert.Equal(["Player E", "Player A"], Ok(await players[0].GetLeaderboardAsync("MoneyNew", 0, 20)).Entries.Take(2).Select(e => e.DisplayName));
+            Ok(await players[3].UpdateStatisticsAsync(Stat("MoneyNew", 10)));
+
             LeaderboardResponse page = Ok(await players[0].GetLeaderboardAsync("MoneyNew", 2, 2));
             Assert.Equal([(2, "Player D"), (3, "Player C")], page.Entries.Select(e => (e.Position, e.DisplayName!)));
             Assert.Empty(Ok(await players[0].GetLeaderboardAsync("MoneyNew", 50, 20)).Entries);

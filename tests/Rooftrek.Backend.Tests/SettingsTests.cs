@@ -25,6 +25,22 @@ public sealed class SettingsTests
         Assert.Null(options.PostgresConnectionString);
     }
 
+    [Fact]
+    public void The_backend_port_wins_over_the_shared_port_and_environment_variables_apply()
+    {
+        Environment.SetEnvironmentVariable("ROOFTREK_Backend__SessionLifetime", "02:00:00");
+        try
+        {
+            BackendOptions options = BackendSettings.ToOptions(BackendSettings.BuildConfiguration(["--backend-port", "6100", "--port", "7100"]));
+            Assert.Equal(6100, options.Port);
+            Assert.Equal(TimeSpan.FromHours(2), options.SessionLifetime);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("ROOFTREK_Backend__SessionLifetime", null);
+        }
+    }
+
     [Theory]
     [InlineData("--title-id", "abcde")]
     [InlineData("--title-id", "ABCDEF")]

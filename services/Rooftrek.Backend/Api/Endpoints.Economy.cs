@@ -48,7 +48,7 @@ internal static partial class Endpoints
     }
 
     private static async Task<StatisticsResponse> UpdateStatistics([FromBody] StatisticsRequest? body, BackendStore store,
-        Sessions sessions, BackendOptions options, HttpContext context)
+        Sessions sessions, BackendOptions options, LeaderboardCache boards, HttpContext context)
     {
         SessionInfo session = await sessions.RequireAsync(context);
         List<StatisticUpdate>? list = Require(body).Statistics;
@@ -65,8 +65,13 @@ internal static partial class Endpoints
             updates.Add((update.Name, update.Value.Value, aggregation));
         }
 
+        // Dropped before and after: a board read that overlaps the write is never kept.
+        foreach ((string name, _, _) in updates)
+            boards.Invalidate(session.TitleId, name);
         List<(string Name, int Value)> stored = await store.UpdateStatisticsAsync(session.TitleId, session.AccountId, updates,
             context.RequestAborted);
+        foreach ((string name, _, _) in updates)
+            boards.Invalidate(session.TitleId, name);
         var values = new List<StatisticValue>(stored.Count);
         foreach ((string name, int value) in stored)
             values.Add(new StatisticValue(name, value));
@@ -74,7 +79,7 @@ internal static partial class Endpoints
     }
 
     private static async Task<LeaderboardResponse> GetLeaderboard(string statistic, int? start, int? max, BackendStore store,
-        Sessions sessions, BackendOptions options, HttpContext context)
+        Sessions sessions, BackendOptions options, LeaderboardCache boards, HttpContext context)
     {
         SessionInfo session = await sessions.RequireAsync(context);
         RequireStatistic(statistic, options);
@@ -82,8 +87,14 @@ internal static partial class Endpoints
         int count = PageSize(max);
         if (first < 0)
             throw ApiException.BadRequest(ErrorCodes.InvalidRange, "start may not be negative.");
-        List<StoredEntry> rows = await store.GetLeaderboardAsync(session.TitleId, statistic, first, count, context.RequestAborted);
-        return new LeaderboardResponse(statistic, ToEntries(first, rows));
+        if (!LeaderboardCache.Caches(first, count))
+            return new LeaderboardResponse(statistic, ToEntries(first, await store.GetLeaderboardAsync(session.TitleId, statistic, first, count, context.RequestAborted)));
+        if (boards.TryGet(session.TitleId, statistic, first, count, out List<LeaderboardEntry> cached))
+            return new LeaderboardResponse(statistic, cached);
+        long version = boards.Version(session.TitleId, statistic);
+        List<LeaderboardEntry> entries = ToEntries(first, await store.GetLeaderboardAsync(session.TitleId, statistic, first, count, context.RequestAborted));
+        boards.Store(session.TitleId, statistic, first, count, version, entries);
+        return new LeaderboardResponse(statistic, entries);
     }
 
     private static async Task<LeaderboardResponse> GetLeaderboardAround(string statistic, string accountId, int? max, BackendStore store,

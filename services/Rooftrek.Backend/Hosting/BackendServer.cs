@@ -78,6 +78,7 @@ public static class BackendServer
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton<Sessions>();
+        builder.Services.AddSingleton<LeaderboardCache>();
         builder.Services.Configure<JsonOptions>(o => BackendJson.Configure(o.SerializerOptions));
         builder.Services.Configure<RouteHandlerOptions>(o => o.ThrowOnBadRequest = true);
         builder.Services.AddBackendRateLimits(options.RateLimits);

@@ -9,7 +9,7 @@ namespace Rooftrek.Backend.Hosting;
 /// environment variables (ROOFTREK_Backend__Port=5080), then the command line. Settings live under "Backend".
 /// </summary>
 /// <remarks>
-/// Command line: --port N, --bind ADDRESS, --data DIR, --postgres CONNSTR, --title-id ID (repeatable),
+/// Command line: --port N (or --backend-port N, which wins when both services share one command line), --bind ADDRESS, --data DIR, --postgres CONNSTR, --title-id ID (repeatable),
 /// --settings FILE, and any --Backend:Key=value or --Logging:Key=value. Options meant for another service
 /// are skipped, with their values, so one command line can serve both.
 /// </remarks>
@@ -31,6 +31,7 @@ public static class BackendSettings
     {
         var values = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase);
         string? settingsFile = null;
+        string? backendPort = null;
         int titleIds = 0;
         for (int i = 0; i < args.Length; i++)
         {
@@ -47,6 +48,8 @@ public static class BackendSettings
 
             if (Switches.TryGetValue(name, out string? key))
                 values[key] = value;
+            else if (name.Equals("--backend-port", StringComparison.OrdinalIgnoreCase))
+                backendPort = value;
             else if (name.Equals("--title-id", StringComparison.OrdinalIgnoreCase))
                 values[$"Backend:TitleIds:{titleIds++}"] = value;
             else if (name.Equals("--settings", StringComparison.OrdinalIgnoreCase))
@@ -54,6 +57,9 @@ public static class BackendSettings
             else if (name.StartsWith("--Backend:", StringComparison.OrdinalIgnoreCase) || name.StartsWith("--Logging:", StringComparison.OrdinalIgnoreCase))
                 values[name[2..]] = value;
         }
+
+        if (backendPort is not null)
+            values["Backend:Port"] = backendPort;
 
         var builder = new ConfigurationBuilder();
         if (settingsFile is not null)

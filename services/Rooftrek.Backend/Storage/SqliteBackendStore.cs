@@ -7,12 +7,19 @@ namespace Rooftrek.Backend.Storage;
 /// The embedded store: one file in WAL mode. Writers go one at a time through an in-process gate on one
 /// long-lived connection, each transaction opened with BEGIN IMMEDIATE, so a read-then-write never meets
 /// another writer half way; readers use pooled connections and run beside the writer.
+/// Commits do not wait for the disk (synchronous = NORMAL in WAL mode keeps every commit atomic and the file
+/// sound; a power cut can lose only the last moments). Copying the log back into the database, which does wait
+/// for the disk, runs on its own connection once a second instead of inside whichever write fills the log.
 /// </summary>
 internal sealed class SqliteBackendStore : BackendStore
 {
     private readonly string _connectionString;
+    private static readonly TimeSpan CheckpointEvery = TimeSpan.FromSeconds(1);
+
     private readonly SemaphoreSlim _writeGate = new(1, 1);
+    private readonly CancellationTokenSource _stopping = new();
     private SqliteConnection? _writer;
+    private Task _checkpoints = Task.CompletedTask;
 
     private SqliteBackendStore(string connectionString, TimeProvider time) : base(time) => _connectionString = connectionString;
 
@@ -39,6 +46,7 @@ internal sealed class SqliteBackendStore : BackendStore
             await wal.ExecuteNonQueryAsync(ct);
         }
         await store.MigrateAsync(ct);
+        store._checkpoints = store.CheckpointLoopAsync();
         return store;
     }
 
@@ -59,7 +67,7 @@ internal sealed class SqliteBackendStore : BackendStore
                 var c = new SqliteConnection(_connectionString);
                 await c.OpenAsync(ct);
                 // Another process (a tool, a second server by mistake) may hold the lock for a moment.
-                await using DbCommand pragmas = Command(c, null, "PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 5000");
+                await using DbCommand pragmas = Command(c, null, "PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 5000; PRAGMA wal_autocheckpoint = 0; PRAGMA journal_size_limit = 67108864");
                 await pragmas.ExecuteNonQueryAsync(ct);
                 _writer = c;
             }
@@ -84,8 +92,38 @@ internal sealed class SqliteBackendStore : BackendStore
 
     protected override string MigrationSql(Schema.Migration migration) => migration.Sqlite;
 
+    private async Task CheckpointLoopAsync()
+    {
+        using var timer = new PeriodicTimer(CheckpointEvery);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(_stopping.Token))
+                await CheckpointAsync("PASSIVE");
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    private async Task CheckpointAsync(string mode)
+    {
+        try
+        {
+            await using var c = new SqliteConnection(_connectionString);
+            await c.OpenAsync();
+            await using DbCommand cmd = Command(c, null, $"PRAGMA wal_checkpoint({mode})");
+            await cmd.ExecuteNonQueryAsync();
+        }
+        catch (SqliteException)
+        {
+            // Busy or short of disk for a moment: the next round copies what this one could not.
+        }
+    }
+
     public override async ValueTask DisposeAsync()
     {
+        await _stopping.CancelAsync();
+        await _checkpoints;
         await _writeGate.WaitAsync();
         try
         {
@@ -97,6 +135,8 @@ internal sealed class SqliteBackendStore : BackendStore
         {
             _writeGate.Release();
         }
+        await CheckpointAsync("TRUNCATE");
         SqliteConnection.ClearAllPools();
+        _stopping.Dispose();
     }
 }
