@@ -1,0 +1,202 @@
+using System.Collections;
+using System.Numerics;
+using Rooftrek.Engine.Core;
+using Rooftrek.Engine.Mathematics;
+using Rooftrek.Engine.Physics;
+using Rooftrek.Engine.Timing;
+
+namespace Rooftrek.Level;
+
+/// <summary>
+/// A platform that slides to <see cref="endPos"/> (a local position) at its first frame and whenever a
+/// floor button calls <see cref="OpenClosePlatform"/>, easing in by frame time × speed each frame.
+/// </summary>
+public sealed class MovePlatform : Component
+{
+    public Vector3 endPos;
+    public float speed;
+    public bool move;
+
+    private PhysicsBody? _body;
+    private bool _running;
+
+    public void OpenClosePlatform()
+    {
+        move = true;
+        if (!_running)
+        {
+            StartRoutine(Slide());
+        }
+    }
+
+    protected override void OnStart()
+    {
+        _body = GetComponent<PhysicsBody>();
+        OpenClosePlatform();
+    }
+
+    private IEnumerator Slide()
+    {
+        _running = true;
+        while (move)
+        {
+            Vector3 next = Vector3.Lerp(Transform.LocalPosition, endPos, Scalar.Clamp01(Time.DeltaTime * speed));
+            if (VectorMath.Approximately(next, endPos))
+            {
+                next = endPos;
+                move = false;
+            }
+
+            SetLocalPosition(next);
+            if (move)
+            {
+                yield return null;
+            }
+        }
+
+        _running = false;
+    }
+
+    // A platform with a kinematic body is moved through the body, so the player standing on it rides along.
+    private void SetLocalPosition(Vector3 local)
+    {
+        if (_body is { Type: BodyType.Kinematic })
+        {
+            Engine.Core.Transform? parent = Transform.Parent;
+            _body.MovePosition(parent is null ? local : parent.TransformPoint(local));
+        }
+        else
+        {
+            Transform.LocalPosition = local;
+        }
+    }
+}
+
+/// <summary>A floor button: anything entering it opens its platform; while something stays on it the button sinks.</summary>
+public sealed class ButtonTrigger : Component
+{
+    public MovePlatform? platform;
+    public SceneObject? button;
+    public float speed;
+    public Vector3 endPos;
+
+    protected override void OnTriggerEnter(Collider other) => platform?.OpenClosePlatform();
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (button is null || button.Transform.Position == endPos)
+        {
+            return;
+        }
+
+        button.Transform.Position = Slerp(button.Transform.Position, endPos, speed);
+    }
+
+    /// <summary>Spherical interpolation of two positions taken as vectors from the origin.</summary>
+    internal static Vector3 Slerp(Vector3 a, Vector3 b, float t)
+    {
+        t = Scalar.Clamp01(t);
+        float lengthA = a.Length();
+        float lengthB = b.Length();
+        if (lengthA < 1e-6f || lengthB < 1e-6f)
+        {
+            return Vector3.Lerp(a, b, t);
+        }
+
+        Vector3 dirA = a / lengthA;
+        Vector3 dirB = b / lengthB;
+        float dot = Math.Clamp(Vector3.Dot(dirA, dirB), -1f, 1f);
+        float angle = MathF.Acos(dot);
+        float length = Scalar.Lerp(lengthA, lengthB, t);
+        if (angle < 1e-4f)
+        {
+            return Vector3.Normalize(Vector3.Lerp(dirA, dirB, t)) * length;
+        }
+
+        float sin = MathF.Sin(angle);
+        Vector3 dir = ((MathF.Sin((1f - t) * angle) / sin) * dirA) + ((MathF.Sin(t * angle) / sin) * dirB);
+        return dir * length;
+    }
+}
+
+/// <summary>
+/// A looping prop: moves towards a target position (and turns its euler angles towards a target), and
+/// jumps back to its start when it gets there, forever.
+/// </summary>
+public sealed class TP_PropMovementScript : Component
+{
+    /// <summary>The smallest closeness that counts as arrived, metres (or degrees).</summary>
+    public const float MinimumThreshold = 0.15f;
+
+    public float TrahsHold = MinimumThreshold;
+    public bool isMoving;
+    public Vector3 targetPosition;
+    public float speed;
+    public bool isRotating;
+    public Vector3 targetRotation;
+    public float speedRotation;
+    public Vector3 startPosition;
+    public Vector3 startRotation;
+
+    protected override void OnStart()
+    {
+        startPosition = Transform.Position;
+        startRotation = Transform.LocalEulerAngles;
+        TrahsHold = MathF.Max(TrahsHold, MinimumThreshold);
+    }
+
+    protected override void OnUpdate()
+    {
+        float dt = Time.DeltaTime;
+        if (isMoving)
+        {
+            Vector3 position = VectorMath.MoveTowards(Transform.Position, targetPosition, speed * dt);
+            if (Close(position, targetPosition))
+            {
+                position = startPosition;
+            }
+
+            Transform.Position = position;
+        }
+
+        if (isRotating)
+        {
+            Vector3 angles = RotateTowards(Transform.LocalEulerAngles, targetRotation, speedRotation * dt, 1f);
+            Transform.LocalEulerAngles = Close(angles, targetRotation) ? startRotation : angles;
+        }
+    }
+
+    private bool Close(Vector3 a, Vector3 b) =>
+        MathF.Abs(a.X - b.X) < TrahsHold && MathF.Abs(a.Y - b.Y) < TrahsHold && MathF.Abs(a.Z - b.Z) < TrahsHold;
+
+    /// <summary>Turns a vector towards another by at most an angle (radians), its length changing by at most a step.</summary>
+    internal static Vector3 RotateTowards(Vector3 current, Vector3 target, float maxRadians, float maxLengthDelta)
+    {
+        float currentLength = current.Length();
+        float targetLength = target.Length();
+        if (currentLength < 1e-6f || targetLength < 1e-6f)
+        {
+            return VectorMath.MoveTowards(current, target, maxLengthDelta);
+        }
+
+        Vector3 from = current / currentLength;
+        Vector3 to = target / targetLength;
+        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(from, to), -1f, 1f));
+        float length = Scalar.MoveTowards(currentLength, targetLength, maxLengthDelta);
+        if (angle < 1e-6f)
+        {
+            return to * length;
+        }
+
+        float t = MathF.Min(1f, maxRadians / angle);
+        Vector3 axis = Vector3.Cross(from, to);
+        if (axis.LengthSquared() < 1e-12f)
+        {
+            // Opposite directions: any perpendicular axis will do.
+            axis = Vector3.Cross(from, MathF.Abs(from.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY);
+        }
+
+        Quaternion turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle * t);
+        return Vector3.Transform(from, turn) * length;
+    }
+}
