@@ -1,0 +1,88 @@
+using System.Numerics;
+using Rooftrek.Engine.Hosting;
+using Rooftrek.Engine.Input;
+
+namespace Rooftrek.Framework.Tests.Motor;
+
+public sealed class ReplayTests
+{
+    /// <summary>One frame of recorded input.</summary>
+    private readonly record struct InputFrame(float Horizontal, float Vertical, float MouseX, float MouseY, bool Run, bool Jump, bool Crouch);
+
+    private static List<InputFrame> Record(int frames, int seed)
+    {
+        var random = new Random(seed);
+        var log = new List<InputFrame>(frames);
+        bool run = false;
+        for (int i = 0; i < frames; i++)
+        {
+            if (i % 40 == 0)
+            {
+                run = random.Next(3) > 0;
+            }
+
+            log.Add(new InputFrame(
+                random.Next(10) == 0 ? random.Next(-1, 2) : 0f,
+                i % 90 < 70 ? 1f : -1f,
+                (float)(random.NextDouble() * 8 - 4),
+                (float)(random.NextDouble() * 2 - 1),
+                run,
+                i % 37 < 3,
+                i % 150 > 140));
+        }
+
+        return log;
+    }
+
+    private static string Play(IReadOnlyList<InputFrame> log)
+    {
+        using GameHost host = TestHost.Create();
+        Scenes.Floor();
+        Scenes.Box(new Vector3(0f, 1f, 12f), new Vector3(6f, 2f, 1f), "Wall");
+        Scenes.Box(new Vector3(-8f, 0.25f, 4f), new Vector3(4f, 0.5f, 4f), "Step");
+        Scenes.Box(new Vector3(6f, 2.2f, 0f), new Vector3(3f, 0.4f, 3f), "Shelf");
+        PlayerRig rig = PlayerRig.Build(new Vector3(0f, 1f, 0f));
+        int frame = 0;
+        host.InputScript = (InputState s) =>
+        {
+            InputFrame f = log[Math.Min(frame, log.Count - 1)];
+            frame++;
+            s.AddAxis("Horizontal", f.Horizontal);
+            s.AddAxis("Vertical", f.Vertical);
+            s.AddAxis("Mouse X", f.MouseX);
+            s.AddAxis("Mouse Y", f.MouseY);
+            if (f.Run)
+            {
+                s.PressButton("Run");
+            }
+
+            if (f.Jump)
+            {
+                s.PressButton("Jump");
+            }
+
+            if (f.Crouch)
+            {
+                s.PressButton("Crouch");
+            }
+        };
+
+        // Frames of 1/60 s: physics steps fall unevenly between them, as in play.
+        host.RunFrames(log.Count);
+        Vector3 p = rig.Root.Transform.Position;
+        Vector3 v = rig.Motor.Velocity;
+        return FormattableString.Invariant(
+            $"{p.X:R} {p.Y:R} {p.Z:R} | {v.X:R} {v.Y:R} {v.Z:R} | {rig.Camera.Yaw:R} {rig.Camera.Pitch:R} | {rig.Motor.Grounded} {rig.Handler.Run.Active} {rig.Handler.Crouch.Active} {rig.Handler.Jump.Active}");
+    }
+
+    [Fact]
+    public void A_recorded_input_log_replayed_twice_ends_in_the_same_state()
+    {
+        List<InputFrame> log = Record(900, seed: 42);
+        string first = Play(log);
+        string second = Play(log);
+        Assert.Equal(first, second);
+        // The run went somewhere: the log exercised the motor.
+        Assert.DoesNotContain("0 0 0 |", first, StringComparison.Ordinal);
+    }
+}
