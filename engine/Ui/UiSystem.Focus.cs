@@ -198,8 +198,9 @@ public sealed partial class UiSystem
     }
 
     /// <summary>
-    /// The nearest selectable in a direction: it must lie ahead of the current one's centre; distance along
-    /// the direction counts once, sideways distance twice (none when the two overlap sideways).
+    /// The nearest selectable in a direction: it must lie ahead of the current one's centre, within about 60
+    /// degrees of the direction; distance along the direction counts once, sideways distance twice (none
+    /// when the two overlap sideways).
     /// </summary>
     private UiElement? FindNeighbour(UiElement from, UiDirection direction)
     {
@@ -232,8 +233,11 @@ public sealed partial class UiSystem
                 continue;
             }
 
-            float centreAhead = Vector2.Dot(b.Center - a.Center, axis);
-            if (centreAhead <= 0f)
+            // Within about 60 degrees of the direction: a widget mostly below is not "to the right".
+            Vector2 toCentre = b.Center - a.Center;
+            float centreAhead = Vector2.Dot(toCentre, axis);
+            float centreSide = MathF.Abs(vertical ? toCentre.X : toCentre.Y);
+            if (centreAhead <= 0f || centreAhead < 0.5f * centreSide)
             {
                 continue;
             }
