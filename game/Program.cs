@@ -25,6 +25,11 @@ internal static class Program
             return 2;
         }
 
+        if (options.Extra.TryGetValue("--autopilot", out string? autopilotScene))
+        {
+            return autopilotScene is null ? Fail("--autopilot needs a scene name") : Autopilot.AutopilotCommand.Run(options, autopilotScene);
+        }
+
         using var host = new GameHost(options, options.Headless ? null : GameWindow.Create(options));
         SceneCatalog.RegisterAll(host.World.Scenes);
         string scene = options.Scene ?? FirstScene;
@@ -37,5 +42,11 @@ internal static class Program
         host.World.Scenes.LoadSceneNow(scene);
         host.Run();
         return 0;
+    }
+
+    private static int Fail(string message)
+    {
+        Console.Error.WriteLine($"rooftrek: {message}");
+        return 2;
     }
 }

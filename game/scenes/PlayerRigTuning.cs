@@ -75,7 +75,8 @@ public static class PlayerRigTuning
         p.DoubleJumpForwardForce = 0.06f;
 
         p.WallJumpForce = 0.12f;
-        p.WallJumpUpForce = 0.2f;
+        p.WallJumpUpForce = 0.3f;
+        p.IgnoreLedgeGrabTag = "NoGrab";
         p.WallJumpForwardForce = 0.05f;
 
         p.WallHangDuration = 3f;

@@ -8,5 +8,6 @@ internal static class SceneCatalog
     public static void RegisterAll(SceneManager scenes)
     {
         scenes.Register("Sandbox", SandboxScene.Build);
+        scenes.Register(ParkourCourse.Name, ParkourCourse.Build);
     }
 }

@@ -1,0 +1,134 @@
+using System.Diagnostics;
+using Rooftrek.Engine.Core;
+using Rooftrek.Engine.Diagnostics;
+using Rooftrek.Engine.Hosting;
+using Rooftrek.Engine.Input;
+using Rooftrek.Scenes;
+
+namespace Rooftrek.Autopilot;
+
+/// <summary>
+/// rooftrek --headless --autopilot SCENE [--data DIR] [--seed N] [--bench]: plays the scene along its route
+/// with the real controller and real input, prints one JSON line, and exits 0 when the run finished.
+/// </summary>
+public static class AutopilotCommand
+{
+    /// <summary>Degrees of yaw and pitch per unit of mouse axis on the rig the autopilot drives.</summary>
+    public const float LookSensitivity = 0.15f;
+
+    public static int Run(HostOptions options, string scene)
+    {
+        using var host = new GameHost(options, options.Headless ? null : GameWindow.Create(options));
+        SceneCatalog.RegisterAll(host.World.Scenes);
+        if (!host.World.Scenes.Exists(scene))
+        {
+            Console.Error.WriteLine($"rooftrek: no scene named '{scene}'");
+            return 2;
+        }
+
+        AutopilotResult? result = Play(host, scene, options.Extra.ContainsKey("--bench"));
+        if (result is null)
+        {
+            return 2;
+        }
+
+        Console.WriteLine(result.ToJson());
+        return result.Finished ? 0 : 1;
+    }
+
+    /// <summary>Loads the scene into the host and plays it; null when the scene has no player or no route.</summary>
+    public static AutopilotResult? Play(GameHost host, string scene, bool bench = false)
+    {
+        host.World.Scenes.LoadSceneNow(scene);
+        World world = host.World;
+        SceneObject? rig = world.FindWithTag(PlayerRig.Tag);
+        AutopilotRoute? route = world.FindObjectOfType<AutopilotRoute>();
+        if (rig is null || route is null)
+        {
+            Log.Error($"scene '{scene}' has no {(rig is null ? "player (tag \"Player\")" : "autopilot route")}");
+            return null;
+        }
+
+        var session = new AutopilotSession(host, rig, route);
+        double start = world.Clock.Time;
+        long startSteps = world.Clock.FixedStepCount;
+        var watch = Stopwatch.StartNew();
+        long allocStart = 0;
+        long allocSteps = 0;
+        bool measuring = false;
+        RunStatus status = RunStatus.For(world);
+        while (!status.Finished && world.Clock.Time - start < route.TimeLimit)
+        {
+            host.RunFrame(GameHost.HeadlessFrameSeconds);
+            if (bench && !measuring && world.Clock.Time - start >= 1.0)
+            {
+                measuring = true;
+                allocStart = GC.GetAllocatedBytesForCurrentThread();
+                allocSteps = world.Clock.FixedStepCount;
+            }
+        }
+
+        double wall = watch.Elapsed.TotalSeconds;
+        long allocEnd = GC.GetAllocatedBytesForCurrentThread();
+        long steps = world.Clock.FixedStepCount - startSteps;
+        double simulated = world.Clock.Time - start;
+        double runTime = status.Time >= 0f ? status.Time : (status.Finished ? status.FinishedAt - start : simulated);
+        session.Detach();
+        return new AutopilotResult
+        {
+            Level = route.Level.Length > 0 ? route.Level : scene,
+            Finished = status.Finished,
+            Time = runTime,
+            Deaths = status.Deaths,
+            Money = status.Money,
+            MaxMoney = status.MaxMoney,
+            Secrets = status.Secrets,
+            Stars = status.Stars,
+            Steps = steps,
+            Activities = session.Tally?.Snapshot() ?? [],
+            RealtimeFactor = bench ? simulated / Math.Max(wall, 1e-9) : null,
+            AllocPerStep = bench && measuring ? (allocEnd - allocStart) / (double)Math.Max(1, world.Clock.FixedStepCount - allocSteps) : null,
+        };
+    }
+}
+
+/// <summary>The pilot wired into a host: it writes input each frame from what the sensor reads.</summary>
+public sealed class AutopilotSession
+{
+    private readonly GameHost _host;
+    private readonly RigSensor _sensor;
+    private readonly Action<InputState> _script;
+
+    public AutopilotSession(GameHost host, SceneObject rig, AutopilotRoute route)
+    {
+        _host = host;
+        _sensor = new RigSensor(rig);
+        Pilot = new AutopilotPilot(route.Waypoints, AutopilotCommand.LookSensitivity, -AutopilotCommand.LookSensitivity);
+        Tally = _sensor.Player is { } player ? new ActivityTally(player) : null;
+        _script = Drive;
+        host.InputScript = _script;
+    }
+
+    public AutopilotPilot Pilot { get; }
+
+    public ActivityTally? Tally { get; }
+
+    public RigSensor Sensor => _sensor;
+
+    public void Detach()
+    {
+        if (_host.InputScript == _script)
+        {
+            _host.InputScript = null;
+        }
+
+        Tally?.Detach();
+    }
+
+    private void Drive(InputState input)
+    {
+        RigReading reading = _sensor.Read();
+        float dt = _host.IsHeadless || _host.Clock.UnscaledDeltaTime <= 0f ? (float)GameHost.HeadlessFrameSeconds : _host.Clock.UnscaledDeltaTime;
+        Pilot.Drive(input, reading, dt);
+    }
+}
