@@ -139,8 +139,7 @@ public partial class FirstPersonMotor
         _stepMotion = _throttle + _externalForce + new Vector3(0f, _fallSpeed, 0f);
         _stepStartPosition = Transform.Position;
         _wasGrounded = Grounded;
-        CollisionFlags flags = _collider!.Move(_stepMotion);
-        Grounded = (flags & CollisionFlags.Below) != 0;
+        _collider!.Move(_stepMotion);
     }
 
     /// <summary>Ceilings stop the rise; landing ends the jump and sends "FallImpact" with the downward speed (metres per step).</summary>

@@ -40,10 +40,10 @@ public partial class FirstPersonMotor : FrameworkComponent
     // ---- jump ------------------------------------------------------------------------------------
 
     /// <summary>Upward speed the ground jump starts with, metres per step.</summary>
-    public float MotorJumpForce = 0.18f;
+    public float MotorJumpForce = 0.265f;
 
     /// <summary>Fraction of the jump's upward speed lost each step.</summary>
-    public float MotorJumpForceDamping = 0.03f;
+    public float MotorJumpForceDamping = 0.1f;
 
     /// <summary>Extra upward speed per step while the jump is held (0: a fixed-height jump).</summary>
     public float MotorJumpForceHold = 0f;
@@ -80,8 +80,11 @@ public partial class FirstPersonMotor : FrameworkComponent
     /// <summary>The character collider on this object (null when missing: the motor then does nothing).</summary>
     public CharacterCollider? CharacterCollider => _collider;
 
-    /// <summary>True when the last move ended on walkable ground.</summary>
-    public bool Grounded { get; private set; }
+    /// <summary>
+    /// True when the last move ended on walkable ground. Read live from the collider, so contact callbacks
+    /// during a move already see the outcome of that move.
+    /// </summary>
+    public bool Grounded => _collider is { IsGrounded: true };
 
     /// <summary>The motor's own velocity (walking plus jump force), metres per step.</summary>
     public Vector3 MotorThrottle { get => _throttle; set => _throttle = value; }

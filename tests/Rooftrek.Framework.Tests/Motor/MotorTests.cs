@@ -75,7 +75,7 @@ public sealed class MotorTests
         }
 
         Assert.InRange(apex - ground, 1.15f, 1.27f);
-        Assert.InRange(airSteps, 27, 33);
+        Assert.InRange(airSteps, 22, 28);
         Assert.True(rig.Motor.Grounded);
         Assert.False(rig.Handler.Jump.Active);
         Assert.True(rig.Handler.MotorJumpDone.Get());

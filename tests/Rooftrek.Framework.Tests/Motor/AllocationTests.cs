@@ -1,0 +1,34 @@
+using System.Numerics;
+using Rooftrek.Engine.Hosting;
+
+namespace Rooftrek.Framework.Tests.Motor;
+
+public sealed class AllocationTests
+{
+    [Fact]
+    public void Running_jumping_and_looking_allocate_nothing_per_step()
+    {
+        using GameHost host = TestHost.Create();
+        Scenes.Floor();
+        PlayerRig rig = PlayerRig.Build(new Vector3(0f, 0.05f, 0f));
+        int frame = 0;
+        host.InputScript = s =>
+        {
+            frame++;
+            s.AddAxis("Vertical", 1f);
+            s.AddAxis("Horizontal", frame % 50 < 25 ? 1f : 0f);
+            s.AddAxis("Mouse X", 0.5f);
+            s.PressButton("Run");
+            if (frame % 40 < 2)
+            {
+                s.PressButton("Jump");
+            }
+        };
+
+        host.RunSteps(200);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunSteps(400);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"{allocated} bytes allocated in 400 steps");
+    }
+}
