@@ -44,6 +44,9 @@ public class FirstPersonInput : FrameworkComponent
     private bool _allowGameplay = true;
     private FirstPersonEventHandler? _player;
 
+    /// <summary>Move vector of an on-screen stick, added to the keys' (kept until the stick changes it).</summary>
+    public Vector2 TouchMoveVector { get; set; }
+
     /// <summary>Holds the player still: no movement, no buttons, no look.</summary>
     public bool Freeze { get; set; }
 
@@ -116,7 +119,7 @@ public class FirstPersonInput : FrameworkComponent
             return Vector2.Zero;
         }
 
-        var v = new Vector2(State!.GetAxisRaw(HorizontalAxis), State.GetAxisRaw(VerticalAxis));
+        var v = new Vector2(State!.GetAxisRaw(HorizontalAxis), State.GetAxisRaw(VerticalAxis)) + TouchMoveVector;
         return v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
     }
 
