@@ -36,6 +36,8 @@ internal enum TweenKind : byte
 /// </summary>
 internal sealed class Tween
 {
+    private const int MaxPassesPerUpdate = 64;
+
     public readonly List<SequenceEntry> Children = [];
 
     public int Version;
@@ -164,9 +166,16 @@ internal sealed class Tween
 
         if (Kind == TweenKind.Sequence)
         {
-            if (pass != LastPass && LoopType == LoopType.Restart)
+            // Passes left behind since the last update are played to their end first, so every callback
+            // of every pass runs, even when one long frame jumps over a pass boundary.
+            for (int p = LastPass; p < pass && p - LastPass < MaxPassesPerUpdate; p++)
             {
-                RewindChildren();
+                bool pBackwards = LoopType == LoopType.PingPong && (p & 1) == 1;
+                GotoChildren(pBackwards ? 0f : Duration);
+                if (LoopType == LoopType.Restart)
+                {
+                    RewindChildren();
+                }
             }
 
             LastPass = pass;

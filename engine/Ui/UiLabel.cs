@@ -35,6 +35,7 @@ public class UiLabel : UiElement, IColorTarget
     private float _measuredScale;
     private float _measuredSize;
     private float _measuredHeight;
+    private bool _measuredBold;
 
     public string Text
     {
@@ -76,13 +77,14 @@ public class UiLabel : UiElement, IColorTarget
     {
         float wrap = Wrap ? width : 0f;
         float scale = CanvasScale;
-        if (!ReferenceEquals(_measuredText, _text) || wrap != _measuredWrap || scale != _measuredScale || FontSize != _measuredSize)
+        if (!ReferenceEquals(_measuredText, _text) || wrap != _measuredWrap || scale != _measuredScale || FontSize != _measuredSize || Bold != _measuredBold)
         {
             _measuredHeight = Measure(wrap).Y;
             _measuredText = _text;
             _measuredWrap = wrap;
             _measuredScale = scale;
             _measuredSize = FontSize;
+            _measuredBold = Bold;
         }
 
         return _measuredHeight;

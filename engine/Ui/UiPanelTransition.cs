@@ -27,6 +27,8 @@ public sealed class UiPanelTransition : UiComponentBase
     private TweenHandle _running;
     private Vector2 _restPosition;
     private bool _hasRest;
+    private Action? _onOpened;
+    private Action? _onClosed;
 
     public UiTransitionStyle Style { get; set; } = UiTransitionStyle.Pop;
 
@@ -122,9 +124,6 @@ public sealed class UiPanelTransition : UiComponentBase
 
     /// <summary>Ends any transition at once: an opening panel is fully shown, a closing one switched off.</summary>
     public void Finish() => _running.Kill(complete: true);
-
-    private Action? _onOpened;
-    private Action? _onClosed;
 
     private void RememberRest(UiElement panel)
     {

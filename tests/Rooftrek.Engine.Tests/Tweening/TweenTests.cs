@@ -79,6 +79,26 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void A_looping_sequence_starts_each_pass_from_the_beginning_and_calls_back_each_pass()
+    {
+        var engine = new TweenEngine();
+        int calls = 0;
+        float x = 0f;
+        Sequence(engine)
+            .Append(Value(engine, 0f, 1f, 1f, v => x = v))
+            .AppendCallback(() => calls++)
+            .SetLoops(3);
+
+        engine.Update(1.25f, 1.25f);
+        Assert.Equal((1, 0.25f), (calls, x));
+        engine.Update(1f, 1f);
+        Assert.Equal((2, 0.25f), (calls, x));
+        engine.Update(5f, 5f);
+        Assert.Equal((3, 1f), (calls, x));
+        Assert.Equal(0, engine.ActiveCount);
+    }
+
+    [Fact]
     public void Loops_restart_or_ping_pong_and_delays_hold_the_start()
     {
         var engine = new TweenEngine();
