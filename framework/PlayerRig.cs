@@ -1,8 +1,10 @@
 using System.Numerics;
+using Rooftrek.Engine.Audio;
 using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Physics;
 using Rooftrek.Framework.Camera;
 using Rooftrek.Framework.Events;
+using Rooftrek.Framework.Footsteps;
 using Rooftrek.Framework.Input;
 using Rooftrek.Framework.Motor;
 using Rooftrek.Framework.Weapons;
@@ -11,8 +13,9 @@ namespace Rooftrek.Framework;
 
 /// <summary>
 /// Builds the framework part of a player rig: a root object tagged "Player" at the feet with the capsule
-/// character collider, the event handler, the motor, the input component and the weapon handler, and a child
-/// "Camera" object with the first-person camera. Games add their own components afterwards.
+/// character collider, the event handler, the motor, the input component, the weapon handler, an audio source
+/// and the footstep manager, and a child "Camera" object with the first-person camera and the drawing camera.
+/// Games add their own components afterwards.
 /// </summary>
 public sealed class PlayerRig
 {
@@ -34,8 +37,12 @@ public sealed class PlayerRig
     public const float CrouchEyeHeight = 0.85f;
 
     private PlayerRig(SceneObject root, CharacterCollider collider, FirstPersonEventHandler handler, FirstPersonMotor motor,
-        FirstPersonInput input, WeaponHandler weapons, FirstPersonCamera camera)
+        FirstPersonInput input, WeaponHandler weapons, FirstPersonCamera camera, Engine.Rendering.Camera view, AudioSource audio,
+        FootstepManager footsteps)
     {
+        View = view;
+        Audio = audio;
+        Footsteps = footsteps;
         Root = root;
         Collider = collider;
         Handler = handler;
@@ -59,6 +66,14 @@ public sealed class PlayerRig
 
     public FirstPersonCamera Camera { get; }
 
+    /// <summary>The drawing camera on the camera object.</summary>
+    public Engine.Rendering.Camera View { get; }
+
+    /// <summary>The rig's audio source (footsteps and landings play on it).</summary>
+    public AudioSource Audio { get; }
+
+    public FootstepManager Footsteps { get; }
+
     /// <summary>
     /// Makes a rig standing at <paramref name="position"/> (its feet) facing <paramref name="yaw"/> degrees. Pass
     /// instances of game subclasses for the handler, motor or input to use them instead of the framework's.
@@ -79,11 +94,14 @@ public sealed class PlayerRig
         FirstPersonMotor m = root.AddComponent(motor ?? new FirstPersonMotor());
         FirstPersonInput i = root.AddComponent(input ?? new FirstPersonInput());
         WeaponHandler w = root.AddComponent<WeaponHandler>();
+        AudioSource audio = root.AddComponent<AudioSource>();
+        FootstepManager footsteps = root.AddComponent<FootstepManager>();
         var cameraObject = new SceneObject("Camera", root.Transform);
         FirstPersonCamera c = cameraObject.AddComponent<FirstPersonCamera>();
+        Engine.Rendering.Camera view = cameraObject.AddComponent<Engine.Rendering.Camera>();
         c.SetRotation(new Vector2(0f, yaw));
 
-        var rig = new PlayerRig(root, collider, h, m, i, w, c);
+        var rig = new PlayerRig(root, collider, h, m, i, w, c, view, audio, footsteps);
         if (defaultPresets)
         {
             AddDefaultPresets(rig);
