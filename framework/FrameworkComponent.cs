@@ -59,7 +59,10 @@ public abstract class FrameworkComponent : Component
     protected override void OnStart()
     {
         // Scene set-up is done by now: what the component holds is its default.
-        _states?.CaptureDefaults();
+        if (_states is not null || Tunables.Of(GetType()).Length > 0)
+        {
+            States.CaptureDefaults();
+        }
     }
 
     protected override void OnDisable() => _eventHandler?.Unregister(this);

@@ -4,6 +4,7 @@ using Rooftrek.Engine.Mathematics;
 using Rooftrek.Framework.Camera;
 using Rooftrek.Framework.Events;
 using Rooftrek.Framework.Motor;
+using Rooftrek.Framework.States;
 
 namespace Rooftrek.Framework.Animation;
 
@@ -19,6 +20,7 @@ namespace Rooftrek.Framework.Animation;
 /// Parameters written by the base: "Forward", "Strafe", "Speed", "Pitch" (floats), "IsGrounded",
 /// "IsRunning", "IsCrouching", "IsDead", "IsMoving" (bools).
 /// </remarks>
+[TunableComponent]
 public class BodyAnimator : FrameworkComponent
 {
     /// <summary>How far (degrees) the head may turn from the body before the feet step round.</summary>
@@ -31,6 +33,7 @@ public class BodyAnimator : FrameworkComponent
     public float SpinePitchShare = 0.5f;
 
     /// <summary>Set on the copies of other players' bodies in a match (they are fed from the network).</summary>
+    [NotInPresets]
     public bool IsMultiplayerCopy;
 
     private FirstPersonMotor? _motor;

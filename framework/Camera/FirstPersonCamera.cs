@@ -2,6 +2,7 @@ using System.Numerics;
 using Rooftrek.Engine.Mathematics;
 using Rooftrek.Framework.Events;
 using Rooftrek.Framework.Motor;
+using Rooftrek.Framework.States;
 
 namespace Rooftrek.Framework.Camera;
 
@@ -15,6 +16,7 @@ namespace Rooftrek.Framework.Camera;
 /// Springs and bob advance in the physics step (per-step stiffness and damping), so they feel the same at any
 /// frame rate; look input is applied every frame. Angles are degrees; pitch grows downwards, yaw to the right.
 /// </remarks>
+[TunableComponent]
 public partial class FirstPersonCamera : FrameworkComponent
 {
     /// <summary>Eye position relative to the rig's root (its feet), in the root's yawed frame.</summary>

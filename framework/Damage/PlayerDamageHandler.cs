@@ -2,6 +2,7 @@ using Rooftrek.Engine.Audio;
 using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Physics;
 using Rooftrek.Framework.Events;
+using Rooftrek.Framework.States;
 using Rooftrek.Framework.Timing;
 
 namespace Rooftrek.Framework.Damage;
@@ -17,6 +18,7 @@ namespace Rooftrek.Framework.Damage;
 /// <see cref="MaxHealth"/> (with <see cref="DeathOnFallImpactThreshold"/>) or <see cref="MaxHealth"/> × impact.
 /// Impacts are the motor's landing speed in metres per physics step (0.3 is 15 m/s, about a 6 m drop).
 /// </remarks>
+[TunableComponent]
 public class PlayerDamageHandler : FrameworkComponent
 {
     public float MaxHealth = 1f;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rooftrek.Engine.Physics;
 using Rooftrek.Framework.Events;
+using Rooftrek.Framework.States;
 
 namespace Rooftrek.Framework.Motor;
 
@@ -15,6 +16,7 @@ namespace Rooftrek.Framework.Motor;
 /// Gravity adds g.y × <see cref="PhysicsGravityModifier"/> × 0.002 to the fall speed each airborne step
 /// (a modifier of 0.2 is true gravity at 50 Hz). The rig's root is at its feet; the capsule stands on it.
 /// </remarks>
+[TunableComponent]
 public partial class FirstPersonMotor : FrameworkComponent
 {
     /// <summary>Gravity's share per physics step: (0.02 s)² = 0.0004 = 0.2 × 0.002.</summary>
@@ -72,6 +74,7 @@ public partial class FirstPersonMotor : FrameworkComponent
     /// While set, the motor ignores the move input and refuses jumps (gravity and forces still act). Set by
     /// hard-landing sequences.
     /// </summary>
+    [NotInPresets]
     public bool freeze;
 
     private CharacterCollider? _collider;

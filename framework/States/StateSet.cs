@@ -6,9 +6,11 @@ namespace Rooftrek.Framework.States;
 /// to the next enabled one (or to "Default").
 /// </summary>
 /// <remarks>
-/// "Default" holds the component's own values of every member some preset sets: they are captured the first
-/// time presets are applied (or when <see cref="CaptureDefaults"/> is called), and a member first named by a
-/// preset added later is captured at that moment. A member "Default" itself sets keeps the given value.
+/// "Default" holds the component's own values of every member some preset sets (and of all framework tunables
+/// of a <see cref="TunableComponentAttribute"/> component): they are captured on the component's first frame or
+/// the first time presets are applied, whichever comes first (or when <see cref="CaptureDefaults"/> is called),
+/// and a member first named by a preset added later is captured at that moment. A member "Default" itself
+/// sets keeps the given value. Code that changes a tunable for good writes it into <see cref="Default"/> too.
 /// </remarks>
 public sealed class StateSet
 {
@@ -100,10 +102,22 @@ public sealed class StateSet
         Apply();
     }
 
-    /// <summary>Takes the component's current values as the defaults of every member a preset sets.</summary>
+    /// <summary>
+    /// Takes the component's current values as the defaults of every member a preset sets (and, on a
+    /// <see cref="TunableComponentAttribute"/> component, of every framework tunable field).
+    /// </summary>
     public void CaptureDefaults()
     {
         _captured = true;
+        Type type = Target.GetType();
+        foreach (System.Reflection.FieldInfo field in Tunables.Of(type))
+        {
+            if (!Default.Entries.Exists(e => e.Member == field.Name) && Tunables.Capture(type, field, Target) is { } entry)
+            {
+                Default.Entries.Add(entry);
+            }
+        }
+
         foreach (StatePreset preset in _presets)
         {
             if (preset == Default)

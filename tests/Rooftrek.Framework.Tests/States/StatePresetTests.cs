@@ -84,6 +84,21 @@ public sealed class StatePresetTests
     }
 
     [Fact]
+    public void A_default_reset_undoes_tunables_changed_by_code_but_not_run_time_flags()
+    {
+        using var host = TestHost.Create();
+        PlayerRig rig = PlayerRig.Build(new System.Numerics.Vector3(0f, 10f, 0f));
+        host.RunSteps(1);
+        rig.Motor.PhysicsGravityModifier = 0.08f;
+        rig.Motor.freeze = true;
+        rig.Camera.RotationYawLimit = new System.Numerics.Vector2(10f, 20f);
+        rig.Handler.SetState("Default");
+        Assert.Equal(0.4f, rig.Motor.PhysicsGravityModifier);
+        Assert.Equal(new System.Numerics.Vector2(-360f, 360f), rig.Camera.RotationYawLimit);
+        Assert.True(rig.Motor.freeze);
+    }
+
+    [Fact]
     public void A_preset_naming_a_missing_or_mistyped_member_is_refused()
     {
         using var host = TestHost.Create();
