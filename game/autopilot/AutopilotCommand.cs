@@ -104,14 +104,14 @@ public sealed class AutopilotSession
         _host = host;
         _sensor = new RigSensor(rig);
         Pilot = new AutopilotPilot(route.Waypoints, AutopilotCommand.LookSensitivity, -AutopilotCommand.LookSensitivity);
-        Tally = _sensor.Player is { } player ? new ActivityTally(player) : null;
         _script = Drive;
         host.InputScript = _script;
     }
 
     public AutopilotPilot Pilot { get; }
 
-    public ActivityTally? Tally { get; }
+    /// <summary>The start counts; attached after the scene's first frame, so set-up work on the first frame is not counted.</summary>
+    public ActivityTally? Tally { get; private set; }
 
     public RigSensor Sensor => _sensor;
 
@@ -127,6 +127,11 @@ public sealed class AutopilotSession
 
     private void Drive(InputState input)
     {
+        if (Tally is null && _host.Clock.FrameCount > 0 && _sensor.Player is { } player)
+        {
+            Tally = new ActivityTally(player);
+        }
+
         RigReading reading = _sensor.Read();
         float dt = _host.IsHeadless || _host.Clock.UnscaledDeltaTime <= 0f ? (float)GameHost.HeadlessFrameSeconds : _host.Clock.UnscaledDeltaTime;
         Pilot.Drive(input, reading, dt);

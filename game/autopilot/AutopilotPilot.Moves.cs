@@ -16,8 +16,15 @@ public sealed partial class AutopilotPilot
                 return _actionDone && near;
 
             case RouteMove.DoubleJump:
+                // Already in the air (after a wall jump, say): only the air jump, Delay seconds in.
+                if (!_actionDone && !rig.Grounded && _segmentTime <= FirstFrameTime)
+                {
+                    _actionDone = true;
+                    _airborneStart = true;
+                }
+
                 JumpWhenGrounded(rig, ref intent);
-                if (_actionDone && !_secondDone && !rig.Grounded && _airTime >= wp.Delay)
+                if (_actionDone && !_secondDone && !rig.Grounded && (_airborneStart ? _segmentTime >= wp.Delay : _airTime >= wp.Delay))
                 {
                     intent.Jump = true;
                     _secondDone = true;
@@ -124,7 +131,8 @@ public sealed partial class AutopilotPilot
             return false;
         }
 
-        return near && _segmentTime - _moveSeenAt > 0.1f;
+        // Once the kick has been applied the next move may follow in the air.
+        return (near && _segmentTime - _moveSeenAt > 0.1f) || _segmentTime - _moveSeenAt > WallJumpSeconds;
     }
 
     private bool SteerWallHang(in RouteWaypoint wp, in RigReading rig, ref Intent intent)

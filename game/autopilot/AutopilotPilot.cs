@@ -23,7 +23,13 @@ public sealed partial class AutopilotPilot
     /// <summary>How long "Jump" stays held after a press, seconds.</summary>
     public const float JumpHoldSeconds = 0.2f;
 
+    /// <summary>How long a wall jump's kick lasts before the route goes on in the air, seconds.</summary>
+    public const float WallJumpSeconds = 0.35f;
+
     private const float RespawnJump = 4f;
+
+    // The first frame of a segment (a segment time no later than this is its first frame).
+    private const float FirstFrameTime = 0.02f;
 
     private readonly IReadOnlyList<RouteWaypoint> _route;
     private int _index;
@@ -38,6 +44,7 @@ public sealed partial class AutopilotPilot
     private bool _jumpWasHeld;
     private bool _zoomWasHeld;
     private float _moveSeenAt;
+    private bool _airborneStart;
     private float _airTime;
     private Vector3 _lastPosition;
     private bool _hasLast;
@@ -102,6 +109,7 @@ public sealed partial class AutopilotPilot
         _secondDone = false;
         _sawMove = false;
         _moveSeenAt = 0f;
+        _airborneStart = false;
     }
 
     // A jump of the rig's position by more than a few metres between frames is a respawn: carry on from

@@ -33,10 +33,10 @@ public static class ParkourCourse
 
         // ---- start pad and slide tunnel: the slot in the floor is too long to crouch-walk over ----------
         Floor("Start", new Vector3(-3f, 0f, -5f), new Vector3(3f, 0f, 18.5f));
-        Floor("Tunnel exit", new Vector3(-3f, 0f, 20f), new Vector3(3f, 0f, 30f));
-        Solid("Tunnel roof", new Vector3(-3.5f, 1.15f, 16f), new Vector3(3.5f, 1.9f, 22f), ParkourCourseLook.Roof);
-        Solid("Tunnel wall L", new Vector3(-3.5f, 0f, 16f), new Vector3(-3f, 1.15f, 22f), ParkourCourseLook.Roof);
-        Solid("Tunnel wall R", new Vector3(3f, 0f, 16f), new Vector3(3.5f, 1.15f, 22f), ParkourCourseLook.Roof);
+        Floor("Tunnel exit", new Vector3(-3f, 0f, 19.8f), new Vector3(3f, 0f, 30f));
+        Solid("Tunnel roof", new Vector3(-3.5f, 1.5f, 16f), new Vector3(3.5f, 2.2f, 22f), ParkourCourseLook.Roof);
+        Solid("Tunnel wall L", new Vector3(-3.5f, 0f, 16f), new Vector3(-3f, 1.5f, 22f), ParkourCourseLook.Roof);
+        Solid("Tunnel wall R", new Vector3(3f, 0f, 16f), new Vector3(3.5f, 1.5f, 22f), ParkourCourseLook.Roof);
         Checkpoint(new Vector3(0f, 0f, 24f));
 
         // ---- a plain jump, then a gap only a double jump clears (a running jump makes 5.3 m) ------------
@@ -54,12 +54,12 @@ public static class ParkourCourse
         Checkpoint(new Vector3(-1f, LedgeTop, 80f));
 
         // ---- 11 m: longer than a double jump (9.6 m), in reach with an air dash (12.2 m) -----------------
-        Floor("Dash landing", new Vector3(-4f, LedgeTop, 97f), new Vector3(2f, LedgeTop, 104f), noGrab: true);
+        Floor("Dash landing", new Vector3(-4f, LedgeTop, 97f), new Vector3(2.6f, LedgeTop, 104f), noGrab: true);
         Checkpoint(new Vector3(-1f, LedgeTop, 99f));
 
         // ---- hang on the end wall, kick off it up to the balcony on the right ---------------------------
         Solid("Hang wall", new Vector3(-4f, -4f, 107f), new Vector3(8f, 9f, 108f), ParkourCourseLook.HangWall, "NoGrab");
-        Floor("Balcony", new Vector3(3f, BalconyTop, 99f), new Vector3(9f, BalconyTop, 106.5f), noGrab: true);
+        Floor("Balcony", new Vector3(3.2f, BalconyTop, 99f), new Vector3(9f, BalconyTop, 106.5f), noGrab: true);
         Finish(new Vector3(3.5f, BalconyTop, 99.5f), new Vector3(8.5f, BalconyTop + 3f, 103f));
 
         Lava(new Vector3(-40f, -5f, -30f), new Vector3(40f, -3.5f, 140f));

@@ -25,10 +25,11 @@ public static class ParkourCourseRoute
             .Add(W.Run(-1f, 3.3f, 85.2f, radius: 0.8f))
             .Add(W.DoubleJump(-1f, 3.3f, 91.5f, delay: 0.3f, radius: 1f))
             .Add(W.Dash(-1f, 3.3f, 99.5f))
-            .Add(W.Run(1.2f, 3.3f, 103.2f, radius: 0.8f))
-            .Add(W.Jump(1.2f, 3.3f, 106.4f, radius: 0.7f))
-            .Add(W.Of(RouteMove.WallHang, 1.2f, 3.3f, 106.4f, delay: 0.3f))
-            .Add(W.Of(RouteMove.WallJump, 5.5f, 5.8f, 103f, radius: 1.5f))
+            .Add(W.Run(2.1f, 3.3f, 103.2f, radius: 0.6f))
+            .Add(W.Jump(2.1f, 3.3f, 106.4f, radius: 0.7f))
+            .Add(W.Of(RouteMove.WallHang, 2.1f, 3.3f, 106.4f, delay: 0.3f))
+            .Add(W.Of(RouteMove.WallJump, 5f, 5.8f, 104f, radius: 0.6f))
+            .Add(W.DoubleJump(6f, 5.8f, 102f, delay: 0.05f, radius: 1.5f))
             .Add(W.Run(6f, 5.8f, 101f, radius: 1f));
         return route;
     }

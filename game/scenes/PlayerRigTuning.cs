@@ -54,8 +54,8 @@ public static class PlayerRigTuning
 
         // A slide glides: little damping, little push of its own; the soft force of the start carries it.
         motor.States.Add("GroundSlide")
-            .Set("MotorAcceleration", 0.02f)
-            .Set("MotorDamping", 0.025f);
+            .Set("MotorAcceleration", 0.015f)
+            .Set("MotorDamping", 0.01f);
         motor.States.Add("Dead").Set("MotorAcceleration", 0f);
     }
 
