@@ -22,6 +22,7 @@ public sealed class MovePlatform : Component
 
     public void OpenClosePlatform()
     {
+        _body ??= GetComponent<PhysicsBody>();
         move = true;
         if (!_running)
         {
@@ -29,11 +30,7 @@ public sealed class MovePlatform : Component
         }
     }
 
-    protected override void OnStart()
-    {
-        _body = GetComponent<PhysicsBody>();
-        OpenClosePlatform();
-    }
+    protected override void OnStart() => OpenClosePlatform();
 
     private IEnumerator Slide()
     {

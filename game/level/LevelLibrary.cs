@@ -1,0 +1,48 @@
+namespace Rooftrek.Level;
+
+/// <summary>
+/// The level files, read from disk once each and kept: a restart or a second visit builds from memory.
+/// </summary>
+public static class LevelLibrary
+{
+    private static readonly Dictionary<string, LevelFile> Loaded = new(StringComparer.Ordinal);
+    private static string? _folder;
+
+    /// <summary>Folder of the level files (next to the executable unless set, e.g. by tests).</summary>
+    public static string Folder
+    {
+        get => _folder ?? DefaultFolder;
+        set
+        {
+            _folder = value;
+            Loaded.Clear();
+        }
+    }
+
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "levels");
+
+    /// <summary>Times a file was read from disk (restarts must not add to it).</summary>
+    public static int DiskReads { get; private set; }
+
+    /// <summary>The level <paramref name="id"/>, read on first use; false with the reason when its file cannot be used.</summary>
+    public static bool TryGet(string id, out LevelFile? level, out string error)
+    {
+        if (Loaded.TryGetValue(id, out level))
+        {
+            error = string.Empty;
+            return true;
+        }
+
+        DiskReads++;
+        if (!LevelFileLoader.TryLoad(Folder, id, out level, out error))
+        {
+            return false;
+        }
+
+        Loaded[id] = level!;
+        return true;
+    }
+
+    /// <summary>Forgets every level read so far (the next use reads the files again).</summary>
+    public static void Clear() => Loaded.Clear();
+}

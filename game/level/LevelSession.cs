@@ -1,0 +1,35 @@
+using Rooftrek.Engine.Core;
+using Rooftrek.Framework.Timing;
+
+namespace Rooftrek.Level;
+
+/// <summary>
+/// Restarts of the current level, for the in-level menu and the death screen. A full restart rebuilds the
+/// scene from the level kept in memory (no file is read again); a checkpoint restart is a respawn.
+/// </summary>
+public static class LevelSession
+{
+    /// <summary>Reloads the current level from its start; the game is unpaused so the new run counts down.</summary>
+    public static bool RestartFromStart()
+    {
+        if (World.Current is not { } world)
+        {
+            return false;
+        }
+
+        GlobalPause.Set(false);
+        return world.Scenes.LoadScene(world.Scenes.ActiveScene.Name);
+    }
+
+    /// <summary>Sends the player back to the last checkpoint through the death sequence.</summary>
+    public static bool RestartFromCheckpoint()
+    {
+        if (World.Current?.FindWithTag(LevelHooks.PlayerTag)?.GetComponent<PlayerCheckpoint>() is not { } checkpoint)
+        {
+            return false;
+        }
+
+        checkpoint.PlayerDie();
+        return true;
+    }
+}

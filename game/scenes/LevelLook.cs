@@ -1,0 +1,89 @@
+using System.Numerics;
+using Rooftrek.Engine.Core;
+using Rooftrek.Engine.Rendering;
+
+namespace Rooftrek.Scenes;
+
+/// <summary>
+/// How a level looks: the theme's sky, sun and palette, a material per surface, lava, money notes,
+/// secrets, checkpoint markers and the finish. Every visual choice of a level scene is made here.
+/// </summary>
+internal static class LevelLook
+{
+    private static readonly Dictionary<(string Theme, string Surface), Material> Materials = [];
+
+    public static void Environment(string theme)
+    {
+        var skyObject = new SceneObject("Sky");
+        Sky sky = skyObject.AddComponent<Sky>();
+        var sunObject = new SceneObject("Sun");
+        sunObject.Transform.Rotation = Engine.Mathematics.Rotation.Euler(50f, -30f, 0f);
+        Sun sun = sunObject.AddComponent<Sun>();
+        sky.ApplyPalette(theme switch
+        {
+            "industrial" => SkyPalette.Industrial,
+            "hell" => SkyPalette.Hell,
+            _ => SkyPalette.City,
+        }, sun);
+        sun.ShadowDistance = Level.SceneSettings.ShadowDistance > 0f ? MathF.Min(Level.SceneSettings.ShadowDistance, 120f) : sun.ShadowDistance;
+    }
+
+    public static void Paint(SceneObject block, Vector3 size, string theme, string surface)
+    {
+        block.AddComponent(new MeshRenderer().With(Meshes.Box(size), Surface(theme, surface)));
+    }
+
+    public static void PaintLava(SceneObject lava, Vector3 size, string theme)
+    {
+        var material = new LavaMaterial { Name = "Lava", Brightness = theme == "hell" ? 1.2f : 1f };
+        lava.AddComponent(new MeshRenderer { CastShadows = false }.With(Meshes.Box(size), material));
+    }
+
+    public static void PaintMoney(SceneObject note) =>
+        note.AddComponent(new MeshRenderer { CastShadows = false }.With(Meshes.Box(new Vector3(0.5f, 0.25f, 0.05f)), Material.Glowing(new Color(0.35f, 0.85f, 0.3f), 0.6f, "Money")));
+
+    public static void PaintSecret(SceneObject secret) =>
+        secret.AddComponent(new MeshRenderer().With(Meshes.Sphere, Material.Glowing(new Color(0.55f, 0.35f, 1f), 0.8f, "Secret")));
+
+    /// <summary>A checkpoint's marker, shown while the checkpoint is the next one to reach.</summary>
+    public static void PaintCheckpoint(SceneObject volume, Vector3 size, bool lit)
+    {
+        var renderer = new MeshRenderer { CastShadows = false };
+        renderer.With(Meshes.Box(new Vector3(size.X, 0.05f, size.Z)), Material.Glowing(new Color(0.2f, 0.8f, 1f, 0.5f), 0.5f, "Checkpoint"));
+        volume.AddComponent(renderer);
+        renderer.Enabled = lit;
+    }
+
+    public static void PaintFinish(SceneObject finish, Vector3 size) =>
+        finish.AddComponent(new MeshRenderer { CastShadows = false }.With(Meshes.Box(size), Material.Glowing(new Color(1f, 0.85f, 0.2f, 0.35f), 0.7f, "Finish")));
+
+    public static void PaintGrave(SceneObject grave) =>
+        grave.AddComponent(new MeshRenderer().With(Meshes.Box(new Vector3(0.5f, 0.8f, 0.15f)), Material.Lit(new Color(0.3f, 0.3f, 0.32f), "Grave")));
+
+    private static Material Surface(string theme, string surface)
+    {
+        if (Materials.TryGetValue((theme, surface), out Material? material))
+        {
+            return material;
+        }
+
+        Color color = (theme, surface) switch
+        {
+            (_, "glass") => new Color(0.55f, 0.75f, 0.85f),
+            (_, "hazard") => new Color(0.95f, 0.75f, 0.1f),
+            (_, "button") => new Color(0.9f, 0.2f, 0.15f),
+            (_, "wallrun") => new Color(0.3f, 0.55f, 0.8f),
+            (_, "ledge") => new Color(0.95f, 0.95f, 0.9f),
+            ("hell", "dark") or ("hell", _) => new Color(0.12f, 0.1f, 0.1f),
+            ("industrial", "metal") => new Color(0.45f, 0.48f, 0.52f),
+            ("industrial", _) => new Color(0.5f, 0.38f, 0.3f),
+            (_, "roof") => new Color(0.65f, 0.45f, 0.35f),
+            (_, "metal") => new Color(0.6f, 0.62f, 0.65f),
+            (_, "dark") => new Color(0.25f, 0.24f, 0.23f),
+            _ => new Color(0.78f, 0.72f, 0.64f),
+        };
+        material = Material.Lit(color, surface);
+        Materials[(theme, surface)] = material;
+        return material;
+    }
+}
