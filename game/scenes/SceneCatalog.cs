@@ -8,6 +8,7 @@ internal static class SceneCatalog
     public static void RegisterAll(SceneManager scenes)
     {
         scenes.Register("Sandbox", SandboxScene.Build);
+        LevelScenes.RegisterFound(scenes);
         scenes.Register(ParkourCourse.Name, ParkourCourse.Build);
     }
 }
