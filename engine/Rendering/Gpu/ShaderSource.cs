@@ -226,15 +226,21 @@ internal static class ShaderSource
             float body = fbm(w * 1.4 + 1.8 * q + drift);
 
             vec2 id;
-            vec2 cp = cells(w * 1.1 + drift * 0.8 + 0.3 * q, id);
-            float crusted = step(0.42, hash(id * 1.37));
-            float plate = smoothstep(0.06, 0.22, cp.x) * crusted;
-            float crack = (1.0 - smoothstep(0.0, 0.09, cp.x)) * crusted;
+            vec2 cp = cells(w * 1.1 + drift * 0.8 + 0.45 * q, id);
+            float crusted = step(0.6, hash(id * 1.37));
+            float inner = smoothstep(0.05, 0.3, cp.x);
+            float plate = smoothstep(0.04, 0.16, cp.x) * crusted;
+            float crack = (1.0 - smoothstep(0.0, 0.08, cp.x)) * crusted;
+            // Far away the cracks get thinner than a pixel: fade them into an even glow instead of sparkling.
+            float blur = clamp(fwidth(cp.x) * 5.0, 0.0, 1.0);
+            plate = mix(plate, crusted * 0.7, blur);
+            crack *= 1.0 - blur;
 
-            float heat = 0.5 + 0.5 * body;
-            heat = mix(heat, 0.06 + 0.22 * body, plate * 0.9);
-            heat += crack * 0.55;
-            float spots = smoothstep(0.78, 0.95, noise(w * 5.0 + vec2(time * 0.35, -time * 0.25)));
+            float heat = 0.52 + 0.5 * body;
+            float crustHeat = 0.05 + 0.2 * body + (1.0 - inner) * 0.3;
+            heat = mix(heat, crustHeat, plate * 0.92);
+            heat += crack * 0.5;
+            float spots = smoothstep(0.8, 0.96, noise(w * 5.0 + vec2(time * 0.35, -time * 0.25)));
             heat += spots * (1.0 - plate) * 0.35;
             heat *= 0.93 + 0.07 * sin(time * 1.6 + body * 9.0);
 
