@@ -14,7 +14,7 @@ namespace Rooftrek.Autopilot;
 public static class AutopilotCommand
 {
     /// <summary>Degrees of yaw and pitch per unit of mouse axis on the rig the autopilot drives.</summary>
-    public const float LookSensitivity = 0.15f;
+    public const float LookSensitivity = PlayerRig.LookSensitivity;
 
     public static int Run(HostOptions options, string scene)
     {

@@ -1,21 +1,31 @@
 using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Rendering;
+using Rooftrek.Framework.Footsteps;
 
 namespace Rooftrek.Parkour;
 
 /// <summary>The rig's footstep manager as the wall-run footsteps use it: surface types with textures, and their sounds.</summary>
 public sealed class ParkourFootstepLink
 {
-    public ParkourFootstepLink(SceneObject? root) => _ = root;
+    private readonly FootstepManager? _manager;
 
-    public int SurfaceCount => 0;
+    public ParkourFootstepLink(SceneObject root) => _manager = root.GetComponentInChildren<FootstepManager>(includeInactive: true);
+
+    public int SurfaceCount => _manager?.SurfaceTypes.Count ?? 0;
 
     public bool SurfaceHasTexture(int surface, Texture texture)
     {
-        _ = surface;
-        _ = texture;
+        List<Texture> textures = _manager!.SurfaceTypes[surface].Textures;
+        for (int i = 0; i < textures.Count; i++)
+        {
+            if (ReferenceEquals(textures[i], texture))
+            {
+                return true;
+            }
+        }
+
         return false;
     }
 
-    public void PlaySurface(int surface) => _ = surface;
+    public void PlaySurface(int surface) => _manager?.PlaySound(surface);
 }

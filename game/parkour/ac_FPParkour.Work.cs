@@ -4,6 +4,7 @@ using Rooftrek.Engine.Hosting;
 using Rooftrek.Engine.Input;
 using Rooftrek.Engine.Physics;
 using Rooftrek.Engine.Scenes;
+using Rooftrek.Framework.Camera;
 using Rooftrek.Framework.Motor;
 using EngineTime = Rooftrek.Engine.Timing.Time;
 
@@ -45,13 +46,7 @@ public partial class ac_FPParkour
     protected override void OnCreate()
     {
         base.OnCreate();
-        m_CharacterController = SceneObject.GetComponent<CharacterCollider>();
-        Transform root = Transform.Root;
-        m_Controller = root.SceneObject.GetComponentInChildren<FirstPersonMotor>(includeInactive: true);
-        m_Player = root.SceneObject.GetComponentInChildren<ac_FPParkourEventHandler>(includeInactive: true);
-                m_Camera = new ParkourCameraLink(Transform);
-        m_Footsteps = new ParkourFootstepLink(root.SceneObject);
-        m_Transform = Transform;
+        FindReferences();
         m_currentDoubleJump = DoubleJumpCount;
         m_CanWallRunAgain = Now;
         m_CanDashAgain = Now;
@@ -74,8 +69,12 @@ public partial class ac_FPParkour
         m_CharacterController ??= SceneObject.GetComponent<CharacterCollider>();
         m_Controller ??= root.SceneObject.GetComponentInChildren<FirstPersonMotor>(includeInactive: true);
         m_Player ??= root.SceneObject.GetComponentInChildren<ac_FPParkourEventHandler>(includeInactive: true);
-        m_Camera ??= new ParkourCameraLink(Transform);
-        m_Footsteps ??= new ParkourFootstepLink(root.SceneObject);
+        if (m_Camera is null || m_Camera.Camera is null)
+        {
+            m_Camera = new ParkourCameraLink(SceneObject.GetComponentInChildren<FirstPersonCamera>(includeInactive: true), Transform);
+        }
+
+        m_Footsteps = new ParkourFootstepLink(root.SceneObject);
     }
 
     protected override void OnStart()
@@ -103,6 +102,7 @@ public partial class ac_FPParkour
             m_Registered = true;
         }
 
+        FindReferences();
         m_WallRunFootstepCallback ??= WallRunFootstep;
         m_Camera.AddBobStep(m_WallRunFootstepCallback);
     }

@@ -3,6 +3,9 @@ using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Mathematics;
 using Rooftrek.Engine.Physics;
 using Rooftrek.Engine.Scenes;
+using Rooftrek.Framework.Camera;
+using Rooftrek.Framework.Footsteps;
+using Rooftrek.Framework.Input;
 using Rooftrek.Framework.Motor;
 using Rooftrek.Parkour;
 using RenderCamera = Rooftrek.Engine.Rendering.Camera;
@@ -23,6 +26,9 @@ public static class PlayerRig
     /// <summary>Height of the eyes above the feet, metres.</summary>
     public const float EyeHeight = 1.62f;
 
+    /// <summary>Degrees of turn per unit of "Mouse X" and "Mouse Y".</summary>
+    public const float LookSensitivity = 0.15f;
+
     /// <summary>Registers the template (idempotent).</summary>
     public static void Register() => Templates.Register(TemplateName, () => Build());
 
@@ -31,9 +37,6 @@ public static class PlayerRig
     {
         ParkourLayers.Register();
         var root = new SceneObject("Player") { Tag = Tag, Layer = ParkourLayers.Player };
-        var head = new SceneObject("FPSCamera", root.Transform) { Layer = ParkourLayers.Player };
-        head.Transform.LocalPosition = new Vector3(0f, EyeHeight, 0f);
-        head.AddComponent(new RenderCamera { FieldOfView = 75f, NearClip = 0.05f });
 
         root.AddComponent(new CharacterCollider
         {
@@ -48,6 +51,12 @@ public static class PlayerRig
         // The handler first, so every component finds it; the controller before the motor, so that its
         // per-step steering (wall runs, slides) is in place when the motor moves in the same step.
         root.AddComponent(new ac_FPParkourEventHandler());
+        root.AddComponent(new FirstPersonInput { MouseLookSensitivity = new Vector2(LookSensitivity, LookSensitivity) });
+        var head = new SceneObject("FPSCamera", root.Transform) { Layer = ParkourLayers.Player };
+        head.Transform.LocalPosition = new Vector3(0f, EyeHeight, 0f);
+        head.AddComponent(new FirstPersonCamera { PositionOffset = new Vector3(0f, EyeHeight, 0f) });
+        head.AddComponent(new RenderCamera { FieldOfView = 75f, NearClip = 0.05f });
+        root.AddComponent(new FootstepManager());
         ac_FPParkour parkour = touch ? new ac_FPParkourMobile() : new ac_FPParkour();
         PlayerRigTuning.Apply(parkour);
         tune?.Invoke(parkour);
@@ -55,7 +64,6 @@ public static class PlayerRig
         var motor = new FirstPersonMotor();
         PlayerRigTuning.Apply(motor);
         root.AddComponent(motor);
-        root.AddComponent(new RigStandIn { Head = head.Transform });
         PlayerRigTuning.ApplyActivityTiming(root.GetComponent<ac_FPParkourEventHandler>()!);
         return root;
     }
