@@ -36,7 +36,7 @@ public class FirstPersonInput : FrameworkComponent
     /// <summary>Moving the mouse up looks down when set.</summary>
     public bool MouseLookInvert;
 
-    /// <summary>Keeps the mouse captured while playing (not while paused).</summary>
+    /// <summary>Captures the mouse when the component is enabled and when the player comes back to life; death frees it for the death screen.</summary>
     public bool MouseCursorLocked = true;
 
     private Vector2 _moveVector;
@@ -123,16 +123,31 @@ public class FirstPersonInput : FrameworkComponent
         return v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
     }
 
+    // ---- cursor -----------------------------------------------------------------------------------------
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        LockCursor(MouseCursorLocked);
+    }
+
+    protected virtual void OnStart_Dead() => LockCursor(false);
+
+    protected virtual void OnStop_Dead() => LockCursor(MouseCursorLocked);
+
+    /// <summary>Captures or frees the mouse (not while the game is paused: the pause owns the cursor then).</summary>
+    protected void LockCursor(bool locked)
+    {
+        if (State is { } state && !GlobalPause.IsPaused)
+        {
+            state.CursorLocked = locked;
+        }
+    }
+
     // ---- every frame ----------------------------------------------------------------------------------
 
     protected override void OnUpdate()
     {
-        InputState? state = State;
-        if (state is not null && !GlobalPause.IsPaused)
-        {
-            state.CursorLocked = MouseCursorLocked;
-        }
-
         if (!Listening)
         {
             return;

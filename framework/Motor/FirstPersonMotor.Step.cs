@@ -99,7 +99,7 @@ public partial class FirstPersonMotor
     /// <summary>Fades the jump's upward speed and feeds the held-jump extra.</summary>
     protected virtual void UpdateJump()
     {
-        if (!_jumpDone && MotorJumpForceHold > 0f && (_player?.Jump.Active ?? false))
+        if (!_jumpDone && MotorJumpForceHold > 0f && (Player?.Jump.Active ?? false))
         {
             _throttle.Y += _jumpHold;
             _jumpHold /= 1f + MotorJumpForceHoldDamping;
@@ -161,8 +161,8 @@ public partial class FirstPersonMotor
             _externalForce.Y = 0f;
             _jumpHold = 0f;
             _jumpDone = true;
-            _player?.Jump.TryStop();
-            _player?.FallImpact.Send(impact);
+            Player?.Jump.TryStop();
+            Player?.FallImpact.Send(impact);
         }
     }
 
@@ -172,7 +172,7 @@ public partial class FirstPersonMotor
     }
 
     /// <summary>The move input of this step, from the handler's "InputMoveVector" value.</summary>
-    protected virtual Vector2 ReadMoveInput() => _player?.InputMoveVector.Get() ?? Vector2.Zero;
+    protected virtual Vector2 ReadMoveInput() => Player?.InputMoveVector.Get() ?? Vector2.Zero;
 
     // ---- the framework's own activities -----------------------------------------------------------
 

@@ -116,7 +116,7 @@ public partial class FirstPersonMotor : FrameworkComponent
     /// <summary>Length of a physics step in seconds (0.02 when no game runs).</summary>
     public float FixedDeltaTimeOrDefault => Engine.Core.World.Current?.Clock.FixedDeltaTime ?? 0.02f;
 
-    protected FirstPersonEventHandler? Player => _player;
+    protected FirstPersonEventHandler? Player => _player ??= EventHandler as FirstPersonEventHandler;
 
     // ---- values and messages bound to the handler -----------------------------------------------
 
@@ -168,16 +168,10 @@ public partial class FirstPersonMotor : FrameworkComponent
             StandingHeight = _collider.Height;
         }
 
-        _player = EventHandler as FirstPersonEventHandler;
         Vector3 p = Transform.Position;
         _previousPosition = p;
         _lastStepPosition = p;
         SmoothPosition = p;
     }
 
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        _player ??= EventHandler as FirstPersonEventHandler;
-    }
 }
