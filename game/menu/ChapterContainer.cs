@@ -1,0 +1,157 @@
+using System.Globalization;
+using Rooftrek.Engine.Core;
+using Rooftrek.Engine.Ui;
+using Rooftrek.Progress;
+
+namespace Rooftrek.Menu;
+
+/// <summary>
+/// One chapter panel of the level select: locked below its star total (saying how many stars open it),
+/// otherwise its levels finished, stars earned, completion percentage and progress star.
+/// </summary>
+public sealed class ChapterContainer : Component
+{
+    public static readonly UiColor Grey = UiColor.FromBytes(128, 128, 128);
+
+    public SceneObject? playFrame;
+    public SceneObject? lockedFrame;
+    public UiLabel? lockedStars;
+    public string idLevels = string.Empty;
+    public UiLabel? countLevels;
+    public UiLabel? starCount;
+    public int totalLevel;
+    public int totalStars;
+    public UiProgressBar? levelsSlider;
+    public UiProgressBar? startSlide;
+    public UiLabel? percentOnFrame;
+    public int needStarToOpen;
+    public UiImage? bgImg;
+    public UiImage? starImage;
+    /// <summary>The progress star's look for under 25 %, under 100 % and 100 % (bronze, silver, gold).</summary>
+    public UiColor[] starSprites = [UiColor.FromBytes(205, 127, 50), UiColor.FromBytes(200, 205, 215), UiColor.FromBytes(255, 200, 40)];
+    public bool bonus;
+    public bool locked;
+    public int playerStars;
+    public int playerLevels;
+
+    /// <summary>The progress star picture chosen last: -1 (unchanged), 0 under 25 %, 1 under 100 %, 2 at 100 %.</summary>
+    public int StarSpriteIndex { get; private set; } = -1;
+
+    /// <summary>The completion percentage computed last.</summary>
+    public float Percent { get; private set; }
+
+    /// <summary>Fills the panel from the records; does nothing for the bonus chapter.</summary>
+    public void Refresh()
+    {
+        if (bonus)
+        {
+            return;
+        }
+
+        MissionJson json = MissionJson.Instance ?? ProgressStore.Ensure();
+        int stars = MissionRecords.StarTotal(json.missionData);
+        if (stars < needStarToOpen)
+        {
+            percentOnFrame?.SceneObject.SetActive(false);
+            lockedFrame?.SetActive(true);
+            if (lockedStars is not null)
+            {
+                lockedStars.Text = string.Create(CultureInfo.InvariantCulture, $"{stars}/{needStarToOpen}");
+            }
+
+            locked = true;
+            return;
+        }
+
+        locked = false;
+        lockedFrame?.SetActive(false);
+        json.CalculateStarsLevels(idLevels, this);
+        if (countLevels is not null)
+        {
+            countLevels.Text = MenuText.T("levelsLabel") + string.Create(CultureInfo.InvariantCulture, $"{playerLevels}/{totalLevel}");
+        }
+
+        if (starCount is not null)
+        {
+            starCount.Text = MenuText.T("starsLabel") + string.Create(CultureInfo.InvariantCulture, $"{playerStars}/{totalStars}");
+        }
+
+        int total = totalLevel + totalStars;
+        Percent = total > 0 ? (playerStars + playerLevels) / (float)total * 100f : 0f;
+        if (percentOnFrame is not null)
+        {
+            percentOnFrame.Text = ((int)MathF.Round(Percent, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture) + "%";
+        }
+
+        if (levelsSlider is not null)
+        {
+            levelsSlider.Value = totalLevel > 0 ? playerLevels / (float)totalLevel : 0f;
+        }
+
+        if (startSlide is not null)
+        {
+            startSlide.Value = totalStars > 0 ? playerStars / (float)totalStars : 0f;
+        }
+
+        if (Percent > 0f)
+        {
+            StarSpriteIndex = Percent < 25f ? 0 : Percent < 100f ? 1 : 2;
+            if (starImage is not null && starSprites.Length > StarSpriteIndex)
+            {
+                starImage.Color = starSprites[StarSpriteIndex];
+            }
+        }
+    }
+
+    public void ActivateFrame()
+    {
+        if (locked)
+        {
+            return;
+        }
+
+        playFrame?.SetActive(true);
+        if (bgImg is not null)
+        {
+            bgImg.Color = UiColor.White;
+        }
+
+        percentOnFrame?.SceneObject.SetActive(false);
+    }
+
+    public void DeactivateFrame()
+    {
+        if (locked)
+        {
+            return;
+        }
+
+        playFrame?.SetActive(false);
+        if (bgImg is not null)
+        {
+            bgImg.Color = Grey;
+        }
+
+        percentOnFrame?.SceneObject.SetActive(true);
+    }
+
+    protected override void OnStart() => Refresh();
+}
+
+/// <summary>The chapter count of the save object under its usual name.</summary>
+public static class MissionJsonChapters
+{
+    extension(MissionJson json)
+    {
+        /// <summary>
+        /// Sets <paramref name="container"/>'s <c>playerLevels</c> and <c>playerStars</c> from the records whose id
+        /// contains <paramref name="level"/> (case-sensitive).
+        /// </summary>
+        public void CalculateStarsLevels(string level, ChapterContainer container)
+        {
+            MissionRecords.CountChapter(json.missionData, level, out int levels, out int stars);
+            container.playerLevels = levels;
+            container.playerStars = stars;
+        }
+    }
+}

@@ -1,0 +1,27 @@
+using Rooftrek.Level;
+
+namespace Rooftrek.Menu;
+
+/// <summary>
+/// A level's seven mission targets as the menu shows them, read from the same level file the level builds
+/// its missions from, with the same defaults (half and all of the level's money, all of its secrets).
+/// </summary>
+public sealed record LevelTargets(float Timer1, float Timer2, int DieCount, int Baks1, int Baks2, int Secrets)
+{
+    /// <summary>The targets of level <paramref name="id"/>, or null when its file cannot be used (logged by the loader).</summary>
+    public static LevelTargets? For(string id) =>
+        LevelLibrary.TryGet(id, out LevelFile? level, out _) && level is not null ? From(level) : null;
+
+    public static LevelTargets From(LevelFile level)
+    {
+        LevelMissions targets = level.Missions ?? new LevelMissions();
+        int money = level.MoneyCount;
+        return new LevelTargets(
+            targets.TimeMain,
+            targets.TimeExtra,
+            targets.Deaths,
+            targets.MoneyHalf ?? (money / 2),
+            targets.MoneyAll ?? money,
+            targets.Secrets ?? level.Secrets.Count);
+    }
+}
