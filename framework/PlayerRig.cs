@@ -90,9 +90,10 @@ public sealed class PlayerRig
         collider.Height = DefaultHeight;
         collider.Center = new Vector3(0f, DefaultHeight * 0.5f, 0f);
 
+        // Order is step order: input first, so that a frame's buttons act in that frame's physics step.
         FirstPersonEventHandler h = root.AddComponent(handler ?? new FirstPersonEventHandler());
-        FirstPersonMotor m = root.AddComponent(motor ?? new FirstPersonMotor());
         FirstPersonInput i = root.AddComponent(input ?? new FirstPersonInput());
+        FirstPersonMotor m = root.AddComponent(motor ?? new FirstPersonMotor());
         WeaponHandler w = root.AddComponent<WeaponHandler>();
         AudioSource audio = root.AddComponent<AudioSource>();
         FootstepManager footsteps = root.AddComponent<FootstepManager>();

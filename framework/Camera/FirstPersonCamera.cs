@@ -145,6 +145,8 @@ public partial class FirstPersonCamera : FrameworkComponent
     {
         Yaw = _yaw + delta.X;
         Pitch = _pitch + delta.Y;
+        ApplyLimits();
+        ApplyToRoot();
     }
 
     protected virtual void OnMessage_HeadImpact(float impact) => AddRollForce(impact * HeadImpactRoll);

@@ -33,6 +33,9 @@ public class FirstPersonInput : FrameworkComponent
     /// <summary>Degrees of turn per unit of mouse movement (x: yaw, y: pitch).</summary>
     public Vector2 MouseLookSensitivity = new(0.15f, 0.15f);
 
+    /// <summary>A jump pressed this long before it can start (just before landing) still happens, game seconds.</summary>
+    public float JumpBufferTime = 0.12f;
+
     /// <summary>Moving the mouse up looks down when set.</summary>
     public bool MouseLookInvert;
 
@@ -43,6 +46,8 @@ public class FirstPersonInput : FrameworkComponent
     private int _moveVectorFrame = -1;
     private bool _allowGameplay = true;
     private FirstPersonEventHandler? _player;
+    private int _processedFrame = -1;
+    private double _jumpRequestedUntil = double.NegativeInfinity;
 
     /// <summary>Move vector of an on-screen stick, added to the keys' (kept until the stick changes it).</summary>
     public Vector2 TouchMoveVector { get; set; }
@@ -146,7 +151,28 @@ public class FirstPersonInput : FrameworkComponent
 
     // ---- every frame ----------------------------------------------------------------------------------
 
-    protected override void OnUpdate()
+    /// <summary>
+    /// The frame's buttons and look are handled at the first physics step of the frame (so a jump pressed now
+    /// moves the rig in this frame's step), or in the frame callback when the frame has no step.
+    /// </summary>
+    protected override void OnFixedUpdate() => ProcessFrame();
+
+    protected override void OnUpdate() => ProcessFrame();
+
+    private void ProcessFrame()
+    {
+        int frame = Time.FrameCount;
+        if (_processedFrame == frame)
+        {
+            return;
+        }
+
+        _processedFrame = frame;
+        ReadFrame();
+    }
+
+    /// <summary>Once per frame: look, third-person toggle, then the activity buttons.</summary>
+    protected virtual void ReadFrame()
     {
         if (!Listening)
         {
@@ -171,7 +197,32 @@ public class FirstPersonInput : FrameworkComponent
 
     protected virtual void InputRun() => StartOrStop(Player?.Run, RunButton);
 
-    protected virtual void InputJump() => StartOrStop(Player?.Jump, JumpButton);
+    /// <summary>Held: try to start; a press is also remembered for <see cref="JumpBufferTime"/>; otherwise try to stop.</summary>
+    protected virtual void InputJump()
+    {
+        if (Player?.Jump is not { } jump)
+        {
+            return;
+        }
+
+        double now = Time.GameTimePrecise;
+        if (GetButtonDown(JumpButton))
+        {
+            _jumpRequestedUntil = now + JumpBufferTime;
+        }
+
+        if (GetButton(JumpButton) || now <= _jumpRequestedUntil)
+        {
+            if (jump.TryStart())
+            {
+                _jumpRequestedUntil = double.NegativeInfinity;
+            }
+        }
+        else if (jump.Active)
+        {
+            jump.TryStop();
+        }
+    }
 
     protected virtual void InputCrouch() => StartOrStop(Player?.Crouch, CrouchButton);
 

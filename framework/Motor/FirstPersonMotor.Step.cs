@@ -17,6 +17,8 @@ public partial class FirstPersonMotor
     private Vector3 _stepMotion;
     private Vector3 _stepStartPosition;
     private bool _wasGrounded;
+    private int _stepsSinceGrounded = int.MaxValue;
+    private bool _jumpedSinceGrounded;
 
     /// <summary>
     /// One physics step, in this order: motor, jump, forces, sliding, out-of-control handling, move, collisions,
@@ -44,6 +46,16 @@ public partial class FirstPersonMotor
         FixedMove();
         UpdateCollisions();
         UpdatePlatformMove();
+        if (Grounded)
+        {
+            _stepsSinceGrounded = 0;
+            _jumpedSinceGrounded = false;
+        }
+        else if (_stepsSinceGrounded < int.MaxValue)
+        {
+            _stepsSinceGrounded++;
+        }
+
         _lastStepPosition = Transform.Position;
         Velocity = (_lastStepPosition - _previousPosition) / (World.Current?.Clock.FixedDeltaTime ?? 0.02f);
         _previousPosition = _lastStepPosition;
@@ -176,11 +188,14 @@ public partial class FirstPersonMotor
 
     // ---- the framework's own activities -----------------------------------------------------------
 
-    protected virtual bool CanStart_Jump() => Grounded && !freeze && _collider is not null;
+    /// <summary>On the ground, or just off an edge (within <see cref="MotorJumpGraceSteps"/>) without having jumped since.</summary>
+    protected virtual bool CanStart_Jump() =>
+        !freeze && _collider is not null && (Grounded || (!_jumpedSinceGrounded && _stepsSinceGrounded <= MotorJumpGraceSteps));
 
     protected virtual void OnStart_Jump()
     {
         _jumpDone = false;
+        _jumpedSinceGrounded = true;
         _fallSpeed = 0f;
         _throttle.Y = MotorJumpForce;
         _jumpHold = MotorJumpForceHold;

@@ -53,6 +53,9 @@ public partial class FirstPersonMotor : FrameworkComponent
     /// <summary>How fast the held-jump extra fades, per step.</summary>
     public float MotorJumpForceHoldDamping = 0.5f;
 
+    /// <summary>Steps after running off an edge during which a ground jump is still allowed (0.1 s).</summary>
+    public int MotorJumpGraceSteps = 5;
+
     // ---- physics ---------------------------------------------------------------------------------
 
     /// <summary>Scale of world gravity (0.2 is true gravity at the 50 Hz step; 0.4 gives a quick, 0.6 s jump).</summary>
