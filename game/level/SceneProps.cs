@@ -70,12 +70,18 @@ public sealed class DeactivateByTime : Component
 {
     public float seconds;
 
-    protected override void OnEnable() => StartRoutine(SwitchOff());
+    private float _left;
 
-    private IEnumerator SwitchOff()
+    // Counted in the frame callback rather than a routine: a routine may not switch off its own object.
+    protected override void OnEnable() => _left = seconds;
+
+    protected override void OnUpdate()
     {
-        yield return Wait.Seconds(seconds);
-        SceneObject.SetActive(false);
+        _left -= Time.DeltaTime;
+        if (_left <= 0f)
+        {
+            SceneObject.SetActive(false);
+        }
     }
 }
 

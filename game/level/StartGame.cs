@@ -102,8 +102,8 @@ public sealed class StartGame : Component
             return;
         }
 
+        // The other sequence ends with the object, which goes at the end of this step.
         _done = true;
-        StopAllRoutines();
 
         ShowControls(true);
         GameManager.instance?.GameStart();
