@@ -46,6 +46,14 @@ internal sealed class SandboxWalker : Component
 
     protected override void OnCreate() => _character = GetComponent<CharacterCollider>()!;
 
+    protected override void OnStart()
+    {
+        if (GameHost.Current is { } host)
+        {
+            host.Input.CursorLocked = true;
+        }
+    }
+
     protected override void OnUpdate()
     {
         InputState? input = GameHost.Current?.Input;
@@ -54,7 +62,12 @@ internal sealed class SandboxWalker : Component
             return;
         }
 
-        _yaw += input.GetAxisRaw("Mouse X") * TurnDegreesPerUnit;
+        // The mouse turns the walker only while it is captured (not while a menu is open).
+        if (input.CursorLocked)
+        {
+            _yaw += input.GetAxisRaw("Mouse X") * TurnDegreesPerUnit;
+        }
+
         Transform.Rotation = Rotation.Euler(0f, _yaw, 0f);
         _jumpQueued |= input.GetButtonDown("Jump");
     }

@@ -61,3 +61,27 @@ public class SandboxTests
         Assert.InRange(offsetAfter - offsetBefore, -0.3f, 0.3f);
     }
 }
+
+public class SandboxGalleryTests
+{
+    [Fact]
+    public void The_gallery_opens_with_its_key_frees_the_mouse_and_shows_every_language()
+    {
+        using var host = new GameHost(new HostOptions { Headless = true, Seed = 1, DataFolder = Path.Combine(Path.GetTempPath(), "rooftrek-tests", Guid.NewGuid().ToString("N")) });
+        SceneCatalog.RegisterAll(host.World.Scenes);
+        host.World.Scenes.LoadSceneNow(SandboxScene.Name);
+        SandboxGallery gallery = host.World.FindObjectOfType<SandboxGallery>()!;
+        host.InputScript = null;
+        host.RunFrames(2);
+        Assert.False(gallery.IsOpen);
+        Assert.True(host.Input.CursorLocked);
+
+        host.InputScript = input => input.PressButton(SandboxGallery.ToggleButton);
+        host.RunFrame(GameHost.HeadlessFrameSeconds);
+        Assert.True(gallery.IsOpen);
+        Assert.False(host.Input.CursorLocked);
+        Assert.Equal(Engine.Localization.Languages.All.Count, gallery.LanguageLines.Count);
+        Assert.Contains(gallery.LanguageLines, l => l.StartsWith("Русский", StringComparison.Ordinal));
+        Assert.DoesNotContain(gallery.LanguageLines, l => l.Contains("levelsLabel", StringComparison.Ordinal));
+    }
+}
