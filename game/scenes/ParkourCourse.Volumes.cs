@@ -39,6 +39,7 @@ public sealed class ParkourCourseProgress : Component
         }
 
         rig.GetComponent<ac_FPParkour>()?.StopAllRoutines();
+        rig.GetComponent<vp_FPPlayerDamageHandler>()?.Reset();
         if (rig.GetComponent<FirstPersonMotor>() is { } motor)
         {
             motor.Teleport(RespawnFeet);

@@ -32,8 +32,8 @@ public static class ParkourCourse
         ParkourCourseLook.Environment();
 
         // ---- start pad and slide tunnel: the slot in the floor is too long to crouch-walk over ----------
-        Floor("Start", new Vector3(-3f, 0f, -5f), new Vector3(3f, 0f, 18.5f));
-        Floor("Tunnel exit", new Vector3(-3f, 0f, 19.8f), new Vector3(3f, 0f, 30f));
+        Floor("Start", new Vector3(-3f, 0f, -5f), new Vector3(3f, 0f, 18.7f));
+        Floor("Tunnel exit", new Vector3(-3f, 0f, 19.7f), new Vector3(3f, 0f, 30f));
         Solid("Tunnel roof", new Vector3(-3.5f, 1.5f, 16f), new Vector3(3.5f, 2.2f, 22f), ParkourCourseLook.Roof);
         Solid("Tunnel wall L", new Vector3(-3.5f, 0f, 16f), new Vector3(-3f, 1.5f, 22f), ParkourCourseLook.Roof);
         Solid("Tunnel wall R", new Vector3(3f, 0f, 16f), new Vector3(3.5f, 1.5f, 22f), ParkourCourseLook.Roof);

@@ -64,6 +64,9 @@ public static class PlayerRig
         var motor = new FirstPersonMotor();
         PlayerRigTuning.Apply(motor);
         root.AddComponent(motor);
+        var damage = new vp_FPPlayerDamageHandler();
+        PlayerRigTuning.Apply(damage);
+        root.AddComponent(damage);
         PlayerRigTuning.ApplyActivityTiming(root.GetComponent<ac_FPParkourEventHandler>()!);
         return root;
     }

@@ -97,6 +97,17 @@ public static class PlayerRigTuning
         p.ClimbAlignDuration = 0.3f;
     }
 
+    /// <summary>One life; a landing faster than 20 m/s (a fall of about 11 m) kills outright.</summary>
+    public static void Apply(vp_FPPlayerDamageHandler d)
+    {
+        d.MaxHealth = 1f;
+        d.AllowFallDamage = true;
+        d.FallImpactThreshold = 0.4f;
+        d.DeathOnFallImpactThreshold = true;
+        d.FallQuickImpact = 0.24f;
+        d.FallHeightImpact = 0.32f;
+    }
+
     public static void ApplyActivityTiming(ac_FPParkourEventHandler h)
     {
         h.DoubleJump.AutoDuration = 0.3f;
