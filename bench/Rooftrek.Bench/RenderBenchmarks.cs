@@ -18,7 +18,7 @@ public static class RenderBenchmarks
 
     public static int Run(string[] args)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (!WindowPresentation.HasDisplay)
         {
             Console.WriteLine("render benchmarks need a display: run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
             return 2;
@@ -54,15 +54,13 @@ public static class RenderBenchmarks
 
     private static void Measure(GameHost host, WindowPresentation window, int frames, double[] times)
     {
-        var watch = new Stopwatch();
         for (int i = 0; i < frames && window.IsOpen; i++)
         {
-            watch.Restart();
+            long start = Stopwatch.GetTimestamp();
             host.RunFrame(window.WaitForNextFrame());
-            watch.Stop();
             if (i < times.Length)
             {
-                times[i] = watch.Elapsed.TotalMilliseconds;
+                times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             }
         }
     }

@@ -28,7 +28,10 @@ public sealed class AudioDevice : IDisposable
     {
         try
         {
+            // Raylib's own warning would be a second line for the same fact.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             if (Raylib.IsAudioDeviceReady())
             {
                 return new AudioDevice(true);

@@ -30,6 +30,12 @@ public sealed class WindowPresentation : IPresentation
     private WindowPresentation(int width, int height, string dataFolder)
     {
         _dataFolder = dataFolder;
+        if (!HasDisplay)
+        {
+            // raylib crashes rather than failing when GLFW finds no display, so ask first.
+            throw new InvalidOperationException("There is no display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless or under xvfb-run.");
+        }
+
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (QualitySettings.VSync)
         {
@@ -62,6 +68,12 @@ public sealed class WindowPresentation : IPresentation
     public long ScreenshotFrame { get; set; }
 
     public long FramesDrawn { get; private set; }
+
+    /// <summary>False on Linux without an X or Wayland display, where no window can open.</summary>
+    public static bool HasDisplay =>
+        !OperatingSystem.IsLinux() ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     public bool IsOpen => !_closed && !Raylib.WindowShouldClose();
 

@@ -14,7 +14,7 @@ public class WindowSmokeTests(ITestOutputHelper output)
     [Fact]
     public void A_window_draws_platforms_over_bright_moving_lava()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (!WindowPresentation.HasDisplay)
         {
             output.WriteLine("no DISPLAY: the window test did not run (run under xvfb-run to include it)");
             return;
