@@ -15,7 +15,7 @@ internal static class LevelScenes
     private static string? _cameFrom;
     private static string? _failed;
 
-    /// <summary>The last level file fault, as reported; empty when the last level loaded fine.</summary>
+    /// <summary>The last level file fault reported (for a message on the screen the player was sent back to); empty until one.</summary>
     public static string LastError { get; private set; } = string.Empty;
 
     /// <summary>Registers a scene for every level file in the level folder, in name order.</summary>
@@ -54,7 +54,6 @@ internal static class LevelScenes
             return;
         }
 
-        LastError = string.Empty;
         _failed = null;
         LevelScene.Build(scene, level!);
     }

@@ -1,0 +1,30 @@
+using Rooftrek.Level;
+
+namespace Rooftrek.Game.Tests.Level;
+
+public sealed class RunTimerTextTests
+{
+    [Theory]
+    [InlineData(0f, "00 : 00 : 000")]
+    [InlineData(0.1f, "00 : 00 : 100")]
+    [InlineData(59.9f, "00 : 59 : 900")]
+    [InlineData(59.95f, "00 : 59 : 950")]
+    [InlineData(83.4f, "01 : 23 : 400")]
+    [InlineData(600f, "10 : 00 : 000")]
+    [InlineData(-0.1f, "00 : 00 : 000")]
+    public void The_timer_shows_whole_minutes_whole_seconds_and_the_milliseconds(float seconds, string expected) =>
+        Assert.Equal(expected, RunTimerText.Format(seconds));
+
+    [Theory]
+    [InlineData(30f, "00:30")]
+    [InlineData(89.9f, "01:29")]
+    public void Time_targets_show_whole_minutes_and_seconds(float seconds, string expected) =>
+        Assert.Equal(expected, RunTimerText.MinutesSeconds(seconds));
+
+    [Theory]
+    [InlineData(3, 0)]
+    [InlineData(4, 1)]
+    [InlineData(6, 1)]
+    [InlineData(7, 2)]
+    public void Medals_follow_the_star_count(int stars, int medal) => Assert.Equal(medal, UIController.MedalIndex(stars));
+}
