@@ -85,4 +85,35 @@ public sealed class ReplayTests
         // The run went somewhere: the log exercised the motor.
         Assert.DoesNotContain("0 0 0 |", first, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData(1.0 / 30.0)]
+    [InlineData(1.0 / 144.0)]
+    public void The_same_held_input_moves_the_same_at_any_frame_rate(double frameSeconds)
+    {
+        Vector3 reference = RunHeld(1.0 / 60.0);
+        Vector3 other = RunHeld(frameSeconds);
+        Assert.True(Vector3.Distance(reference, other) < 1e-4f, $"{reference} against {other}");
+    }
+
+    /// <summary>Runs forward with "Run" and "Jump" held for two seconds of game time.</summary>
+    private static Vector3 RunHeld(double frameSeconds)
+    {
+        using GameHost host = TestHost.Create();
+        Scenes.Floor();
+        PlayerRig rig = PlayerRig.Build(new Vector3(0f, 0.05f, 0f), yaw: 30f);
+        host.InputScript = s =>
+        {
+            s.AddAxis("Vertical", 1f);
+            s.AddAxis("Horizontal", 0.5f);
+            s.PressButton("Run");
+            s.PressButton("Jump");
+        };
+        while (host.Clock.FixedStepCount < 100)
+        {
+            host.RunFrame(frameSeconds);
+        }
+
+        return rig.Root.Transform.Position;
+    }
 }
