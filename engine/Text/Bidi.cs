@@ -69,6 +69,17 @@ internal static class Bidi
             i += length;
         }
 
+        // A single separator between two numbers belongs to them ("12/91", "3.5", "1,000", "10:30"), so the
+        // number reads left to right as one piece inside right-to-left text.
+        for (int i = 1; i + 1 < count; i++)
+        {
+            if (classes[i] == BidiClass.Neutral && IsNumberSeparator(text[start + i]) &&
+                IsNumberLike(classes[i - 1], text[start + i - 1]) && IsNumberLike(classes[i + 1], text[start + i + 1]))
+            {
+                classes[i] = classes[i - 1];
+            }
+        }
+
         // Neutrals between two sides of the same direction take it; otherwise the paragraph's.
         for (int i = 0; i < count;)
         {
@@ -150,4 +161,9 @@ internal static class Bidi
     }
 
     private static BidiClass AsStrong(BidiClass kind) => kind == BidiClass.Number ? BidiClass.RightToLeft : kind;
+
+    private static bool IsNumberSeparator(char c) => c is ',' or '.' or '/' or ':' or '\u00A0';
+
+    // Digits count as numbers whether they were kept as numbers or joined a Latin run.
+    private static bool IsNumberLike(BidiClass kind, char c) => kind == BidiClass.Number || (kind == BidiClass.LeftToRight && char.IsAsciiDigit(c));
 }

@@ -66,6 +66,8 @@ public sealed class TextShapingTests(FontFixture fixture, ITestOutputHelper outp
     [InlineData("ا AB ب", "ب AB ا")]
     [InlineData("Hi اب!", "Hi با!")]
     [InlineData("اب: 5 (x)", "(x) 5 :با")]
+    [InlineData("اب 12/91", "12/91 با")]
+    [InlineData("اب 1,000.5", "1,000.5 با")]
     public void Reordering_puts_characters_in_reading_order(string logical, string visual)
     {
         bool rightToLeft = Bidi.IsRightToLeftParagraph(logical, 0, logical.Length);
