@@ -30,6 +30,10 @@ internal sealed class BindingTable
 
     /// <summary>Binds the method of this name whose signature fits <typeparamref name="TDelegate"/> to the target.</summary>
     public bool TryBind<TDelegate>(string name, object target, out TDelegate callback)
+        where TDelegate : Delegate => TryBind(name, target, out callback, warn: true);
+
+    /// <summary>As <see cref="TryBind{TDelegate}(string, object, out TDelegate)"/>, optionally without reporting a misfit.</summary>
+    public bool TryBind<TDelegate>(string name, object target, out TDelegate callback, bool warn)
         where TDelegate : Delegate
     {
         callback = null!;
@@ -45,6 +49,11 @@ internal sealed class BindingTable
                 callback = bound;
                 return true;
             }
+        }
+
+        if (!warn)
+        {
+            return false;
         }
 
         Log.Warning($"{target.GetType().Name}.{name} does not fit the event it names (expected {Describe(typeof(TDelegate))}); it is not bound.");

@@ -36,13 +36,17 @@ public sealed class Message : PlayerEvent
     internal override void Unbind(object target) => Receivers.RemoveAll(ref _receivers, target);
 }
 
-/// <summary>A message with one argument: receivers are "OnMessage_" + name taking a <typeparamref name="T"/>.</summary>
+/// <summary>
+/// A message with one argument: receivers are "OnMessage_" + name taking a <typeparamref name="T"/>, or taking
+/// nothing when they do not need the argument.
+/// </summary>
 public sealed class Message<T> : PlayerEvent
 {
     private Receiver<Action<T>>[] _receivers = [];
+    private Receiver<Action>[] _plainReceivers = [];
     private string _method = string.Empty;
 
-    public int ReceiverCount => _receivers.Length;
+    public int ReceiverCount => _receivers.Length + _plainReceivers.Length;
 
     public void Send(T argument)
     {
@@ -57,17 +61,42 @@ public sealed class Message<T> : PlayerEvent
                 Report(r.Target, e);
             }
         }
+
+        foreach (Receiver<Action> r in _plainReceivers)
+        {
+            try
+            {
+                r.Callback();
+            }
+            catch (Exception e)
+            {
+                Report(r.Target, e);
+            }
+        }
     }
 
     private protected override void OnNamed(string name) => _method = EventPrefixes.OnMessage + name;
 
     internal override void Bind(object target, BindingTable table)
     {
-        if (table.Has(_method) && table.TryBind(_method, target, out Action<T> callback))
+        if (!table.Has(_method))
+        {
+            return;
+        }
+
+        if (table.TryBind(_method, target, out Action<T> callback, warn: false))
         {
             Receivers.Add(ref _receivers, target, callback);
         }
+        else if (table.TryBind(_method, target, out Action plain))
+        {
+            Receivers.Add(ref _plainReceivers, target, plain);
+        }
     }
 
-    internal override void Unbind(object target) => Receivers.RemoveAll(ref _receivers, target);
+    internal override void Unbind(object target)
+    {
+        Receivers.RemoveAll(ref _receivers, target);
+        Receivers.RemoveAll(ref _plainReceivers, target);
+    }
 }

@@ -22,6 +22,7 @@ public sealed class BindingTests
         handler.Swim.ForceActive();
         handler.Ping.Send();
         handler.Impact.Send(0.25f);
+        handler.Bump.Send(3);
         Assert.True(handler.Open.Try());
         Assert.True(handler.Pick.Try(2));
         Assert.False(handler.Pick.Try(3));
@@ -30,7 +31,7 @@ public sealed class BindingTests
         recorder.StoredSpeed = 3f;
         Assert.Equal(3f, handler.Speed.Get());
 
-        Assert.Equal(["start", "failstop", "stop", "failstart", "swim", "ping", "impact 0.25"], recorder.Calls);
+        Assert.Equal(["start", "failstop", "stop", "failstart", "swim", "ping", "impact 0.25", "bump"], recorder.Calls);
     }
 
     [Fact]

@@ -12,6 +12,9 @@ internal sealed class TestHandler : PlayerEventHandler
 
     public Message<float> Impact { get; } = new();
 
+    /// <summary>A message with an argument its receiver ignores.</summary>
+    public Message<int> Bump { get; } = new();
+
     public Attempt Open { get; } = new();
 
     public Attempt<int> Pick { get; } = new();
@@ -51,6 +54,8 @@ internal class Recorder
     private void OnMessage_Ping() => Calls.Add("ping");
 
     private void OnMessage_Impact(float impact) => Calls.Add($"impact {impact}");
+
+    private void OnMessage_Bump() => Calls.Add("bump");
 
     private bool OnAttempt_Open() => true;
 
