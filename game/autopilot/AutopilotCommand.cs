@@ -39,6 +39,11 @@ public static class AutopilotCommand
     /// <summary>Loads the scene into the host and plays it; null when the scene has no player or no route.</summary>
     public static AutopilotResult? Play(GameHost host, string scene, bool bench = false)
     {
+        if (!host.World.Scenes.Exists(scene))
+        {
+            SceneCatalog.RegisterAll(host.World.Scenes);
+        }
+
         host.World.Scenes.LoadSceneNow(scene);
         World world = host.World;
         SceneObject? rig = world.FindWithTag(PlayerRig.Tag);

@@ -10,7 +10,7 @@ namespace Rooftrek.Parkour;
 public partial class ac_FPParkour
 {
     /// <summary>A short tap of "Run" dashes; a long hold is just running.</summary>
-    protected virtual void InputDash()
+    protected internal virtual void InputDash()
     {
         if (m_Player is not { } player)
         {
@@ -35,7 +35,7 @@ public partial class ac_FPParkour
         m_DashInputTimer = 0f;
     }
 
-    protected virtual bool CanStart_Dash() =>
+    protected internal virtual bool CanStart_Dash() =>
         m_CurrentDash > 0 &&
         m_MotorDashDone &&
         Now >= m_CanDashAgain &&
@@ -45,7 +45,7 @@ public partial class ac_FPParkour
         !m_IsWallRunning &&
         !m_IsLedgeGrabbing;
 
-    protected virtual void OnStart_Dash()
+    protected internal virtual void OnStart_Dash()
     {
         m_Dashing = true;
         m_CurrentDash--;
@@ -60,7 +60,7 @@ public partial class ac_FPParkour
         m_Controller?.AddSoftForce(direction * MotorDashForce, 5f);
     }
 
-    protected virtual void OnStop_Dash()
+    protected internal virtual void OnStop_Dash()
     {
         m_Dashing = false;
         m_MotorDashDone = true;
@@ -68,7 +68,7 @@ public partial class ac_FPParkour
     }
 
     /// <summary>Charge recovery, one charge per <see cref="DashRecoverSpeed"/> seconds, during a dash too.</summary>
-    protected virtual void UpdateDash()
+    protected internal virtual void UpdateDash()
     {
         if (m_CurrentDash > DashCount)
         {
@@ -89,7 +89,7 @@ public partial class ac_FPParkour
         }
     }
 
-    protected virtual void InputGroundSlide()
+    protected internal virtual void InputGroundSlide()
     {
         if (m_Player is not { } player)
         {
@@ -129,14 +129,14 @@ public partial class ac_FPParkour
         canSlide = true;
     }
 
-    protected virtual bool CanStart_GroundSlide() =>
+    protected internal virtual bool CanStart_GroundSlide() =>
         m_GroundSlideBuildup >= MinBuildUp &&
         Now >= m_CanGroundslideAgain &&
         Input.GetAxisRaw("Vertical") == 1f &&
         MotorGrounded &&
         canSlide;
 
-    protected virtual void OnStart_GroundSlide()
+    protected internal virtual void OnStart_GroundSlide()
     {
         if (m_Player is not { } player)
         {
@@ -150,7 +150,7 @@ public partial class ac_FPParkour
         m_Controller?.AddSoftForce(m_Transform.Forward * MotorGroundSlideForce, 10f);
     }
 
-    protected virtual void OnStop_GroundSlide()
+    protected internal virtual void OnStop_GroundSlide()
     {
         m_Player?.Run.ForceInactive();
         m_GroundSliding = false;
@@ -161,7 +161,7 @@ public partial class ac_FPParkour
         }
     }
 
-    protected virtual void UpdateGroundSliding()
+    protected internal virtual void UpdateGroundSliding()
     {
         if (m_Player is not { } player)
         {

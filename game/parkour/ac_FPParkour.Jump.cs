@@ -7,15 +7,15 @@ namespace Rooftrek.Parkour;
 // Run, crouch and jump gating, the double jump and the jump button.
 public partial class ac_FPParkour
 {
-    protected virtual bool CanStart_Run() =>
+    protected internal virtual bool CanStart_Run() =>
         m_Player is { } player && player.InputMoveVector.Get().Y > 0f && !player.Crouch.Active;
 
-    protected virtual bool CanStart_Crouch() => m_Player is not { } player || !player.WallRun.Active;
+    protected internal virtual bool CanStart_Crouch() => m_Player is not { } player || !player.WallRun.Active;
 
     /// <summary>No ground jump while a double jump or a wall jump is still being applied.</summary>
-    protected virtual bool CanStart_Jump() => m_MotorDoubleJumpDone && m_MotorWallJumpDone;
+    protected internal virtual bool CanStart_Jump() => m_MotorDoubleJumpDone && m_MotorWallJumpDone;
 
-    protected virtual bool CanStart_DoubleJump() =>
+    protected internal virtual bool CanStart_DoubleJump() =>
         m_Player is { } player &&
         !m_WallJumpAble &&
         m_MotorDoubleJumpDone &&
@@ -28,7 +28,7 @@ public partial class ac_FPParkour
         !m_IsLedgeGrabbing &&
         !m_IsWallRunning;
 
-    protected virtual void OnStart_DoubleJump()
+    protected internal virtual void OnStart_DoubleJump()
     {
         m_MotorDoubleJumpDone = false;
         m_DoubleJumpAble = false;
@@ -46,7 +46,7 @@ public partial class ac_FPParkour
         m_Controller?.AddForce(m_Transform.TransformDirection(new Vector3(move.X, 0f, move.Y)) * DoubleJumpForwardForce);
     }
 
-    protected virtual void OnStop_DoubleJump()
+    protected internal virtual void OnStop_DoubleJump()
     {
         m_DoubleJumpAble = true;
         m_MotorDoubleJumpDone = true;
@@ -56,7 +56,7 @@ public partial class ac_FPParkour
     /// The jump button: a press tries the ledge grab, then the wall jump, then (on desktop too) the double
     /// jump; a release ends the wall jump and the double jump.
     /// </summary>
-    protected virtual void InputJump()
+    protected internal virtual void InputJump()
     {
         if (m_Player is not { } player)
         {

@@ -11,7 +11,7 @@ namespace Rooftrek.Parkour;
 // Ledges: detection every step, the grab (vault or hang), hanging, climbing and dropping.
 public partial class ac_FPParkour
 {
-    protected virtual void UpdateLedgeGrab()
+    protected internal virtual void UpdateLedgeGrab()
     {
         if (LedgeGrabRange == 0f || m_Player is not { } player)
         {
@@ -77,7 +77,7 @@ public partial class ac_FPParkour
         }
     }
 
-    protected virtual bool CanStart_LedgeGrab()
+    protected internal virtual bool CanStart_LedgeGrab()
     {
         if (MotorGrounded || m_Player is not { } player)
         {
@@ -93,7 +93,7 @@ public partial class ac_FPParkour
         return m_LedgeGrabable;
     }
 
-    protected virtual void OnStart_LedgeGrab()
+    protected internal virtual void OnStart_LedgeGrab()
     {
         m_CanWallHang = false;
         m_IsWallHanging = false;
@@ -158,7 +158,7 @@ public partial class ac_FPParkour
         isLiningUp = false;
     }
 
-    protected virtual void UpdateLedgeHanging()
+    protected internal virtual void UpdateLedgeHanging()
     {
         if (MotorGrounded || m_Player is not { } player || !m_IsLedgeGrabbing || !m_IsHanging || isLiningUp)
         {
@@ -242,7 +242,7 @@ public partial class ac_FPParkour
         player.InputAllowGameplay.Set(true);
     }
 
-    protected virtual void OnStop_LedgeGrab()
+    protected internal virtual void OnStop_LedgeGrab()
     {
         m_LedgeGrabable = false;
         m_IsLedgeGrabbing = false;

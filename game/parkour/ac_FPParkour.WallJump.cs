@@ -8,7 +8,7 @@ namespace Rooftrek.Parkour;
 // Wall jump and wall hang: armed by airborne contacts with near-vertical surfaces.
 public partial class ac_FPParkour
 {
-    protected virtual void CheckWallJump(RaycastHit hit)
+    protected internal virtual void CheckWallJump(RaycastHit hit)
     {
         if (IsIgnoredTag(hit, IgnoreWallJumpTag))
         {
@@ -27,7 +27,7 @@ public partial class ac_FPParkour
         }
     }
 
-    protected virtual bool CanStart_WallJump() =>
+    protected internal virtual bool CanStart_WallJump() =>
         m_Player is { } player &&
         player.MotorJumpDone.Get() &&
         m_WallJumpAble &&
@@ -35,7 +35,7 @@ public partial class ac_FPParkour
         !m_LedgeGrabable &&
         !MotorGrounded;
 
-    protected virtual void OnStart_WallJump()
+    protected internal virtual void OnStart_WallJump()
     {
         if (m_Player is not { } player)
         {
@@ -56,7 +56,7 @@ public partial class ac_FPParkour
         player.MotorThrottle.Set(push);
     }
 
-    protected virtual void OnStop_WallJump()
+    protected internal virtual void OnStop_WallJump()
     {
         m_Player?.MotorJumpDone.Set(true);
         m_MotorWallJumpDone = true;
@@ -66,7 +66,7 @@ public partial class ac_FPParkour
         m_currentDoubleJump = DoubleJumpCount;
     }
 
-    protected virtual void CheckWallHang(RaycastHit hit)
+    protected internal virtual void CheckWallHang(RaycastHit hit)
     {
         if (IsIgnoredTag(hit, IgnoreWallHangTag))
         {
@@ -90,9 +90,9 @@ public partial class ac_FPParkour
         }
     }
 
-    protected virtual bool CanStart_WallHang() => !MotorGrounded && m_CanWallHang && !m_IsWallHanging;
+    protected internal virtual bool CanStart_WallHang() => !MotorGrounded && m_CanWallHang && !m_IsWallHanging;
 
-    protected virtual void InputWallHang()
+    protected internal virtual void InputWallHang()
     {
         if (m_Player is not { } player || !Input.GetButtonDown("Zoom"))
         {
@@ -109,7 +109,7 @@ public partial class ac_FPParkour
         }
     }
 
-    protected virtual void OnStart_WallHang()
+    protected internal virtual void OnStart_WallHang()
     {
         m_CanWallHang = false;
         m_IsWallHanging = true;
@@ -118,7 +118,7 @@ public partial class ac_FPParkour
         m_Controller?.Stop();
     }
 
-    protected virtual void UpdateWallHang()
+    protected internal virtual void UpdateWallHang()
     {
         if (m_Player is not { } player || !player.WallHang.Active)
         {
@@ -141,7 +141,7 @@ public partial class ac_FPParkour
     }
 
     // The hang timer is kept: the next hang goes on from where this one ended.
-    protected virtual void OnStop_WallHang() => m_IsWallHanging = false;
+    protected internal virtual void OnStop_WallHang() => m_IsWallHanging = false;
 
     private static bool IsIgnoredTag(in RaycastHit hit, string ignoreTag) =>
         ignoreTag.Length != 0 && hit.SceneObject is { } hitObject && hitObject.CompareTag(ignoreTag) && ignoreTag != "Untagged";

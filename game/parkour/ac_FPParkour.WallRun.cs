@@ -13,7 +13,7 @@ namespace Rooftrek.Parkour;
 // or by another activity, with a push off the wall at the end.
 public partial class ac_FPParkour
 {
-    protected virtual void CheckWallRun(RaycastHit hit)
+    protected internal virtual void CheckWallRun(RaycastHit hit)
     {
         if (MotorGrounded || m_IsLedgeGrabbing)
         {
@@ -85,7 +85,7 @@ public partial class ac_FPParkour
         m_Player?.WallRun.TryStart();
     }
 
-    protected virtual bool CanStart_WallRun() =>
+    protected internal virtual bool CanStart_WallRun() =>
         m_Player is { } player &&
         WallRunDuration != 0f &&
         Now >= m_CanWallRunAgain &&
@@ -97,7 +97,7 @@ public partial class ac_FPParkour
         !player.Crouch.Active &&
         GetLocalVelocity().Z >= -1f;
 
-    protected virtual void OnStart_WallRun()
+    protected internal virtual void OnStart_WallRun()
     {
         m_IsWallRunning = true;
         m_CanWallHang = true;
@@ -112,7 +112,7 @@ public partial class ac_FPParkour
         m_Controller?.AddSoftForce(m_Transform.Up * WallRunUpForce, WallRunDuration * 0.5f);
     }
 
-    protected virtual void OnStop_WallRun()
+    protected internal virtual void OnStop_WallRun()
     {
         autoYawed = false;
         m_WallRunTimer = 0f;
@@ -125,7 +125,7 @@ public partial class ac_FPParkour
         m_Player?.SetState("Default");
     }
 
-    protected virtual void UpdateWallrun()
+    protected internal virtual void UpdateWallrun()
     {
         if (m_IsLedgeGrabbing || m_IsHanging || !m_IsWallRunning || m_Player is not { } player || player.Crouch.Active)
         {

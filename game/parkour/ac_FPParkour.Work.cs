@@ -12,7 +12,7 @@ namespace Rooftrek.Parkour;
 
 public partial class ac_FPParkour
 {
-    protected FirstPersonMotor? m_Controller;
+    protected internal FirstPersonMotor? m_Controller;
     protected ParkourCameraLink m_Camera = null!;
     protected ParkourFootstepLink m_Footsteps = null!;
     
@@ -193,7 +193,7 @@ public partial class ac_FPParkour
     protected float Speed => m_Player?.Velocity.Get().Length() ?? 0f;
 
     /// <summary>Landing: the common reset of every parkour flag.</summary>
-    protected virtual void OnMessage_FallImpact(float impact)
+    protected internal virtual void OnMessage_FallImpact(float impact)
     {
         _ = impact;
         m_CanWallRunAgain = Now;

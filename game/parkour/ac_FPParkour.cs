@@ -84,70 +84,70 @@ public partial class ac_FPParkour : FrameworkComponent
     public float DistancePlayerToTop;
 
     // ---- runtime state: dash ---------------------------------------------------------------------
-    protected bool m_MotorDashDone = true;
-    protected int m_CurrentDash;
-    protected float m_DashInputTimer;
-    protected float m_DashTimer;
-    protected bool m_Dashing;
-    protected double m_CanDashAgain;
+    protected internal bool m_MotorDashDone = true;
+    protected internal int m_CurrentDash;
+    protected internal float m_DashInputTimer;
+    protected internal float m_DashTimer;
+    protected internal bool m_Dashing;
+    protected internal double m_CanDashAgain;
 
     // ---- runtime state: wall jump ----------------------------------------------------------------
-    protected bool m_MotorWallJumpDone = true;
-    protected bool m_WallJumpAble;
-    protected Vector3 m_WallJumpHitNormal;
+    protected internal bool m_MotorWallJumpDone = true;
+    protected internal bool m_WallJumpAble;
+    protected internal Vector3 m_WallJumpHitNormal;
 
     // ---- runtime state: wall hang ----------------------------------------------------------------
-    protected float m_WallHangTimer;
-    protected Vector3 m_WallHangHitNormal;
-    protected bool m_CanWallHang;
-    protected bool m_IsWallHanging;
+    protected internal float m_WallHangTimer;
+    protected internal Vector3 m_WallHangHitNormal;
+    protected internal bool m_CanWallHang;
+    protected internal bool m_IsWallHanging;
 
     // ---- runtime state: double jump --------------------------------------------------------------
-    protected bool m_DoubleJumpAble;
-    protected int m_currentDoubleJump;
-    protected bool m_MotorDoubleJumpDone = true;
+    protected internal bool m_DoubleJumpAble;
+    protected internal int m_currentDoubleJump;
+    protected internal bool m_MotorDoubleJumpDone = true;
 
     // ---- runtime state: ground slide -------------------------------------------------------------
-    protected float m_GroundSlideBuildup;
-    protected double m_CanGroundslideAgain;
-    protected Vector3 m_GroundSlideLookDirection;
-    protected bool m_GroundSliding;
-    protected bool canSlide = true;
-    protected bool grounded = true;
-    protected Routine? m_CoolDownRoutine;
+    protected internal float m_GroundSlideBuildup;
+    protected internal double m_CanGroundslideAgain;
+    protected internal Vector3 m_GroundSlideLookDirection;
+    protected internal bool m_GroundSliding;
+    protected internal bool canSlide = true;
+    protected internal bool grounded = true;
+    protected internal Routine? m_CoolDownRoutine;
 
     // ---- runtime state: wall run -----------------------------------------------------------------
-    protected float m_WallAngle;
-    protected float m_WallRunMaxSpeed;
-    protected bool m_WallRunable;
-    protected bool m_IsWallOnRight;
-    protected bool m_IsWallInFront;
-    protected Transform? m_WallRunObject;
-    protected bool m_IsWallRunning;
-    protected float m_WallRunTimer;
-    protected double m_CanWallRunAgain;
-    protected Vector3 m_WallRunHitPoint;
-    protected Vector3 m_WallRunHitNormal;
-    protected Vector3 m_WallRunDismountDirection;
-    protected Vector3 m_WallRunLookDirection;
-    protected bool autoYawed;
+    protected internal float m_WallAngle;
+    protected internal float m_WallRunMaxSpeed;
+    protected internal bool m_WallRunable;
+    protected internal bool m_IsWallOnRight;
+    protected internal bool m_IsWallInFront;
+    protected internal Transform? m_WallRunObject;
+    protected internal bool m_IsWallRunning;
+    protected internal float m_WallRunTimer;
+    protected internal double m_CanWallRunAgain;
+    protected internal Vector3 m_WallRunHitPoint;
+    protected internal Vector3 m_WallRunHitNormal;
+    protected internal Vector3 m_WallRunDismountDirection;
+    protected internal Vector3 m_WallRunLookDirection;
+    protected internal bool autoYawed;
 
     // ---- runtime state: ledge --------------------------------------------------------------------
-    protected bool m_LedgeGrabable;
-    protected bool m_IsLedgeGrabbing;
-    protected bool m_IsHanging;
-    protected Vector3 m_HangPosition;
-    protected Vector3 m_HangRotation;
-    protected Vector3 m_ClimbObjectPosition;
-    protected Vector3 m_ClimbObjectNormal;
-    protected Vector2 m_CachedRotation;
-    protected bool shouldCrouch;
-    protected bool isLiningUp;
-    protected int m_LastWeaponEquipped;
+    protected internal bool m_LedgeGrabable;
+    protected internal bool m_IsLedgeGrabbing;
+    protected internal bool m_IsHanging;
+    protected internal Vector3 m_HangPosition;
+    protected internal Vector3 m_HangRotation;
+    protected internal Vector3 m_ClimbObjectPosition;
+    protected internal Vector3 m_ClimbObjectNormal;
+    protected internal Vector2 m_CachedRotation;
+    protected internal bool shouldCrouch;
+    protected internal bool isLiningUp;
+    protected internal int m_LastWeaponEquipped;
 
     // ---- references found at creation ------------------------------------------------------------
-    protected CharacterCollider? m_CharacterController;
-    protected ac_FPParkourEventHandler? m_Player;
+    protected internal CharacterCollider? m_CharacterController;
+    protected internal ac_FPParkourEventHandler? m_Player;
     protected Transform m_Transform = null!;
 
     // ---- read-only views for other components ----------------------------------------------------

@@ -6,10 +6,10 @@ namespace Rooftrek.Parkour;
 /// </summary>
 public class ac_FPParkourMobile : ac_FPParkour
 {
-    protected override bool CanStart_GroundSlide() =>
+    protected internal override bool CanStart_GroundSlide() =>
         m_Player is { } player && Now >= m_CanGroundslideAgain && MotorGrounded && player.Run.Active;
 
-    protected override void InputJump()
+    protected internal override void InputJump()
     {
         if (m_Player is not { } player)
         {
@@ -29,7 +29,7 @@ public class ac_FPParkourMobile : ac_FPParkour
         }
     }
 
-    protected override void InputDash()
+    protected internal override void InputDash()
     {
         if (m_Player is not { } player)
         {
@@ -46,7 +46,7 @@ public class ac_FPParkourMobile : ac_FPParkour
         }
     }
 
-    protected override void InputGroundSlide()
+    protected internal override void InputGroundSlide()
     {
         if (m_Player is not { } player)
         {

@@ -144,9 +144,9 @@ public class vp_FPPlayerDamageHandler : PlayerDamageHandler
         }
     }
 
-    protected virtual void OnStart_Crouch() => RefreshColliders();
+    protected internal virtual void OnStart_Crouch() => RefreshColliders();
 
-    protected virtual void OnStop_Crouch() => RefreshColliders();
+    protected internal virtual void OnStop_Crouch() => RefreshColliders();
 
     protected override void OnMessage_FallImpact(float impact)
     {
