@@ -62,12 +62,16 @@ internal sealed class SqliteBackendStore : BackendStore
         await _writeGate.WaitAsync(ct);
         try
         {
-            if (_writer is null)
+            if (_writer is not { State: System.Data.ConnectionState.Open })
             {
+                // First write, or the last connection broke (disk trouble): start over with a fresh one.
+                if (_writer is not null)
+                    await _writer.DisposeAsync();
                 var c = new SqliteConnection(_connectionString);
                 await c.OpenAsync(ct);
                 // Another process (a tool, a second server by mistake) may hold the lock for a moment.
-                await using DbCommand pragmas = Command(c, null, "PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 5000; PRAGMA wal_autocheckpoint = 0; PRAGMA journal_size_limit = 67108864");
+                await using DbCommand pragmas = Command(c, null,
+                    "PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 5000; PRAGMA wal_autocheckpoint = 0; PRAGMA journal_size_limit = 67108864");
                 await pragmas.ExecuteNonQueryAsync(ct);
                 _writer = c;
             }
