@@ -71,6 +71,12 @@ public sealed class Routine
                 return;
             }
 
+            // The body may have stopped its own routine (or switched its object off) while it ran.
+            if (IsDone)
+            {
+                return;
+            }
+
             if (!more)
             {
                 (_stack.Pop() as IDisposable)?.Dispose();

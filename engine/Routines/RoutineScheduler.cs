@@ -20,13 +20,10 @@ public sealed class RoutineScheduler(Clock clock)
 
     internal Routine Start(IEnumerator body, Component owner)
     {
+        // Listed before it first runs, so a body that stops its owner's routines stops itself too.
         var routine = new Routine(body, owner);
+        _routines.Add(routine);
         routine.Resume(this, fromGameWait: false);
-        if (!routine.IsDone)
-        {
-            _routines.Add(routine);
-        }
-
         return routine;
     }
 

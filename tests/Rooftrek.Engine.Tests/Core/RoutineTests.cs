@@ -151,4 +151,29 @@ public class RoutineTests
         Assert.Equal(19, host.Clock.FixedStepCount);
         _ = GameHost.HeadlessFrameSeconds;
     }
+
+    [Fact]
+    public void A_routine_may_switch_off_its_own_object_or_stop_itself()
+    {
+        using var host = TestHost.Create();
+        Host owner = MakeOwner();
+        Host other = MakeOwner();
+        IEnumerator SwitchOff()
+        {
+            yield return null;
+            owner.SceneObject.SetActive(false);
+        }
+
+        IEnumerator StopSelf()
+        {
+            other.StopAllRoutines();
+            yield return null;
+        }
+
+        Routine first = owner.StartRoutine(SwitchOff());
+        Routine second = other.StartRoutine(StopSelf());
+        host.RunFrames(3);
+        Assert.True(first.IsDone);
+        Assert.True(second.IsDone);
+    }
 }
