@@ -204,7 +204,7 @@ public partial class ac_FPParkour
     }
 
     /// <summary>Pulls the rig onto the ledge top (from a hang, or straight away for a vault).</summary>
-    protected virtual IEnumerator ClimbLedge(Vector3 posOff)
+    protected internal virtual IEnumerator ClimbLedge(Vector3 posOff)
     {
         if (m_Player is not { } player)
         {
