@@ -8,6 +8,22 @@ namespace Rooftrek.Scenes;
 /// presets named after the activities, and the activities' timing. Forces and speeds are the motor's,
 /// in metres per physics step (× 50 for metres per second).
 /// </summary>
+/// <remarks>
+/// Measured with these values (tests/…/Parkour/MoveFigureTests and the ParkourCourse run); build levels from them:
+/// <list type="bullet">
+/// <item>run 9.1 m/s (walk 5 m/s, crouch 2.4 m/s); standing jump 1.22 m high, 0.58 s in the air;</item>
+/// <item>running jump 5.3 m; running double jump 9.6 m, peak 2.2 m; double jump plus an air dash 12.2 m (a dash
+/// adds about 2.6 m in the air);</item>
+/// <item>wall run about 9.7 m/s for up to 1.6 s: a 13 m gap is crossed with room to spare;</item>
+/// <item>ledges: a top 2.8 m above the take-off is grabbed at the top of a jump and climbed in 0.75 s; tops up to
+/// about 3.3 m above the feet at the moment of the grab are found; a top within 1 m of the feet is vaulted;</item>
+/// <item>ground slide after 0.6 s of running above 7.5 m/s: peaks at 14 m/s and still goes 8.8 m/s 6 m later,
+/// enough to cross a 1 m slot that crouch-walking falls into;</item>
+/// <item>wall jump off a hang rises 2.1 m; a wall hang holds 2.25 s, slips for 0.75 s and lets go;</item>
+/// <item>landings: from 0.24 m/step (12 m/s, a drop of about 4 m) the quick recovery, from 0.32 (16 m/s, about
+/// 7 m) the long one with the motor frozen, above 0.4 (20 m/s, about 11 m) death.</item>
+/// </list>
+/// </remarks>
 public static class PlayerRigTuning
 {
     public const float CapsuleRadius = 0.35f;
