@@ -7,6 +7,8 @@ string[] rest = args.Length > 1 ? args[1..] : [];
 return suite switch
 {
     "sandbox" => SandboxBenchmark.Run(rest),
+    "render" => RenderBenchmarks.Run(rest),
+    "ui" => UiBenchmarks.Run(rest),
     "micro" => RunMicro(rest),
     _ => Help(),
 };
@@ -20,6 +22,6 @@ static int RunMicro(string[] rest)
 
 static int Help()
 {
-    Console.WriteLine("suites: sandbox [frames] | micro [BenchmarkDotNet options]");
+    Console.WriteLine("suites: sandbox [frames] | render [frames] [levels] (needs a display) | ui [frames] | micro [BenchmarkDotNet options]");
     return 2;
 }
