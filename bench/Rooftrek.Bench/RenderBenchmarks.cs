@@ -106,7 +106,7 @@ public static class RenderBenchmarks
     {
         private float _angle;
 
-        protected override void OnUpdate()
+        protected internal override void OnUpdate()
         {
             _angle += 0.4f * Rooftrek.Engine.Timing.Time.DeltaTime;
             Transform.Position = new Vector3(MathF.Cos(_angle) * 20f, 9f, MathF.Sin(_angle) * 20f);
