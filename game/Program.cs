@@ -5,11 +5,11 @@ using Rooftrek.Scenes;
 namespace Rooftrek;
 
 /// <summary>
-/// rooftrek [--headless] [--scene NAME] [--frames N] [--data DIR] [--seed N] [--screenshot PATH]
+/// rooftrek [--headless] [--scene NAME] [--frames N] [--data DIR] [--seed N] [--screenshot PATH] [--autopilot LEVEL] [--dump-save]
 /// </summary>
 internal static class Program
 {
-    private const string FirstScene = "Sandbox";
+    private const string FirstScene = LoaderScene.Name;
 
     private static int Main(string[] args)
     {
@@ -28,6 +28,11 @@ internal static class Program
         if (options.Extra.TryGetValue("--autopilot", out string? autopilotScene))
         {
             return autopilotScene is null ? Fail("--autopilot needs a scene name") : Autopilot.AutopilotCommand.Run(options, autopilotScene);
+        }
+
+        if (options.Extra.ContainsKey("--dump-save"))
+        {
+            return Progress.SaveDump.Run(options);
         }
 
         using var host = new GameHost(options, options.Headless ? null : GameWindow.Create(options));

@@ -76,8 +76,7 @@ public sealed class ChapterContainer : Component
             starCount.Text = MenuText.T("starsLabel") + string.Create(CultureInfo.InvariantCulture, $"{playerStars}/{totalStars}");
         }
 
-        int total = totalLevel + totalStars;
-        Percent = total > 0 ? (playerStars + playerLevels) / (float)total * 100f : 0f;
+        Percent = PercentOf(playerLevels, playerStars, totalLevel, totalStars);
         if (percentOnFrame is not null)
         {
             percentOnFrame.Text = ((int)MathF.Round(Percent, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture) + "%";
@@ -95,13 +94,23 @@ public sealed class ChapterContainer : Component
 
         if (Percent > 0f)
         {
-            StarSpriteIndex = Percent < 25f ? 0 : Percent < 100f ? 1 : 2;
+            StarSpriteIndex = StarSpriteFor(Percent);
             if (starImage is not null && starSprites.Length > StarSpriteIndex)
             {
                 starImage.Color = starSprites[StarSpriteIndex];
             }
         }
     }
+
+    /// <summary>Completion in percent: levels finished and stars earned over the chapter's levels and stars.</summary>
+    public static float PercentOf(int levels, int stars, int totalLevels, int totalStars)
+    {
+        int total = totalLevels + totalStars;
+        return total > 0 ? (stars + levels) / (float)total * 100f : 0f;
+    }
+
+    /// <summary>The progress star for a percentage: -1 keeps the picture (0 %), then under 25, under 100, 100.</summary>
+    public static int StarSpriteFor(float percent) => percent <= 0f ? -1 : percent < 25f ? 0 : percent < 100f ? 1 : 2;
 
     public void ActivateFrame()
     {

@@ -1,0 +1,53 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Rooftrek.Engine.Hosting;
+using Rooftrek.Engine.Storage;
+
+namespace Rooftrek.Progress;
+
+/// <summary>
+/// <c>rooftrek --dump-save [--data DIR]</c>: prints the stored progress as one JSON object,
+/// <c>{"missions": [records], "playerSaves": {saved fields}, "prefs": {key: value}}</c>, reading only.
+/// </summary>
+public static class SaveDump
+{
+    public static int Run(HostOptions options)
+    {
+        Console.Out.WriteLine(Build(new SaveStore(options.DataFolder), new PreferenceStore(options.DataFolder)).ToJsonString(JsonOptions));
+        return 0;
+    }
+
+    private static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        IncludeFields = true,
+        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
+
+    /// <summary>The dump of a data folder's stores. Missing keys give an empty list, null and an empty object.</summary>
+    public static JsonObject Build(SaveStore saves, PreferenceStore preferences)
+    {
+        List<MissionData> missions = saves.Load<List<MissionData>>(SaveKeys.Missions) ?? [];
+        missions.RemoveAll(static r => r is null);
+        PlayerSavesRecord? wardrobe = saves.Load<PlayerSavesRecord>(SaveKeys.PlayerSaves);
+        var prefs = new JsonObject();
+        foreach (PreferenceEntry entry in preferences.GetEntries())
+        {
+            PreferenceValue value = entry.Value;
+            prefs[entry.Key] = value.Type switch
+            {
+                PreferenceType.Int => JsonValue.Create(value.IntValue),
+                PreferenceType.Float => float.IsFinite(value.FloatValue) ? JsonValue.Create(value.FloatValue) : JsonValue.Create(value.ToString()),
+                _ => JsonValue.Create(value.StringValue),
+            };
+        }
+
+        return new JsonObject
+        {
+            ["missions"] = JsonSerializer.SerializeToNode(missions, JsonOptions),
+            ["playerSaves"] = wardrobe is null ? null : JsonSerializer.SerializeToNode(wardrobe, JsonOptions),
+            ["prefs"] = prefs,
+        };
+    }
+}

@@ -1,0 +1,130 @@
+using Rooftrek.Engine.Core;
+using Rooftrek.Engine.Scenes;
+using Rooftrek.Engine.Ui;
+using Rooftrek.Menu;
+using Rooftrek.Progress;
+
+namespace Rooftrek.Scenes;
+
+/// <summary>
+/// The main menu scene "Menu_updated": the save object, the header, the main panel with its launches, the
+/// level select, the detail, bonus, loading and notice panels. Built at 1280×720 and scaled to the window.
+/// </summary>
+internal static partial class MenuScene
+{
+    public const string Name = LevelMenu.MenuScene;
+
+    public static readonly UiColor Backdrop = UiColor.FromBytes(24, 28, 40);
+    public static readonly UiColor Sky = UiColor.FromBytes(64, 44, 60);
+    public static readonly UiColor Gold = UiColor.FromBytes(255, 200, 40);
+
+    public static void Build(Scene scene)
+    {
+        MissionJson json = ProgressStore.Ensure();
+        UiCanvas canvas = UiCanvas.Create("MenuCanvas");
+        MenuNavigator navigator = canvas.SceneObject.AddComponent<MenuNavigator>();
+        var menu = new SceneObject("Menu");
+        MenuScript script = menu.AddComponent<MenuScript>();
+        MenuLogic logic = menu.AddComponent<MenuLogic>();
+
+        BuildBackground(canvas);
+        UiPanel main = canvas.Panel("MainPanel", 0f, 0f).Stretch();
+        script.mainPanel = main.SceneObject;
+        BuildHeader(main, script);
+        BuildMainButtons(main, script, logic);
+
+        LevelSelect select = BuildLevelSelect(canvas, script, navigator);
+        script.levelSelector = select.Root.SceneObject;
+        script.bonusPanel = BuildBonusPanel(canvas, script, navigator);
+        script.multiplayerPanel = ComingSoonPanel(canvas, "MultiplayerPanel", "multiplayerLbl", script.ExitFromMP, navigator);
+        script.updateScreen = NoticePanel(canvas, "UpdateScreen", "updateMsg", null, navigator);
+        logic.hlwnPanel = NoticePanel(canvas, "HalloweenPanel", "halloweenMsg", logic.CloseHallowenMsg, navigator);
+        script.loadingPanel = BuildLoadingPanel(canvas);
+        _ = json;
+    }
+
+    private static void BuildBackground(UiCanvas canvas)
+    {
+        canvas.Image("Backdrop", Backdrop).Stretch();
+        UiImage bg = canvas.Image("ParallaxSky", Sky, 1400f, 420f).Anchor(UiAnchor.Top).At(0f, 140f);
+        bg.Image("Sun", UiColor.FromBytes(255, 140, 60), 160f, 160f, 80f).Anchor(UiAnchor.Center).At(260f, 40f);
+        UiImage skyline = canvas.Image("Skyline", UiColor.FromBytes(36, 36, 52), 1400f, 220f).Anchor(UiAnchor.Bottom).At(0f, -90f);
+        UiImage lava = canvas.Image("Lava", UiColor.FromBytes(255, 96, 20), 1400f, 90f).Anchor(UiAnchor.Bottom);
+        _ = skyline;
+        _ = lava;
+        UiImage runner = canvas.Image("Runner", UiColor.FromBytes(230, 230, 240), 70f, 170f, 30f).Anchor(UiAnchor.BottomRight).At(-230f, -150f);
+        runner.Image("Head", UiColor.FromBytes(230, 230, 240), 56f, 56f, 28f).Anchor(UiAnchor.Top).At(0f, -62f);
+        var parallax = canvas.SceneObject.AddComponent<ButtonParallax>();
+        parallax.bg = bg;
+        parallax.player = runner;
+    }
+
+    private static void BuildHeader(UiElement main, MenuScript script)
+    {
+        UiPanel bar = main.Panel("Header", -80f, 72f, UiTheme.Panel).Anchors(new(0f, 0f), new(1f, 0f), new(0.5f, 0f)).At(0f, 24f);
+        UiStack row = bar.Stack("Row", -32f, 0f, vertical: false, spacing: 24f).Stretch(new UiPadding(16f, 8f, 16f, 8f));
+        row.ExpandChildren = false;
+        script.starsCount = HeaderValue(row, "Stars", "starsLabel", Gold);
+        script.keysText = HeaderValue(row, "Keys", "keysLbl", UiColor.FromBytes(120, 220, 255));
+        script.moneyText = HeaderValue(row, "Money", "moneyLabel", UiColor.FromBytes(120, 230, 120));
+        script.playerNickNameText = HeaderValue(row, "Nickname", "nicknameLbl", UiColor.White);
+        script.playerNickNameText.Text = "—";
+    }
+
+    private static UiLabel HeaderValue(UiStack row, string name, string term, UiColor color)
+    {
+        UiPanel cell = row.Panel(name, 270f, 56f);
+        UiLabel caption = cell.Label("Caption", MenuText.T(term).TrimEnd(' ', ':') + ":", 22f, 130f, 56f).Anchor(UiAnchor.Left);
+        caption.Align = UiTextAlign.Left;
+        caption.Color = UiTheme.TextMuted;
+        UiLabel value = cell.Label("Value", "0", 30f, 140f, 56f).Anchor(UiAnchor.Right);
+        value.Align = UiTextAlign.Left;
+        value.Bold = true;
+        value.Color = color;
+        return value;
+    }
+
+    private static void BuildMainButtons(UiElement main, MenuScript script, MenuLogic logic)
+    {
+        UiLabel title = main.Label("Title", "ROOFTREK", 72f, 700f, 100f).Anchor(UiAnchor.TopLeft).At(80f, 130f);
+        title.Bold = true;
+        title.Align = UiTextAlign.Left;
+        title.Color = UiTheme.Accent;
+
+        UiStack buttons = main.Stack("Buttons", 380f, 430f).Anchor(UiAnchor.TopLeft).At(80f, 240f);
+        buttons.Button("Play", MenuText.T("playBtn"), () =>
+        {
+            if (!script.OnClickCheckForTutorial())
+            {
+                script.levelSelector?.SetActive(true);
+            }
+        }, 380f, 64f);
+
+        UiButton mode = buttons.Button("Mode", MenuText.T("timedRunLbl"), null, 380f, 56f);
+        UiLabel timed = mode.Label!;
+        UiLabel free = mode.Label("FreeRun", MenuText.T("freeRunLbl"), UiTheme.ButtonFontSize).Stretch(8f);
+        free.Bold = true;
+        free.Color = UiColor.FromBytes(120, 230, 120);
+        free.SceneObject.SetActive(false);
+        logic.times_ = timed.SceneObject;
+        logic.freeRunText = free.SceneObject;
+        mode.OnClick += logic.ChangeGameMode;
+
+        buttons.Button("Tutorial", MenuText.T("tutorialLbl"), script.OnClickPlayTutorial, 380f, 56f);
+        buttons.Button("Bonus", MenuText.T("bonusLbl"), script.OpenBonus, 380f, 56f);
+        buttons.Button("Online", MenuText.T("multiplayerLbl"), script.PressOpenMultiplayer, 380f, 56f);
+        buttons.Button("Exit", MenuText.T("exitBtn"), () => Engine.Hosting.GameHost.Current?.Quit(), 380f, 56f);
+    }
+
+    private static SceneObject BuildLoadingPanel(UiCanvas canvas)
+    {
+        UiPanel loading = canvas.Dialog("LoadingPanel", 0f, 0f).Stretch();
+        loading.WithBackground(Backdrop, 0f);
+        loading.Label("Loading", MenuText.T("loadingLbl"), 44f, 800f, 80f).Anchor(UiAnchor.Center).At(0f, -40f);
+        UiLabel tip = loading.Label("Tip", string.Empty, 26f, 900f, 60f).Anchor(UiAnchor.Center).At(0f, 40f);
+        tip.Color = UiTheme.TextMuted;
+        loading.SceneObject.AddComponent(new RandomTip { label = tip });
+        loading.SceneObject.SetActive(false);
+        return loading.SceneObject;
+    }
+}

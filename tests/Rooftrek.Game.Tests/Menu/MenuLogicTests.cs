@@ -1,0 +1,222 @@
+using Rooftrek.Engine.Core;
+using Rooftrek.Engine.Ui;
+using Rooftrek.Game.Tests.Progress;
+using Rooftrek.Menu;
+using Rooftrek.Progress;
+
+namespace Rooftrek.Game.Tests.Menu;
+
+public sealed class MenuLogicTests : IDisposable
+{
+    private readonly ProgressTestHost _game = new();
+
+    public MenuLogicTests()
+    {
+        foreach (LevelEntry bonus in LevelCatalog.Bonus)
+        {
+            _game.Host.World.Scenes.Register(bonus.Id, static _ => { });
+        }
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private Engine.Storage.PreferenceStore Prefs => _game.Host.Preferences;
+
+    [Theory]
+    [InlineData(false, false, false, true, false)]
+    [InlineData(true, false, false, true, false)]
+    [InlineData(true, true, false, false, true)]
+    [InlineData(true, true, true, false, false)]
+    public void First_run_panels_follow_their_flags(bool language, bool comics, bool halloween, bool chooserShown, bool halloweenShown)
+    {
+        if (language) Prefs.SetString(PrefKeyCatalog.Localization, "English");
+        if (comics) Prefs.SetInt(PrefKeyCatalog.ShowComics, 1);
+        if (halloween) Prefs.SetInt(PrefKeyCatalog.Halloween, 1);
+        Prefs.SetFloat(PrefKeyCatalog.FloatX, 1f);
+        Prefs.SetString(PrefKeys.Mode, PrefKeys.ModeFreeRun);
+
+        MenuLogic logic = NewLogic(withChooser: true);
+        _game.Host.RunFrames(1);
+
+        Assert.Equal(chooserShown, logic.langChoose!.ActiveSelf);
+        Assert.Equal(halloweenShown, logic.hlwnPanel!.ActiveSelf);
+        Assert.False(Prefs.HasKey(PrefKeyCatalog.FloatX));
+        Assert.Equal(PrefKeys.ModeSingle, Prefs.GetString(PrefKeys.Mode));
+    }
+
+    [Fact]
+    public void Without_a_language_screen_the_seasonal_message_shows_on_the_first_run_and_once()
+    {
+        MenuLogic logic = NewLogic(withChooser: false);
+        _game.Host.RunFrames(1);
+        Assert.True(logic.hlwnPanel!.ActiveSelf);
+
+        logic.CloseHallowenMsg();
+        Assert.False(logic.hlwnPanel.ActiveSelf);
+        Assert.Equal(1, Prefs.GetInt(PrefKeyCatalog.Halloween));
+    }
+
+    [Fact]
+    public void The_end_screen_shows_once_after_the_last_carousel_level()
+    {
+        Prefs.SetInt(PrefKeyCatalog.Constract, 1);
+        MenuLogic logic = NewLogic(withChooser: false);
+        logic.endScreen = Hidden("End");
+        _game.Host.RunFrames(1);
+        Assert.True(logic.endScreen.ActiveSelf);
+        Assert.Equal(1, Prefs.GetInt(PrefKeyCatalog.GameEnd));
+    }
+
+    [Fact]
+    public void The_mode_switch_stores_free_run_and_back()
+    {
+        MenuLogic logic = NewLogic(withChooser: false);
+        logic.times_ = new SceneObject("Times");
+        logic.freeRunText = Hidden("FreeRun");
+        logic.ChangeGameMode();
+        Assert.Equal((PrefKeys.ModeFreeRun, false, true), (Prefs.GetString(PrefKeys.Mode), logic.times_.ActiveSelf, logic.freeRunText.ActiveSelf));
+        logic.ChangeGameMode();
+        Assert.Equal(PrefKeys.ModeSingle, Prefs.GetString(PrefKeys.Mode));
+    }
+
+    [Theory]
+    [InlineData(2, 0, true)]
+    [InlineData(5, 3, true)]
+    [InlineData(1, 1, false)]
+    [InlineData(-3, -3, false)]
+    public void A_bonus_launch_spends_two_keys_once_and_only_when_held(int keys, int left, bool launched)
+    {
+        Prefs.SetInt(PrefKeys.Keys, keys);
+        MenuScript script = NewScript();
+        script.OpenBonus();
+        Assert.Equal(launched, script.bonusPlayKey!.Interactable);
+
+        script.PlayBonusLevel();
+        script.PlayBonusLevel();
+
+        Assert.Equal(left, Prefs.GetInt(PrefKeys.Keys));
+        Assert.Equal(launched, script.IsLaunching);
+        Assert.Equal(launched, LevelsIds.BonusNumbers.Select(LevelsIds.SceneFor).Contains(script.levelToLoad));
+    }
+
+    [Fact]
+    public void The_key_button_follows_the_key_count_each_time_the_panel_shows()
+    {
+        Prefs.SetInt(PrefKeys.Keys, 1);
+        MenuScript script = NewScript();
+        script.OpenBonus();
+        Assert.False(script.bonusPlayKey!.Interactable);
+        script.AddKeys(1);
+        script.OpenBonus();
+        Assert.True(script.bonusPlayKey.Interactable);
+    }
+
+    [Fact]
+    public void The_header_shows_stars_of_91_keys_money_and_the_nickname()
+    {
+        MissionJson json = ProgressStore.Ensure();
+        json.AddMission(ProgressTestHost.Record("City_03", 6));
+        Prefs.SetInt(PrefKeys.Keys, 3);
+        Prefs.SetInt(PrefKeys.Money, 1234567);
+        Prefs.SetString(PrefKeyCatalog.Nickname, "Ada");
+        MenuScript script = NewScript();
+        script.FillHeaderValue();
+        Assert.Equal(("6/91", "3", "1,234,567", "Ada"), (script.starsCount!.Text, script.keysText!.Text, script.moneyText!.Text, script.playerNickNameText!.Text));
+    }
+
+    [Fact]
+    public void The_update_notice_shows_once_per_version()
+    {
+        MenuScript script = NewScript();
+        script.updateScreen = Hidden("Update");
+        script.ShowUpdateScreen();
+        Assert.True(script.updateScreen.ActiveSelf);
+
+        script.updateScreen.SetActive(false);
+        script.ShowUpdateScreen();
+        Assert.False(script.updateScreen.ActiveSelf);
+
+        script.version = 5;
+        script.ShowUpdateScreen();
+        Assert.True(script.updateScreen.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_first_play_goes_to_the_tutorial_once_and_multiplayer_makes_a_nickname()
+    {
+        _game.Host.World.Scenes.Register(MenuScript.TutorialScene, static _ => { });
+        MenuScript script = NewScript();
+        Assert.True(script.OnClickCheckForTutorial());
+        Assert.Equal(MenuScript.TutorialScene, script.levelToLoad);
+        Assert.False(NewScript().OnClickCheckForTutorial());
+
+        script.PressOpenMultiplayer();
+        Assert.StartsWith(MenuScript.DefaultNicknamePrefix, Prefs.GetString(PrefKeyCatalog.Nickname), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_carousel_refuses_the_locked_office_and_shows_the_tip_once()
+    {
+        MenuLogic logic = NewLogic(withChooser: false);
+        logic.tip = Hidden("Tip");
+        logic.freeRunBtn = Hidden("FreeRunButton");
+        for (int i = 0; i < 4; i++)
+        {
+            logic.MoveLeft();
+        }
+
+        Assert.Equal(MenuLogic.FirstLockedState, logic.currentState);
+        Assert.True(logic.TipShowing);
+        logic.MoveLeft();
+        Assert.Equal(MenuLogic.FirstLockedState, logic.currentState);
+
+        Prefs.SetInt("Roof", 1);
+        Prefs.SetInt(PrefKeyCatalog.CarouselScore(1), 10);
+        logic.UpdateStars();
+        logic.MoveLeft();
+        Assert.Equal(MenuLogic.FirstLockedState + 1, logic.currentState);
+    }
+
+    [Theory]
+    [InlineData(0, 23, 3)]
+    [InlineData(0, 9, 1)]
+    [InlineData(2, 12, 0)]
+    [InlineData(9, 15, 2)]
+    public void Carousel_scores_give_their_stars(int level, int score, int stars) =>
+        Assert.Equal(stars, MenuLogic.CarouselStars(level, score));
+
+    private MenuLogic NewLogic(bool withChooser)
+    {
+        var obj = new SceneObject("Menu");
+        MenuLogic logic = obj.AddComponent<MenuLogic>();
+        logic.hlwnPanel = Hidden("Halloween");
+        if (withChooser)
+        {
+            logic.langChoose = Hidden("Language");
+            logic.comicsWindow = Hidden("Comics");
+        }
+
+        return logic;
+    }
+
+    private MenuScript NewScript()
+    {
+        UiCanvas canvas = UiCanvas.Create("Canvas");
+        var script = new SceneObject("Script").AddComponent<MenuScript>();
+        script.starsCount = canvas.Label("Stars", string.Empty);
+        script.keysText = canvas.Label("Keys", string.Empty);
+        script.moneyText = canvas.Label("Money", string.Empty);
+        script.playerNickNameText = canvas.Label("Nick", string.Empty);
+        script.bonusPanel = Hidden("Bonus");
+        script.bonusPlayKey = canvas.Button("Keys", "Play");
+        script.rewardButton = canvas.Button("Video", "Video");
+        return script;
+    }
+
+    private static SceneObject Hidden(string name)
+    {
+        var obj = new SceneObject(name);
+        obj.SetActive(false);
+        return obj;
+    }
+}
