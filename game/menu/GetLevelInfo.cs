@@ -57,6 +57,8 @@ public sealed class GetLevelInfo : Component
     {
         IsLocked = PlayerData.playerStars < starsToUnlock;
         lockImg?.SetActive(IsLocked);
+        levelName?.SceneObject.SetActive(!IsLocked);
+        star?.SceneObject.SetActive(!IsLocked);
         if (button is not null)
         {
             button.Interactable = !IsLocked;

@@ -143,6 +143,22 @@ public sealed class SwipeMenu : Component
         }
 
         chapter = [.. found];
+
+        // Open on the furthest chapter the player can play, so progress shows at once.
+        int open = -1;
+        for (int i = 0; i < chapter.Length; i++)
+        {
+            if (chapter[i] is { bonus: false } c && c.needStarToOpen <= Progress.PlayerData.playerStars)
+            {
+                open = i;
+            }
+        }
+
+        if (open >= 0 && _children.Count > 1)
+        {
+            ShowChapter(open);
+            scroll_pos = scrollbar;
+        }
     }
 
     protected override void OnUpdate()

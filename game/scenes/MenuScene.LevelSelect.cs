@@ -18,7 +18,7 @@ internal static partial class MenuScene
     private static LevelSelect BuildLevelSelect(UiCanvas canvas, MenuScript script, MenuNavigator navigator)
     {
         UiPanel root = canvas.Panel("LevelSelect", 0f, 0f).Stretch();
-        root.WithBackground(Backdrop.WithAlpha(0.96f), 0f);
+        root.WithBackground(Backdrop, 0f);
         UiLabel heading = root.Label("Heading", MenuText.T("levelSelectLbl"), 40f, 700f, 60f).Anchor(UiAnchor.Top).At(0f, 24f);
         heading.Bold = true;
         UiLabel stars = root.Label("Stars", string.Empty, 28f, 300f, 60f).Anchor(UiAnchor.TopRight).At(-40f, 24f);
@@ -49,7 +49,7 @@ internal static partial class MenuScene
     {
         UiPanel panel = area.Panel(chapter.NameTerm, 400f, 540f);
         panel.WithBackground(UiTheme.Panel);
-        UiImage bg = panel.Image("Band", color, 400f, 70f, UiTheme.CornerRadius).Anchor(UiAnchor.Top);
+        panel.Image("Band", color, 400f, 70f, UiTheme.CornerRadius).Anchor(UiAnchor.Top);
         UiLabel name = panel.Label("Name", MenuText.T(chapter.NameTerm), 34f, 380f, 70f).Anchor(UiAnchor.Top);
         name.Bold = true;
         UiImage frame = panel.Image("PlayFrame", UiTheme.Accent, 400f, 540f, UiTheme.CornerRadius);
@@ -97,7 +97,6 @@ internal static partial class MenuScene
             startSlide = starsBar,
             percentOnFrame = percent,
             needStarToOpen = chapter.StarsToOpen,
-            bgImg = bg,
             starImage = progressStar,
         });
     }
