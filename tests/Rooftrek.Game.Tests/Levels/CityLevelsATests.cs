@@ -25,6 +25,22 @@ public sealed class CityLevelsATests
         Assert.True(result.Money >= missions.moneyHalf, $"the main line should carry at least half the money: {result.ToJson()}");
     }
 
+    [Fact]
+    public void The_autopilot_finishes_the_tutorial_past_every_message()
+    {
+        using GameHost host = NewHost(1);
+        AutopilotResult result = AutopilotCommand.Play(host, "tutornew")!;
+
+        Assert.True(result.Finished, result.ToJson());
+        Assert.Equal(0, result.Deaths);
+
+        // Each message volume goes once it has shown its message, so none is left after the run.
+        Assert.Null(host.World.FindObjectOfType<TutorialTrigger>());
+        Assert.False(host.World.FindObjectOfType<TutorialUI>()!.tut2!.ActiveSelf);
+        Assert.True(result.StartsOf("LedgeGrab") >= 1, result.ToJson());
+        Assert.True(result.StartsOf("DoubleJump") >= 1, result.ToJson());
+    }
+
     private static GameHost NewHost(int seed) => new(new HostOptions
     {
         Headless = true,
