@@ -1,0 +1,65 @@
+using Rooftrek.Engine.Core;
+
+namespace Rooftrek.Level.Hud;
+
+/// <summary>
+/// The HUD's sound cues, heard when the run's counters move: a note per money pick-up, a jingle for a secret,
+/// a sizzle for a death, and the sting of a run-death or a finished bonus run. It watches numbers and
+/// panels the logic already keeps, comparing integers and flags once a frame.
+/// </summary>
+public sealed class HudSoundCues : Component
+{
+    public UIController? ui;
+    public LevelSound? sound;
+
+    private int _money = -1;
+    private int _secrets = -1;
+    private int _deaths;
+    private bool _runDie;
+    private bool _bonusEnd;
+
+    protected override void OnUpdate()
+    {
+        if (ui is null || sound is null)
+        {
+            return;
+        }
+
+        if (ui.cManager is { } counter)
+        {
+            // The first reading is the start, not a pick-up.
+            if (_money >= 0 && counter.totalbaks > _money && !ui.stop)
+            {
+                sound.Play(LevelSoundBank.Coin);
+            }
+
+            if (_secrets >= 0 && counter.totalSecrets > _secrets)
+            {
+                sound.Play(LevelSoundBank.Secret);
+            }
+
+            _money = counter.totalbaks;
+            _secrets = counter.totalSecrets;
+        }
+
+        if (ui.counter > _deaths)
+        {
+            sound.Play(LevelSoundBank.Death);
+        }
+
+        _deaths = ui.counter;
+        Edge(ref _runDie, ui.runDie, LevelSoundBank.RunOver);
+        Edge(ref _bonusEnd, ui.bonusEndScreen, LevelSoundBank.BonusEnd);
+    }
+
+    private void Edge(ref bool was, SceneObject? screen, string clip)
+    {
+        bool now = screen is { ActiveSelf: true };
+        if (now && !was)
+        {
+            sound!.Play(clip);
+        }
+
+        was = now;
+    }
+}
