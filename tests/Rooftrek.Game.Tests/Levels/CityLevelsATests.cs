@@ -13,6 +13,7 @@ public sealed class CityLevelsATests
 {
     [Theory]
     [InlineData("City_01_tutorial")]
+    [InlineData("City_02_toon")]
     public void The_autopilot_finishes_the_timed_level_inside_its_targets(string id)
     {
         using GameHost host = NewHost(1);
