@@ -1,3 +1,4 @@
+using System.Numerics;
 using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Ui;
 using Rooftrek.Level;
@@ -60,17 +61,15 @@ internal static partial class LevelScene
 
         (HudLabel waitLabel, UiLabel waitText) = HudBuild.LogicLabel(canvas, "WaitPlayers", string.Empty, HudLook.BodyFontSize, 800f, 44f);
         waitText.Anchor(UiAnchor.Top).At(0f, 120f);
-        waitText.SceneObject.SetActive(false);
 
         SceneObject runDie = BuildRunDie(canvas);
         (SceneObject bonusEnd, HudLabel bonusValue) = BuildBonusEnd(canvas);
 
         // The in-level menu's pages as the logic knows them: an options page (the menu's own screen draws the
         // pause page) and the end-of-level page with the result.
-        UiPanel menu = HudBuild.Group(canvas, HudNames.OptionsMenu, active: false);
+        UiPanel menu = HudBuild.Group(canvas, HudNames.OptionsMenu);
         HudBuild.Group(menu, "Options");
-        UiPanel endGame = HudBuild.Screen(menu, HudNames.EndGame, 920f, 570f, -48f);
-        endGame.SceneObject.SetActive(true);
+        UiPanel endGame = HudBuild.Screen(menu, HudNames.EndGame, 920f, 600f, -30f);
         HudBuild.Title(endGame, LevelText.Translate("levelCompleteLbl"), 18f, HudLook.Accent);
         var stars = new HudSprite[3];
         var starViews = new HudSpriteView?[3];
@@ -126,8 +125,17 @@ internal static partial class LevelScene
         menu.SceneObject.GetComponent<HudStarRow>()!.ui = ui;
         filler.ui = ui;
         root.AddComponent(new HudSoundCues { ui = ui, sound = sound });
+        Hide(waitText.SceneObject, runDie, bonusEnd, menu.SceneObject, reward, dieFade);
         HudDemo.Attach(root, ui);
         return new Hud { Root = root, Ui = ui, Canvas = canvas, Sound = sound };
+    }
+
+    private static void Hide(params SceneObject?[] objects)
+    {
+        foreach (SceneObject? obj in objects)
+        {
+            obj?.SetActive(false);
+        }
     }
 
     private static SceneObject BuildDieFade(UiCanvas canvas)
@@ -138,7 +146,6 @@ internal static partial class LevelScene
         HudSprite sprite = dieFade.AddComponent(new HudSprite { sprite = "flash" });
         dieFade.AddComponent(new HudSpriteView { source = sprite, target = flash });
         dieFade.AddComponent(new DieFade { sprite = sprite });
-        dieFade.SetActive(false);
         return dieFade;
     }
 
@@ -161,10 +168,10 @@ internal static partial class LevelScene
             line.BlocksPointer = false;
             UiImage fire = HudBuild.Icon(line, "Fire", "fire", 30f).Anchor(UiAnchor.Left).At(10f, 0f);
             UiImage star = HudBuild.Icon(line, "Star", "star", 30f, HudLook.Gold).Anchor(UiAnchor.Left).At(10f, 0f);
-            star.SceneObject.SetActive(false);
             (HudLabel text, UiLabel label) = HudBuild.LogicLabel(line, "Text", string.Empty, HudLook.MissionFontSize, 470f, 40f);
             label.Anchor(UiAnchor.Left).At(50f, 0f).Align = UiTextAlign.Left;
             lines[i] = line.SceneObject.AddComponent(new MissionColor { fireSprite = fire.SceneObject, starSprite = star.SceneObject, missionText = text });
+            star.SceneObject.SetActive(false);
         }
 
         return missions;
@@ -172,7 +179,7 @@ internal static partial class LevelScene
 
     private static SceneObject BuildRunDie(UiCanvas canvas)
     {
-        UiPanel screen = HudBuild.Screen(canvas, HudNames.RunDie, 700f, 330f, -60f);
+        UiPanel screen = HudBuild.Screen(canvas, HudNames.RunDie, 700f, 320f, -40f);
         HudBuild.Icon(screen, "Icon", "skull", 72f, HudLook.Danger).Anchor(UiAnchor.Top).At(0f, 22f);
         HudBuild.Title(screen, LevelText.Translate("runDieLbl"), 100f, HudLook.Danger);
         UiLabel info = screen.Label("Info", LevelText.Translate("runDieInfo"), HudLook.BodyFontSize, 620f, 40f).Anchor(UiAnchor.Top).At(0f, 166f);
@@ -183,13 +190,14 @@ internal static partial class LevelScene
 
     private static (SceneObject Screen, HudLabel Value) BuildBonusEnd(UiCanvas canvas)
     {
-        UiPanel screen = HudBuild.Screen(canvas, HudNames.BonusEnd, 700f, 360f, -60f);
+        UiPanel screen = HudBuild.Screen(canvas, HudNames.BonusEnd, 700f, 330f, -40f);
         HudBuild.Title(screen, LevelText.Translate("bonusEndLbl"), 20f, HudLook.Accent);
         UiLabel caption = screen.Label("Caption", LevelText.Translate("moneyWinLabel"), HudLook.BodyFontSize, 600f, 40f).Anchor(UiAnchor.Top).At(0f, 90f);
         caption.Color = HudLook.TextMuted;
-        HudBuild.Icon(screen, "Icon", "money", 76f).Anchor(UiAnchor.Top).At(-110f, 140f);
+        HudBuild.Icon(screen, "Icon", "money", 76f).Anchor(UiAnchor.Top).At(-60f, 140f);
         (HudLabel value, UiLabel text) = HudBuild.LogicLabel(screen, "BonusValue", "0", 76f, 240f, 90f, keepColor: true);
-        text.Anchor(UiAnchor.Top).At(60f, 132f).Bold = true;
+        text.Anchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero).At(-6f, 132f).Bold = true;
+        text.Align = UiTextAlign.Left;
         text.Color = HudLook.Gold;
         HudActions.Row(screen, restart: false, next: false, menu: true, out _);
         return (screen.SceneObject, value);
@@ -247,14 +255,15 @@ internal static partial class LevelScene
         UiPanel overlay = HudBuild.Group(hud.Canvas, "TutorialUI");
         var tutorial = overlay.SceneObject.AddComponent(new TutorialUI
         {
-            tut1 = HudBuild.Banner(overlay, "Tut1", LevelText.Translate("tutMoveMsg"), active: true).SceneObject,
-            tut2 = HudBuild.Banner(overlay, "Tut2", LevelText.Translate("tutJumpMsg"), active: false).SceneObject,
-            tut3 = HudBuild.Banner(overlay, "Tut3", LevelText.Translate("tutWallRunMsg"), active: false).SceneObject,
-            tut4 = HudBuild.Banner(overlay, "Tut4", LevelText.Translate("tutCameraMsg"), active: false).SceneObject,
+            tut1 = HudBuild.Banner(overlay, "Tut1", LevelText.Translate("tutMoveMsg")).SceneObject,
+            tut2 = HudBuild.Banner(overlay, "Tut2", LevelText.Translate("tutJumpMsg")).SceneObject,
+            tut3 = HudBuild.Banner(overlay, "Tut3", LevelText.Translate("tutWallRunMsg")).SceneObject,
+            tut4 = HudBuild.Banner(overlay, "Tut4", LevelText.Translate("tutCameraMsg")).SceneObject,
             jumpButton = HudBuild.Badge(overlay, "JumpButton", "jump", LevelText.Translate("jumpLbl"), -110f).SceneObject,
             cameraButton = HudBuild.Badge(overlay, "CameraButton", "look", LevelText.Translate("cameraLbl"), 110f).SceneObject,
-            showSensitive = HudBuild.Banner(overlay, "SensitivityHint", LevelText.Translate("tutSensitivityMsg"), active: false, y: 124f, anchor: UiAnchor.Top).SceneObject,
+            showSensitive = HudBuild.Banner(overlay, "SensitivityHint", LevelText.Translate("tutSensitivityMsg"), y: 124f, anchor: UiAnchor.Top).SceneObject,
         });
+        Hide(tutorial.tut2, tutorial.tut3, tutorial.tut4, tutorial.jumpButton, tutorial.cameraButton, tutorial.showSensitive);
         for (int i = 0; i < level.Tutorial.Count; i++)
         {
             LevelTutorialStep step = level.Tutorial[i];

@@ -7,6 +7,8 @@ namespace Rooftrek.Level.Hud;
 /// Factories for the level HUD's widgets. Each makes a widget under a parent, and where the level logic
 /// writes to it, puts the logic's <see cref="HudLabel"/>/<see cref="HudSprite"/> on the widget's own object
 /// with a view that copies it on change; switching the object on and off (the logic's job) shows and hides it.
+/// Widgets made under a switched-off object would only finish their set-up when first shown (and lose the
+/// look given here), so screens are built switched on and hidden once they are complete.
 /// </summary>
 public static class HudBuild
 {
@@ -19,12 +21,7 @@ public static class HudBuild
     }
 
     /// <summary>A transparent panel over the whole parent: a group the logic switches.</summary>
-    public static UiPanel Group(UiElement parent, string name, bool active = true)
-    {
-        UiPanel group = UiElement.Create<UiPanel>(parent, name).Stretch();
-        group.SceneObject.SetActive(active);
-        return group;
-    }
+    public static UiPanel Group(UiElement parent, string name) => UiElement.Create<UiPanel>(parent, name).Stretch();
 
     /// <summary>A label whose text the logic writes: a <see cref="HudLabel"/> and its view on the label's object.</summary>
     public static (HudLabel Source, UiLabel Label) LogicLabel(UiElement parent, string name, string text, float size, float width, float height, bool keepColor = false)
@@ -73,13 +70,12 @@ public static class HudBuild
         return (source, view);
     }
 
-    /// <summary>A centred modal panel that plays in when the logic switches it on; starts hidden.</summary>
+    /// <summary>A centred modal panel that plays in when the logic switches it on.</summary>
     public static UiPanel Screen(UiElement parent, string name, float width, float height, float y = 0f)
     {
         UiPanel panel = parent.Dialog(name, width, height).Anchor(UiAnchor.Center).At(0f, y);
         panel.WithBackground(HudLook.PanelColor, 18f);
         panel.SceneObject.AddComponent<HudPanelIntro>();
-        panel.SceneObject.SetActive(false);
         return panel;
     }
 
@@ -93,7 +89,7 @@ public static class HudBuild
     }
 
     /// <summary>A message banner of the tutorial: dark glass with a wrapped line, above the bottom of the screen.</summary>
-    public static UiPanel Banner(UiElement parent, string name, string text, bool active, float y = -150f, UiAnchor anchor = UiAnchor.Bottom)
+    public static UiPanel Banner(UiElement parent, string name, string text, float y = -150f, UiAnchor anchor = UiAnchor.Bottom)
     {
         UiPanel banner = parent.Panel(name, 820f, 92f).Anchor(anchor).At(0f, y);
         banner.WithBackground(HudLook.Pill, 16f);
@@ -103,7 +99,6 @@ public static class HudBuild
         UiLabel line = banner.Label("Text", text, HudLook.BodyFontSize).Stretch(new UiPadding(44f, 6f, 24f, 6f));
         line.Wrap = true;
         banner.SceneObject.AddComponent<HudPanelIntro>();
-        banner.SceneObject.SetActive(active);
         return banner;
     }
 
@@ -117,7 +112,6 @@ public static class HudBuild
         UiLabel label = badge.Label("Caption", caption, 22f, 130f, 56f).Anchor(UiAnchor.Right).At(-12f, 0f);
         label.Align = UiTextAlign.Left;
         badge.SceneObject.AddComponent<HudPanelIntro>();
-        badge.SceneObject.SetActive(false);
         return badge;
     }
 

@@ -12,7 +12,7 @@ public sealed class HudDemo : Component
     public const string Option = "--hud-demo";
 
     /// <summary>Seconds of play before the screen opens (past the countdown).</summary>
-    public const float After = 4.6f;
+    public const float After = 9f;
 
     public UIController? ui;
     public string what = string.Empty;
@@ -48,7 +48,6 @@ public sealed class HudDemo : Component
             case "end":
             case "reward":
                 CollectManager.Instance?.AddScore();
-                ui.PlayerDie();
                 if (what == "reward")
                 {
                     LevelHooks.AdsEnabled = static () => true;

@@ -94,15 +94,29 @@ public sealed class HudRewardFiller : Component
 
 /// <summary>
 /// The buttons of an end screen (restart, next level, main menu). The in-level menu brings its own row of
-/// these to every end screen; while it is on the HUD this row stays hidden, so no button shows twice.
+/// these to every end screen; while it is on the HUD this row stays hidden, so no button shows twice, and
+/// its panel gives up the row's space.
 /// </summary>
 public sealed class HudActionRow : Component
 {
+    /// <summary>Height the panel loses while the row is hidden.</summary>
+    public const float RowSpace = 82f;
+
+    private bool _shrunk;
+
     protected override void OnEnable()
     {
-        if (GetComponent<UiElement>() is { } row)
+        if (GetComponent<UiElement>() is not { } row)
         {
-            row.Enabled = World.Current?.FindObjectOfType<Menu.LevelMenuOverlay>() is not { endActions: not null };
+            return;
+        }
+
+        bool menuHasOwn = World.Current?.FindObjectOfType<Menu.LevelMenuOverlay>() is { endActions: not null };
+        row.Enabled = !menuHasOwn;
+        if (menuHasOwn != _shrunk && row.Transform.Parent?.SceneObject.GetComponent<UiElement>() is { } panel)
+        {
+            _shrunk = menuHasOwn;
+            panel.Size += new System.Numerics.Vector2(0f, menuHasOwn ? -RowSpace : RowSpace);
         }
     }
 }
