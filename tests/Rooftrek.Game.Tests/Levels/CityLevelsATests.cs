@@ -1,6 +1,7 @@
 using Rooftrek.Autopilot;
 using Rooftrek.Engine.Hosting;
 using Rooftrek.Level;
+using Rooftrek.Progress;
 
 namespace Rooftrek.Game.Tests.Levels;
 
@@ -40,6 +41,25 @@ public sealed class CityLevelsATests
         Assert.False(host.World.FindObjectOfType<TutorialUI>()!.tut2!.ActiveSelf);
         Assert.True(result.StartsOf("LedgeGrab") >= 1, result.ToJson());
         Assert.True(result.StartsOf("DoubleJump") >= 1, result.ToJson());
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_autopilot_lasts_the_city_bonus_run_to_the_end_of_its_time_and_is_paid(int seed)
+    {
+        using GameHost host = NewHost(seed);
+        AutopilotResult result = AutopilotCommand.Play(host, "Bonus_City")!;
+        UIController ui = UIController.Instance!;
+        CollectManager counter = CollectManager.Instance!;
+
+        // The count-down ran out (a fall would have stopped it with time left) and the end screen pays the money.
+        Assert.True(ui.bonusEndScreen!.ActiveSelf, result.ToJson());
+        Assert.True(ui.time <= 0f, $"the bonus run ended {ui.time} s early: {result.ToJson()}");
+        Assert.Equal(0, result.Deaths);
+        Assert.True(counter.totalbaks > 2 * counter.maxBaks, $"the rain should add to the notes on the roofs: {result.ToJson()}");
+        Assert.Equal(ui.bonusValueLabel!.text, host.Preferences.GetInt(PrefKeys.Money).ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     private static GameHost NewHost(int seed) => new(new HostOptions
