@@ -43,6 +43,9 @@ internal static partial class LevelScene
     private static Hud BuildHud(LevelFile level)
     {
         var root = new SceneObject(HudNames.Root);
+
+        // First, so its late refresh runs before the canvas draws.
+        root.AddComponent<HudRefresh>();
         LevelSound sound = root.AddComponent<LevelSound>();
         UiCanvas canvas = HudBuild.Canvas(root);
         canvas.SceneObject.Name = HudNames.Canvas;

@@ -10,7 +10,7 @@ namespace Rooftrek.Level.Hud;
 /// the accent colour with its own sound and fades out before the countdown object goes. Tweens run in game
 /// time, like the countdown, so pausing during it holds the number still.
 /// </summary>
-public sealed class HudCountdownView : Component
+public sealed class HudCountdownView : Component, IHudView
 {
     public HudLabel? source;
     public UiLabel? target;
@@ -25,7 +25,7 @@ public sealed class HudCountdownView : Component
 
     private int _shown = -1;
 
-    protected override void OnUpdate()
+    public void Refresh()
     {
         if (source is null || target is null || source.Version == _shown)
         {

@@ -9,7 +9,7 @@ namespace Rooftrek.Level.Hud;
 /// two from four, three for all seven), and shown in the logic's own tint (red in the tutorial) undimmed
 /// there. Reads one integer a frame while the panel shows.
 /// </summary>
-public sealed class HudStarRow : Component
+public sealed class HudStarRow : Component, IHudView
 {
     /// <summary>Stars needed to light each of the three.</summary>
     public static readonly int[] Thresholds = [1, 4, 7];
@@ -34,7 +34,7 @@ public sealed class HudStarRow : Component
         return lit;
     }
 
-    protected override void OnUpdate()
+    public void Refresh()
     {
         int count = ui?.mission?.starCount ?? 0;
         bool tutorial = GameManager.instance is { tutorial: true };

@@ -10,7 +10,7 @@ namespace Rooftrek.Level.Hud;
 /// label's <see cref="HudLabel.Version"/> moved, so steady frames touch no string. A disabled source hides
 /// <see cref="hideWith"/> (the free run's result time). <see cref="pop"/> gives each change a short bounce.
 /// </summary>
-public sealed class HudLabelView : Component
+public sealed class HudLabelView : Component, IHudView
 {
     public HudLabel? source;
     public UiLabel? target;
@@ -30,7 +30,7 @@ public sealed class HudLabelView : Component
     /// <summary>Changes shown since the view started (the first copy excluded).</summary>
     public int Changes { get; private set; }
 
-    /// <summary>Copies the source now if it changed; the HUD calls this every frame.</summary>
+    /// <summary>Copies the source now if it changed; <see cref="HudRefresh"/> calls this every frame.</summary>
     public void Refresh()
     {
         if (source is null || target is null)
@@ -77,15 +77,13 @@ public sealed class HudLabelView : Component
     }
 
     protected override void OnEnable() => Refresh();
-
-    protected override void OnUpdate() => Refresh();
 }
 
 /// <summary>
 /// Draws a <see cref="HudSprite"/> in a <see cref="UiImage"/>: the picture by name from <see cref="HudSprites"/>
 /// and the logic's tint (its alpha fades the death flash), copied when the sprite's version moved.
 /// </summary>
-public sealed class HudSpriteView : Component
+public sealed class HudSpriteView : Component, IHudView
 {
     public HudSprite? source;
     public UiImage? target;
@@ -116,6 +114,4 @@ public sealed class HudSpriteView : Component
     }
 
     protected override void OnEnable() => Refresh();
-
-    protected override void OnUpdate() => Refresh();
 }
