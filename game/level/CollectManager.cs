@@ -22,6 +22,12 @@ public sealed class CollectManager : Component
     /// <summary>One money pick-up: 1, or 2 in a bonus level.</summary>
     public void AddScore()
     {
+        // Once a bonus run has ended its money is paid; notes still raining down count for nothing.
+        if (_bonusLevel && UIController.Instance is { bonusEndScreen.ActiveSelf: true })
+        {
+            return;
+        }
+
         totalbaks += _bonusLevel ? 2 : 1;
         UIController.Instance?.ScoreAdd();
     }

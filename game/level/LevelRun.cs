@@ -60,5 +60,18 @@ public static class LevelRun
         }
     }
 
+    /// <summary>A bonus run lasted its whole count-down: finished, with the bonus length as its time.</summary>
+    public static void FinishBonus(UIController ui, float bonusSeconds)
+    {
+        if (Status() is not { } status)
+        {
+            return;
+        }
+
+        Report(ui);
+        status.MarkFinished();
+        status.Time = bonusSeconds;
+    }
+
     private static RunStatus? Status() => World.Current?.FindObjectOfType<RunStatus>();
 }

@@ -222,6 +222,9 @@ public sealed partial class UIController : Component
         {
             if (time <= 0f)
             {
+                // Lasting to the end of the count-down is how a bonus run is finished; a fall is not.
+                time = 0f;
+                LevelRun.FinishBonus(this, _timerStart);
                 BonusDead();
                 stop = true;
             }

@@ -211,6 +211,9 @@ internal static partial class LevelScene
         }
     }
 
+    internal const string WallRunSurface = "wallrun";
+    internal const string WallRunTag = "WallRun";
+
     internal static SceneObject Block(string name, Vector3 center, Vector3 size, float[]? rotation, string theme, string surface, bool parkour = true)
     {
         var block = new SceneObject(name) { Layer = parkour ? 0 : ParkourLayers.NoParkour };
@@ -218,6 +221,12 @@ internal static partial class LevelScene
         if (rotation is not null)
         {
             block.Transform.Rotation = Rotation.Euler(V(rotation));
+        }
+
+        // The rig runs only along walls tagged for it; the "wallrun" surface is that wall.
+        if (parkour && surface == WallRunSurface)
+        {
+            block.Tag = WallRunTag;
         }
 
         block.AddComponent(new BoxCollider { Size = size });

@@ -138,4 +138,14 @@ public sealed class PropTests : IDisposable
         crate.AddComponent(new PhysicsBody { Type = BodyType.Kinematic });
         return crate;
     }
+
+    [Theory]
+    [InlineData("wallrun", true, "WallRun")]
+    [InlineData("wallrun", false, "Untagged")]
+    [InlineData("concrete", true, "Untagged")]
+    public void Only_wall_run_blocks_for_parkour_are_tagged_for_wall_running(string surface, bool parkour, string tag)
+    {
+        SceneObject block = Rooftrek.Scenes.LevelScene.Block("Wall", Vector3.Zero, new Vector3(0.5f, 3f, 8f), null, "city", surface, parkour);
+        Assert.Equal(tag, block.Tag);
+    }
 }

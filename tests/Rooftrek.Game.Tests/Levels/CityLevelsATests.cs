@@ -60,6 +60,12 @@ public sealed class CityLevelsATests
         Assert.Equal(0, result.Deaths);
         Assert.True(counter.totalbaks > 2 * counter.maxBaks, $"the rain should add to the notes on the roofs: {result.ToJson()}");
         Assert.Equal(ui.bonusValueLabel!.text, host.Preferences.GetInt(PrefKeys.Money).ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        // Lasting to the end is a finished bonus run, and money still raining down after it counts for nothing.
+        Assert.True(result.Finished, result.ToJson());
+        int paid = counter.totalbaks;
+        counter.AddScore();
+        Assert.Equal(paid, counter.totalbaks);
     }
 
     private static GameHost NewHost(int seed) => new(new HostOptions
