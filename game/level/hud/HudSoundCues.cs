@@ -13,6 +13,7 @@ public sealed class HudSoundCues : Component
     public LevelSound? sound;
 
     private int _money = -1;
+    private bool _movementAttached;
     private int _secrets = -1;
     private int _deaths;
     private bool _runDie;
@@ -23,6 +24,12 @@ public sealed class HudSoundCues : Component
         if (ui is null || sound is null)
         {
             return;
+        }
+
+        if (!_movementAttached)
+        {
+            _movementAttached = true;
+            AttachMovementSounds();
         }
 
         if (ui.cManager is { } counter)
@@ -50,6 +57,15 @@ public sealed class HudSoundCues : Component
         _deaths = ui.counter;
         Edge(ref _runDie, ui.runDie, LevelSoundBank.RunOver);
         Edge(ref _bonusEnd, ui.bonusEndScreen, LevelSoundBank.BonusEnd);
+    }
+
+    // The player's movement sounds, unless the rig brings its own.
+    private static void AttachMovementSounds()
+    {
+        if (World.Current?.FindWithTag(LevelHooks.PlayerTag) is { } player && player.GetComponent<MovementSounds>() is null)
+        {
+            player.AddComponent(new MovementSounds { sound = player.AddComponent(new LevelSound { volume = 0.6f }) });
+        }
     }
 
     private void Edge(ref bool was, SceneObject? screen, string clip)

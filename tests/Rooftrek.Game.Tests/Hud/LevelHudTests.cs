@@ -133,7 +133,7 @@ public sealed class LevelHudTests : IDisposable
     {
         _level.PastCountdown();
         UiSystem ui = UiSystem.Current!;
-        for (int i = 0; i < 120; i++)
+        for (int i = 0; i < 180; i++)
         {
             _level.Host.RunFrames(1);
             ui.BuildDrawList();
@@ -174,6 +174,46 @@ public sealed class LevelHudTests : IDisposable
         // The English table has them; the table tests hold every other language to the English terms.
         var service = new LocalizationService(LocalizationService.DefaultTableDirectory);
         Assert.All(terms, term => Assert.True(service.HasTerm(term), $"no term '{term}'"));
+    }
+
+    [Fact]
+    public void Running_and_jumping_sound_steps_a_jump_and_a_landing()
+    {
+        _level.PastCountdown();
+        var heard = new List<string>();
+        int frame = 0;
+        _level.Host.InputScript = input =>
+        {
+            frame++;
+            input.AddAxis("Vertical", 1f);
+            if (frame is > 100 and < 106)
+            {
+                input.PressButton("Jump");
+            }
+        };
+        try
+        {
+            LevelSound player = null!;
+            int plays = 0;
+            for (int i = 0; i < 180; i++)
+            {
+                _level.Host.RunFrames(1);
+                player ??= _level.Player.GetComponent<LevelSound>()!;
+                if (player is not null && player.Plays != plays)
+                {
+                    plays = player.Plays;
+                    heard.Add(player.LastPlayed);
+                }
+            }
+        }
+        finally
+        {
+            _level.Host.InputScript = null;
+        }
+
+        Assert.Contains(LevelSoundBank.Step, heard);
+        Assert.Contains(LevelSoundBank.Jump, heard);
+        Assert.Contains(LevelSoundBank.Land, heard);
     }
 
     [Fact]
