@@ -50,7 +50,9 @@ public static class LevelMenuScreen
         page.SceneObject.SetActive(false);
         menu.Menu = page.SceneObject;
 
+        // Sized to its buttons, so it stays centred when "Next" is hidden.
         UiStack end = canvas.Stack("EndActions", 1000f, 72f, vertical: false, spacing: 16f).Anchor(UiAnchor.Bottom).At(0f, -28f);
+        end.FitContent = true;
         end.Button("Restart", MenuText.T("restartBtn"), menu.RestartLevel, 300f, 64f);
         overlay.nextButtons[1] = end.Button("Next", MenuText.T("nextLevelBtn"), menu.NextLevel, 300f, 64f).SceneObject;
         end.Button("MainMenu", MenuText.T("mainMenuBtn"), menu.BackToMenu, 300f, 64f);
