@@ -1,6 +1,7 @@
 using System.Globalization;
 using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Ui;
+using Rooftrek.Level;
 using Rooftrek.Progress;
 
 namespace Rooftrek.Menu;

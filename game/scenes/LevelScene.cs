@@ -53,17 +53,17 @@ internal static partial class LevelScene
 
         // Managers: the mission component first (it loads the record on creation), then the counter and the level manager.
         var managers = new SceneObject("LevelManager");
-        LevelMissions targets = level.Missions ?? new LevelMissions();
+        LevelTargets targets = LevelTargets.From(level);
         int money = level.MoneyCount;
         managers.AddComponent(new MissionGM
         {
             levelId = level.Id,
-            timeMain = targets.TimeMain,
-            timeExta = targets.TimeExtra,
-            dieCount = targets.Deaths,
-            moneyHalf = targets.MoneyHalf ?? (money / 2),
-            moneyAll = targets.MoneyAll ?? money,
-            secrets = targets.Secrets ?? level.Secrets.Count,
+            timeMain = targets.Timer1,
+            timeExta = targets.Timer2,
+            dieCount = targets.DieCount,
+            moneyHalf = targets.Baks1,
+            moneyAll = targets.Baks2,
+            secrets = targets.Secrets,
         });
         CollectManager counter = managers.AddComponent(new CollectManager { maxBaks = money, _bonusLevel = level.IsBonus });
         GameManager manager = managers.AddComponent(new GameManager

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Ui;
 using Rooftrek.Game.Tests.Progress;
+using Rooftrek.Level;
 using Rooftrek.Menu;
 using Rooftrek.Progress;
 

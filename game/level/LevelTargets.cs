@@ -1,10 +1,9 @@
-using Rooftrek.Level;
-
-namespace Rooftrek.Menu;
+namespace Rooftrek.Level;
 
 /// <summary>
-/// A level's seven mission targets as the menu shows them, read from the same level file the level builds
-/// its missions from, with the same defaults (half and all of the level's money, all of its secrets).
+/// A level's seven mission targets, read from its level file with the defaults (half and all of the level's
+/// money, all of its secrets). The level's missions and the menu's level cards both come from here, so the
+/// two never disagree.
 /// </summary>
 public sealed record LevelTargets(float Timer1, float Timer2, int DieCount, int Baks1, int Baks2, int Secrets)
 {
