@@ -146,21 +146,3 @@ public sealed class ChapterContainer : Component
 
     protected override void OnStart() => Refresh();
 }
-
-/// <summary>The chapter count of the save object under its usual name.</summary>
-public static class MissionJsonChapters
-{
-    extension(MissionJson json)
-    {
-        /// <summary>
-        /// Sets <paramref name="container"/>'s <c>playerLevels</c> and <c>playerStars</c> from the records whose id
-        /// contains <paramref name="level"/> (case-sensitive).
-        /// </summary>
-        public void CalculateStarsLevels(string level, ChapterContainer container)
-        {
-            MissionRecords.CountChapter(json.missionData, level, out int levels, out int stars);
-            container.playerLevels = levels;
-            container.playerStars = stars;
-        }
-    }
-}

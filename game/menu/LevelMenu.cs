@@ -54,9 +54,9 @@ public sealed class LevelMenu : Component
     /// <summary>The control type a stored "Controller" value selects, or null to keep the scene's.</summary>
     public static int? StoredControllerType(string? stored) => stored switch
     {
-        null or PrefKeyCatalog.ControllerStatic => StaticJoystick,
-        PrefKeyCatalog.ControllerDynamic => DynamicJoystick,
-        PrefKeyCatalog.ControllerGamepad => Gamepad,
+        null or PrefKeys.ControllerStatic => StaticJoystick,
+        PrefKeys.ControllerDynamic => DynamicJoystick,
+        PrefKeys.ControllerGamepad => Gamepad,
         _ => null,
     };
 
@@ -188,11 +188,11 @@ public sealed class LevelMenu : Component
     {
         TouchController = selected switch
         {
-            PrefKeyCatalog.ControllerDynamic => DynamicJoystick,
-            PrefKeyCatalog.ControllerStatic => StaticJoystick,
+            PrefKeys.ControllerDynamic => DynamicJoystick,
+            PrefKeys.ControllerStatic => StaticJoystick,
             _ => TouchPad,
         };
-        ProgressPrefs.SetString(PrefKeyCatalog.Controller, selected ?? string.Empty);
+        ProgressPrefs.SetString(PrefKeys.Controller, selected ?? string.Empty);
         ProgressPrefs.Flush();
         ControllerTypeChanged?.Invoke(TouchController);
     }
@@ -204,7 +204,7 @@ public sealed class LevelMenu : Component
 
     protected override void OnStart()
     {
-        string? stored = ProgressPrefs.Has(PrefKeyCatalog.Controller) ? ProgressPrefs.GetString(PrefKeyCatalog.Controller) : null;
+        string? stored = ProgressPrefs.Has(PrefKeys.Controller) ? ProgressPrefs.GetString(PrefKeys.Controller) : null;
         if (StoredControllerType(stored) is { } type)
         {
             TouchController = type;

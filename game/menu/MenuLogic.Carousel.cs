@@ -117,18 +117,18 @@ public sealed partial class MenuLogic
     public void UpdateStars()
     {
         Log.Info("I update Stars");
-        LightAll(introStars, PrefKeyCatalog.Intro);
-        LightAll(areaStars, PrefKeyCatalog.Area);
-        LightAll(zoneStars, PrefKeyCatalog.Zone);
-        LightAll(towersStars, PrefKeyCatalog.Towers);
-        for (int level = 0; level < PrefKeyCatalog.CarouselLevels.Length; level++)
+        LightAll(introStars, PrefKeys.Intro);
+        LightAll(areaStars, PrefKeys.Area);
+        LightAll(zoneStars, PrefKeys.Zone);
+        LightAll(towersStars, PrefKeys.Towers);
+        for (int level = 0; level < PrefKeys.CarouselLevels.Length; level++)
         {
-            if (!ProgressPrefs.IsSet(PrefKeyCatalog.CarouselLevels[level]))
+            if (!ProgressPrefs.IsSet(PrefKeys.CarouselLevels[level]))
             {
                 continue;
             }
 
-            int stars = CarouselStars(level, ProgressPrefs.GetInt(PrefKeyCatalog.CarouselScore(level + 1)));
+            int stars = CarouselStars(level, ProgressPrefs.GetInt(PrefKeys.CarouselScore(level + 1)));
             if (level < levelStars.Length)
             {
                 Light(levelStars[level], stars);

@@ -35,20 +35,20 @@ public sealed partial class MenuLogic : Component
     public bool nextLocked;
 
     /// <summary>The language choice counts as made: stored, or there is no chooser to make it with.</summary>
-    public bool LanguageSeen => ProgressPrefs.Has(PrefKeyCatalog.Localization) || langChoose is null;
+    public bool LanguageSeen => ProgressPrefs.Has(PrefKeys.Localization) || langChoose is null;
 
     /// <summary>The intro comics count as seen: stored, or there are no comics to show.</summary>
-    public bool ComicsSeen => ProgressPrefs.Has(PrefKeyCatalog.ShowComics) || (comicsWindow is null && langChoose is null);
+    public bool ComicsSeen => ProgressPrefs.Has(PrefKeys.ShowComics) || (comicsWindow is null && langChoose is null);
 
     public void CloseHallowenMsg()
     {
         hlwnPanel?.SetActive(false);
-        if (!ProgressPrefs.Has(PrefKeyCatalog.ShowComics))
+        if (!ProgressPrefs.Has(PrefKeys.ShowComics))
         {
             comicsWindow?.SetActive(true);
         }
 
-        ProgressPrefs.SetInt(PrefKeyCatalog.Halloween, 1);
+        ProgressPrefs.SetInt(PrefKeys.Halloween, 1);
         ProgressPrefs.Flush();
     }
 
@@ -91,7 +91,7 @@ public sealed partial class MenuLogic : Component
     /// <summary>Marks the carousel's ten levels finished, then refreshes its stars and unlocks.</summary>
     public void OpenAllLevels()
     {
-        foreach (string key in PrefKeyCatalog.CarouselLevels)
+        foreach (string key in PrefKeys.CarouselLevels)
         {
             ProgressPrefs.SetInt(key, 1);
         }
@@ -113,7 +113,7 @@ public sealed partial class MenuLogic : Component
     {
         QualitySettings.VSync = false;
         // The options' frame-rate lock holds in the menu too.
-        QualitySettings.TargetFrameRate = ProgressPrefs.IsSet(PrefKeyCatalog.FpsLock) ? 30 : 60;
+        QualitySettings.TargetFrameRate = ProgressPrefs.IsSet(PrefKeys.FpsLock) ? 30 : 60;
     }
 
     protected override void OnStart()
@@ -123,23 +123,23 @@ public sealed partial class MenuLogic : Component
         {
             if (levelsText[i] is { } label)
             {
-                label.Text = ProgressPrefs.GetInt(PrefKeyCatalog.CarouselScore(i + 1)).ToString(CultureInfo.InvariantCulture);
+                label.Text = ProgressPrefs.GetInt(PrefKeys.CarouselScore(i + 1)).ToString(CultureInfo.InvariantCulture);
             }
         }
 
         // Every visit of the menu starts in a timed run.
         ProgressPrefs.SetString(PrefKeys.Mode, PrefKeys.ModeSingle);
-        if (ProgressPrefs.GetInt(PrefKeyCatalog.ShowReview) == 0 && ProgressPrefs.IsSet(PrefKeyCatalog.Roof))
+        if (ProgressPrefs.GetInt(PrefKeys.ShowReview) == 0 && ProgressPrefs.IsSet(PrefKeys.Roof))
         {
             reviewWindow?.SetActive(true);
         }
 
         UpdateStars();
         OpenMaps();
-        if (ProgressPrefs.GetInt(PrefKeyCatalog.GameEnd) == 0 && ProgressPrefs.IsSet(PrefKeyCatalog.Constract) && endScreen is not null)
+        if (ProgressPrefs.GetInt(PrefKeys.GameEnd) == 0 && ProgressPrefs.IsSet(PrefKeys.Constract) && endScreen is not null)
         {
             endScreen.SetActive(true);
-            ProgressPrefs.SetInt(PrefKeyCatalog.GameEnd, 1);
+            ProgressPrefs.SetInt(PrefKeys.GameEnd, 1);
         }
 
         ProgressPrefs.Flush();
@@ -148,7 +148,7 @@ public sealed partial class MenuLogic : Component
     /// <summary>The seasonal message once language and comics are done; the language chooser until they are.</summary>
     private void ShowFirstRunPanels()
     {
-        if (LanguageSeen && ComicsSeen && !ProgressPrefs.Has(PrefKeyCatalog.Halloween))
+        if (LanguageSeen && ComicsSeen && !ProgressPrefs.Has(PrefKeys.Halloween))
         {
             hlwnPanel?.SetActive(true);
         }
@@ -158,7 +158,7 @@ public sealed partial class MenuLogic : Component
             (langChoose ?? comicsWindow)?.SetActive(true);
         }
 
-        ProgressPrefs.Delete(PrefKeyCatalog.FloatY);
-        ProgressPrefs.Delete(PrefKeyCatalog.FloatX);
+        ProgressPrefs.Delete(PrefKeys.FloatY);
+        ProgressPrefs.Delete(PrefKeys.FloatX);
     }
 }

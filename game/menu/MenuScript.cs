@@ -85,9 +85,9 @@ public sealed class MenuScript : Component
             moneyText.Text = FormatMoney(PlayerData.playerMoney);
         }
 
-        if (ProgressPrefs.Has(PrefKeyCatalog.Nickname) && playerNickNameText is not null)
+        if (ProgressPrefs.Has(PrefKeys.Nickname) && playerNickNameText is not null)
         {
-            playerNickNameText.Text = ProgressPrefs.GetString(PrefKeyCatalog.Nickname);
+            playerNickNameText.Text = ProgressPrefs.GetString(PrefKeys.Nickname);
         }
     }
 
@@ -128,12 +128,12 @@ public sealed class MenuScript : Component
     /// <summary>The first play goes to the tutorial once; returns whether it did.</summary>
     public bool OnClickCheckForTutorial()
     {
-        if (ProgressPrefs.Has(PrefKeyCatalog.Tutorial))
+        if (ProgressPrefs.Has(PrefKeys.Tutorial))
         {
             return false;
         }
 
-        ProgressPrefs.SetInt(PrefKeyCatalog.Tutorial, 1);
+        ProgressPrefs.SetInt(PrefKeys.Tutorial, 1);
         ProgressPrefs.Flush();
         OnClickPlayTutorial();
         return true;
@@ -214,10 +214,10 @@ public sealed class MenuScript : Component
 
     public void PressOpenMultiplayer()
     {
-        if (!ProgressPrefs.Has(PrefKeyCatalog.Nickname))
+        if (!ProgressPrefs.Has(PrefKeys.Nickname))
         {
             string nickname = DefaultNicknamePrefix + Dice.Range(0, 1000).ToString(CultureInfo.InvariantCulture);
-            ProgressPrefs.SetString(PrefKeyCatalog.Nickname, nickname);
+            ProgressPrefs.SetString(PrefKeys.Nickname, nickname);
             ProgressPrefs.Flush();
             if (playerNickNameText is not null)
             {
@@ -252,7 +252,7 @@ public sealed class MenuScript : Component
             nickname = nickname[..MaxNicknameLength];
         }
 
-        ProgressPrefs.SetString(PrefKeyCatalog.Nickname, nickname);
+        ProgressPrefs.SetString(PrefKeys.Nickname, nickname);
         ProgressPrefs.Flush();
         if (playerNickNameText is not null)
         {
@@ -263,13 +263,13 @@ public sealed class MenuScript : Component
     /// <summary>Shows the update notice once per version.</summary>
     public void ShowUpdateScreen()
     {
-        if (ProgressPrefs.Has(PrefKeyCatalog.UpdateNotice) && ProgressPrefs.GetInt(PrefKeyCatalog.UpdateNotice, int.MinValue) == version)
+        if (ProgressPrefs.Has(PrefKeys.UpdateNotice) && ProgressPrefs.GetInt(PrefKeys.UpdateNotice, int.MinValue) == version)
         {
             return;
         }
 
         updateScreen?.SetActive(true);
-        ProgressPrefs.SetInt(PrefKeyCatalog.UpdateNotice, version);
+        ProgressPrefs.SetInt(PrefKeys.UpdateNotice, version);
         ProgressPrefs.Flush();
     }
 

@@ -9,7 +9,7 @@ namespace Rooftrek.Progress;
 /// without it), keeps the level records and writes them to the engine's save store. One per game; a later
 /// copy removes itself.
 /// </summary>
-public sealed class MissionJson : Component
+public sealed partial class MissionJson : Component
 {
     /// <summary>Save store key of the list of level records, in the order of first finish.</summary>
     public const string MissionsKey = "Missions";
@@ -52,7 +52,7 @@ public sealed class MissionJson : Component
         SaveStore? saves = GameHost.Current?.Saves;
         List<MissionData>? stored = saves?.Load<List<MissionData>>(MissionsKey);
         missionData = stored ?? [];
-        missionData.RemoveAll(static record => record is null);
+        MissionRecords.Sanitize(missionData);
     }
 
     /// <summary>The first record whose id equals <paramref name="id"/> exactly, or null.</summary>
@@ -97,17 +97,8 @@ public sealed class MissionJson : Component
         return false;
     }
 
-    /// <summary>The player's stars: the sum of every record's stars.</summary>
-    public int CalculateStars()
-    {
-        int stars = 0;
-        foreach (MissionData record in missionData)
-        {
-            stars += record.MissionStars;
-        }
-
-        return stars;
-    }
+    /// <summary>The player's stars under the counting rules of <see cref="MissionRecords.StarTotal"/>.</summary>
+    public int CalculateStars() => MissionRecords.StarTotal(missionData);
 
     protected override void OnCreate()
     {

@@ -4,7 +4,7 @@ namespace Rooftrek.Progress;
 /// The names of the stored preference keys and of their fixed values, each written once here. Every reader
 /// and writer of a preference goes through these names.
 /// </summary>
-public static class PrefKeys
+public static partial class PrefKeys
 {
     /// <summary>int, absent = 0: the player's money.</summary>
     public const string Money = "Money";

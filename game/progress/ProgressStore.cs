@@ -42,7 +42,6 @@ public static class ProgressStore
         }
 
         json.LoadJson();
-        MissionRecords.Sanitize(json.missionData);
         if (!saves.Exists(SaveKeys.PlayerSaves))
         {
             FirstSave(json, wardrobe);
@@ -108,22 +107,4 @@ public static class ProgressStore
         MissionSecrets = Dice.Range(0, 10),
         MissionBaks = Dice.Range(0, 100),
     };
-}
-
-/// <summary>The save object's wardrobe operations under their usual names.</summary>
-public static class MissionJsonWardrobe
-{
-    extension(MissionJson json)
-    {
-        /// <summary>The wardrobe on the save object, null when it has none yet.</summary>
-        public PlayerSaves? _pSaves => json.GetComponent<PlayerSaves>();
-
-        /// <summary>Writes the wardrobe. False when it could not be written (or there is none).</summary>
-        public bool SaveShopItems() => json.GetComponent<PlayerSaves>()?.Write() ?? false;
-
-        /// <summary>The player's star total under the counting rules of <see cref="MissionRecords.StarTotal"/>.</summary>
-        public int CountedStars() => MissionRecords.StarTotal(json.missionData);
-
-        public void CreateCheatMission() => ProgressStore.CreateCheatMission(json);
-    }
 }

@@ -29,10 +29,10 @@ public sealed class MenuLogicTests : IDisposable
     [InlineData(true, true, true, false, false)]
     public void First_run_panels_follow_their_flags(bool language, bool comics, bool halloween, bool chooserShown, bool halloweenShown)
     {
-        if (language) Prefs.SetString(PrefKeyCatalog.Localization, "English");
-        if (comics) Prefs.SetInt(PrefKeyCatalog.ShowComics, 1);
-        if (halloween) Prefs.SetInt(PrefKeyCatalog.Halloween, 1);
-        Prefs.SetFloat(PrefKeyCatalog.FloatX, 1f);
+        if (language) Prefs.SetString(PrefKeys.Localization, "English");
+        if (comics) Prefs.SetInt(PrefKeys.ShowComics, 1);
+        if (halloween) Prefs.SetInt(PrefKeys.Halloween, 1);
+        Prefs.SetFloat(PrefKeys.FloatX, 1f);
         Prefs.SetString(PrefKeys.Mode, PrefKeys.ModeFreeRun);
 
         MenuLogic logic = NewLogic(withChooser: true);
@@ -40,7 +40,7 @@ public sealed class MenuLogicTests : IDisposable
 
         Assert.Equal(chooserShown, logic.langChoose!.ActiveSelf);
         Assert.Equal(halloweenShown, logic.hlwnPanel!.ActiveSelf);
-        Assert.False(Prefs.HasKey(PrefKeyCatalog.FloatX));
+        Assert.False(Prefs.HasKey(PrefKeys.FloatX));
         Assert.Equal(PrefKeys.ModeSingle, Prefs.GetString(PrefKeys.Mode));
     }
 
@@ -53,18 +53,18 @@ public sealed class MenuLogicTests : IDisposable
 
         logic.CloseHallowenMsg();
         Assert.False(logic.hlwnPanel.ActiveSelf);
-        Assert.Equal(1, Prefs.GetInt(PrefKeyCatalog.Halloween));
+        Assert.Equal(1, Prefs.GetInt(PrefKeys.Halloween));
     }
 
     [Fact]
     public void The_end_screen_shows_once_after_the_last_carousel_level()
     {
-        Prefs.SetInt(PrefKeyCatalog.Constract, 1);
+        Prefs.SetInt(PrefKeys.Constract, 1);
         MenuLogic logic = NewLogic(withChooser: false);
         logic.endScreen = Hidden("End");
         _game.Host.RunFrames(1);
         Assert.True(logic.endScreen.ActiveSelf);
-        Assert.Equal(1, Prefs.GetInt(PrefKeyCatalog.GameEnd));
+        Assert.Equal(1, Prefs.GetInt(PrefKeys.GameEnd));
     }
 
     [Fact]
@@ -118,7 +118,7 @@ public sealed class MenuLogicTests : IDisposable
         json.AddMission(ProgressTestHost.Record("City_03", 6));
         Prefs.SetInt(PrefKeys.Keys, 3);
         Prefs.SetInt(PrefKeys.Money, 1234567);
-        Prefs.SetString(PrefKeyCatalog.Nickname, "Ada");
+        Prefs.SetString(PrefKeys.Nickname, "Ada");
         MenuScript script = NewScript();
         script.FillHeaderValue();
         Assert.Equal(("6/91", "3", "1,234,567", "Ada"), (script.starsCount!.Text, script.keysText!.Text, script.moneyText!.Text, script.playerNickNameText!.Text));
@@ -151,7 +151,7 @@ public sealed class MenuLogicTests : IDisposable
         Assert.False(NewScript().OnClickCheckForTutorial());
 
         script.PressOpenMultiplayer();
-        Assert.StartsWith(MenuScript.DefaultNicknamePrefix, Prefs.GetString(PrefKeyCatalog.Nickname), StringComparison.Ordinal);
+        Assert.StartsWith(MenuScript.DefaultNicknamePrefix, Prefs.GetString(PrefKeys.Nickname), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -171,7 +171,7 @@ public sealed class MenuLogicTests : IDisposable
         Assert.Equal(MenuLogic.FirstLockedState, logic.currentState);
 
         Prefs.SetInt("Roof", 1);
-        Prefs.SetInt(PrefKeyCatalog.CarouselScore(1), 10);
+        Prefs.SetInt(PrefKeys.CarouselScore(1), 10);
         logic.UpdateStars();
         logic.MoveLeft();
         Assert.Equal(MenuLogic.FirstLockedState + 1, logic.currentState);

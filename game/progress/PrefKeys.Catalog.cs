@@ -4,10 +4,10 @@ using Rooftrek.Engine.Storage;
 namespace Rooftrek.Progress;
 
 /// <summary>
-/// The stored preference keys that <see cref="PrefKeys"/> does not name yet, each written once here, and the
-/// table of every key the game stores with the type it is stored as. Readers go through these names.
+/// The keys of the menus, the account and the first-run panels, and the table of every key the game stores
+/// with the type it is stored as.
 /// </summary>
-public static class PrefKeyCatalog
+public static partial class PrefKeys
 {
     /// <summary>int flag: the tutorial was started once by the menu's first-play check.</summary>
     public const string Tutorial = "Tutorial";
