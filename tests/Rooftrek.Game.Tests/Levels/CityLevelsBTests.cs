@@ -13,6 +13,7 @@ public sealed class CityLevelsBTests
     [Theory]
     [InlineData("City_03", new[] { "DoubleJump", "LedgeGrab", "WallJump" })]
     [InlineData("City_04_toon", new[] { "GroundSlide", "Dash", "WallHang", "WallJump", "LedgeGrab" })]
+    [InlineData("City_05_runfagot", new[] { "GroundSlide", "Dash", "DoubleJump", "WallHang", "WallJump", "LedgeGrab" })]
     public void The_autopilot_finishes_the_level_inside_its_targets_with_its_moves(string id, string[] moves)
     {
         using GameHost host = NewHost(1);
