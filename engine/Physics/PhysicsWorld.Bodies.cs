@@ -206,9 +206,11 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void BeginKinematicStep(float deltaTime)
+    /// <summary>Sets the step velocities of kinematic bodies; true when a dynamic body needs Jitter's solver.</summary>
+    private bool BeginKinematicStep(float deltaTime)
     {
         float inverse = 1f / deltaTime;
+        bool anyDynamic = false;
         for (int i = 0; i < _bodies.Count; i++)
         {
             PhysicsBody body = _bodies[i];
@@ -219,6 +221,7 @@ public sealed partial class PhysicsWorld
             body.StepStartRotation = startRotation;
             if (body.Type != BodyType.Kinematic)
             {
+                anyDynamic |= body.Type == BodyType.Dynamic;
                 continue;
             }
 
@@ -231,6 +234,35 @@ public sealed partial class PhysicsWorld
             body.MoveTarget = target;
             body.RotationTarget = targetRotation;
             body.SetStepVelocity(linear, angular);
+        }
+
+        return anyDynamic;
+    }
+
+    /// <summary>
+    /// Moves kinematic bodies by their step velocities when Jitter does not step (see <see cref="Simulate"/>):
+    /// the same substeps, the same arithmetic and the same broad-phase updates as Jitter's own step, so bodies
+    /// and queries end exactly as a Jitter step would have left them.
+    /// </summary>
+    private void IntegrateKinematicBodies(float deltaTime)
+    {
+        float substep = deltaTime / _substeps;
+        for (int s = 0; s < _substeps; s++)
+        {
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                PhysicsBody body = _bodies[i];
+                ref RigidBodyData data = ref body.JitterBody!.Data;
+                if (body.Type != BodyType.Kinematic || (data.Velocity == JVector.Zero && data.AngularVelocity == JVector.Zero))
+                {
+                    continue;
+                }
+
+                data.Position += data.Velocity * substep;
+                data.Orientation = JQuaternion.Normalize(MathHelper.RotationQuaternion(data.AngularVelocity, substep) * data.Orientation);
+            }
+
+            Tree.Update(false, substep);
         }
     }
 

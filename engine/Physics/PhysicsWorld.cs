@@ -131,6 +131,8 @@ public sealed partial class PhysicsWorld : IDisposable
     /// Advances the simulation by one physics step without sending callbacks: picks up moved transforms,
     /// moves kinematic bodies to their targets, steps Jitter, writes dynamic poses back, carries characters
     /// standing on moving bodies, and finds the trigger overlaps that <see cref="DispatchTriggerEvents"/> reports.
+    /// Jitter is stepped only while the world holds a dynamic body; without one the engine moves the kinematic
+    /// bodies itself, the same way Jitter would.
     /// </summary>
     public void Simulate(float deltaTime)
     {
@@ -140,11 +142,21 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         SyncTransforms();
-        BeginKinematicStep(deltaTime);
-        float substep = deltaTime / _substeps;
-        for (int i = 0; i < _substeps; i++)
+        bool anyDynamic = BeginKinematicStep(deltaTime);
+        if (anyDynamic)
         {
-            _world.Step(substep, multiThread: false);
+            float substep = deltaTime / _substeps;
+            for (int i = 0; i < _substeps; i++)
+            {
+                _world.Step(substep, multiThread: false);
+            }
+        }
+        else
+        {
+            // Without a dynamic body Jitter has no contact to find and nothing to solve, yet its narrow phase
+            // would still walk its whole pair table (16k slots) twice a step. Kinematic bodies are moved here
+            // instead; setting a pose updates the broad phase at once, so queries see it.
+            IntegrateKinematicBodies(deltaTime);
         }
 
         EndBodyStep();

@@ -65,6 +65,28 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
+    public void Without_dynamic_bodies_a_moving_kinematic_body_is_where_queries_look_and_a_crate_dropped_later_lands_on_it()
+    {
+        BoxCollider deck = _scene.Box("deck", new Vector3(0f, 1f, 0f), new Vector3(2f, 0.5f, 2f));
+        PhysicsBody body = deck.SceneObject.AddComponent<PhysicsBody>();
+        body.Type = BodyType.Kinematic;
+        for (int i = 1; i <= 50; i++)
+        {
+            body.MovePosition(new Vector3(0.1f * i, 1f, 0f));
+            _scene.Steps(1);
+            Assert.True(_scene.World.Raycast(new Vector3(0.1f * i, 10f, 0f), -Vector3.UnitY, out RaycastHit hit), $"step {i}");
+            Assert.Same(deck, hit.Collider);
+            Assert.Equal(1.25f, hit.Point.Y, 4);
+        }
+
+        Assert.False(_scene.World.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out _));
+        BoxCollider crate = Crate(new Vector3(5f, 3f, 0f));
+        _scene.Steps(100);
+
+        Assert.InRange(crate.Transform.Position.Y, 1.7f, 1.8f);
+    }
+
+    [Fact]
     public void Colliders_added_before_their_body_join_it_and_return_to_static_geometry_without_it()
     {
         BoxCollider crate = _scene.Box("crate", new Vector3(0f, 5f, 0f), Vector3.One);
