@@ -39,8 +39,11 @@ public sealed class CityLevelsATests
         // Each message volume goes once it has shown its message, so none is left after the run.
         Assert.Null(host.World.FindObjectOfType<TutorialTrigger>());
         Assert.False(host.World.FindObjectOfType<TutorialUI>()!.tut2!.ActiveSelf);
-        Assert.True(result.StartsOf("LedgeGrab") >= 1, result.ToJson());
+
+        // Every move the tutorial teaches is one the route performs.
         Assert.True(result.StartsOf("DoubleJump") >= 1, result.ToJson());
+        Assert.True(result.StartsOf("WallRun") >= 1, result.ToJson());
+        Assert.True(result.StartsOf("LedgeGrab") >= 1, result.ToJson());
     }
 
     [Theory]
