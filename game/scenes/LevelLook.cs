@@ -54,8 +54,26 @@ internal static class LevelLook
         renderer.Enabled = lit;
     }
 
-    public static void PaintFinish(SceneObject finish, Vector3 size) =>
+    /// <summary>Height of the light column over the finish, which shows through the haze from anywhere in a level.</summary>
+    public const float FinishBeaconHeight = 80f;
+
+    private static readonly Material FinishBeaconMaterial = new()
+    {
+        Name = "Finish beacon",
+        Color = new Color(1f, 0.8f, 0.25f, 0.6f),
+        Unlit = true,
+        Transparent = true,
+        IgnoreFog = true,
+    };
+
+    public static void PaintFinish(SceneObject finish, Vector3 size)
+    {
         finish.AddComponent(new MeshRenderer { CastShadows = false }.With(Meshes.Box(size), Material.Glowing(new Color(1f, 0.85f, 0.2f, 0.35f), 0.7f, "Finish")));
+        var beacon = new SceneObject("Finish beacon", finish.Transform);
+        beacon.Transform.LocalPosition = new Vector3(0f, (size.Y / 2f) + (FinishBeaconHeight / 2f), 0f);
+        beacon.AddComponent(new MeshRenderer { CastShadows = false, ReceiveShadows = false }
+            .With(Meshes.Box(new Vector3(2.5f, FinishBeaconHeight, 2.5f)), FinishBeaconMaterial));
+    }
 
     public static void PaintGrave(SceneObject grave) =>
         grave.AddComponent(new MeshRenderer().With(Meshes.Box(new Vector3(0.5f, 0.8f, 0.15f)), Material.Lit(new Color(0.3f, 0.3f, 0.32f), "Grave")));
