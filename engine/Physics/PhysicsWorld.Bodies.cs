@@ -206,11 +206,12 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Sets the step velocities of kinematic bodies; true when a dynamic body needs Jitter's solver.</summary>
-    private bool BeginKinematicStep(float deltaTime)
+    /// <summary>Sets the step velocities of kinematic bodies; returns how many there are and whether any body is dynamic.</summary>
+    private int BeginKinematicStep(float deltaTime, out bool anyDynamic)
     {
         float inverse = 1f / deltaTime;
-        bool anyDynamic = false;
+        int kinematic = 0;
+        anyDynamic = false;
         for (int i = 0; i < _bodies.Count; i++)
         {
             PhysicsBody body = _bodies[i];
@@ -225,6 +226,8 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
+            kinematic++;
+
             Vector3 target = body.HasMoveTarget ? body.MoveTarget : body.Transform.Position;
             Quaternion targetRotation = body.HasRotationTarget ? body.RotationTarget : body.Transform.Rotation;
             Vector3 linear = (target - start) * inverse;
@@ -236,7 +239,7 @@ public sealed partial class PhysicsWorld
             body.SetStepVelocity(linear, angular);
         }
 
-        return anyDynamic;
+        return kinematic;
     }
 
     /// <summary>

@@ -131,8 +131,8 @@ public sealed partial class PhysicsWorld : IDisposable
     /// Advances the simulation by one physics step without sending callbacks: picks up moved transforms,
     /// moves kinematic bodies to their targets, steps Jitter, writes dynamic poses back, carries characters
     /// standing on moving bodies, and finds the trigger overlaps that <see cref="DispatchTriggerEvents"/> reports.
-    /// Jitter is stepped only while the world holds a dynamic body; without one the engine moves the kinematic
-    /// bodies itself, the same way Jitter would.
+    /// Jitter is stepped while the world holds a dynamic body or a static body is awake; otherwise the engine
+    /// moves the kinematic bodies itself, the same way Jitter would.
     /// </summary>
     public void Simulate(float deltaTime)
     {
@@ -142,8 +142,11 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         SyncTransforms();
-        bool anyDynamic = BeginKinematicStep(deltaTime);
-        if (anyDynamic)
+        int kinematic = BeginKinematicStep(deltaTime, out bool anyDynamic);
+
+        // Bodies awake beyond the kinematic ones and the characters are new or moved static bodies that Jitter
+        // puts back to sleep in its own step (a new static body stays awake until then).
+        if (anyDynamic || _world.RigidBodies.ActiveCount > kinematic + _characters.Count)
         {
             float substep = deltaTime / _substeps;
             for (int i = 0; i < _substeps; i++)
