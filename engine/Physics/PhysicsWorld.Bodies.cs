@@ -269,6 +269,20 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Puts awake static bodies to sleep (see <see cref="Simulate"/>); only while no body is dynamic.</summary>
+    private void SleepStaticBodies()
+    {
+        var bodies = _world.RigidBodies;
+        for (int i = bodies.ActiveCount - 1; i >= 0; i--)
+        {
+            RigidBody body = bodies[i];
+            if (body.MotionType == MotionType.Static && body.Island.Bodies.Count == 1)
+            {
+                _world.ForceSleepIsland(body.Island);
+            }
+        }
+    }
+
     private void EndBodyStep()
     {
         for (int i = 0; i < _bodies.Count; i++)

@@ -131,8 +131,8 @@ public sealed partial class PhysicsWorld : IDisposable
     /// Advances the simulation by one physics step without sending callbacks: picks up moved transforms,
     /// moves kinematic bodies to their targets, steps Jitter, writes dynamic poses back, carries characters
     /// standing on moving bodies, and finds the trigger overlaps that <see cref="DispatchTriggerEvents"/> reports.
-    /// Jitter is stepped while the world holds a dynamic body or a static body is awake; otherwise the engine
-    /// moves the kinematic bodies itself, the same way Jitter would.
+    /// Jitter is stepped only while the world holds a dynamic body; otherwise the engine moves the kinematic
+    /// bodies itself, the same way Jitter would.
     /// </summary>
     public void Simulate(float deltaTime)
     {
@@ -144,9 +144,7 @@ public sealed partial class PhysicsWorld : IDisposable
         SyncTransforms();
         int kinematic = BeginKinematicStep(deltaTime, out bool anyDynamic);
 
-        // Bodies awake beyond the kinematic ones and the characters are new or moved static bodies that Jitter
-        // puts back to sleep in its own step (a new static body stays awake until then).
-        if (anyDynamic || _world.RigidBodies.ActiveCount > kinematic + _characters.Count)
+        if (anyDynamic)
         {
             float substep = deltaTime / _substeps;
             for (int i = 0; i < _substeps; i++)
@@ -158,7 +156,14 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             // Without a dynamic body Jitter has no contact to find and nothing to solve, yet its narrow phase
             // would still walk its whole pair table (16k slots) twice a step. Kinematic bodies are moved here
-            // instead; setting a pose updates the broad phase at once, so queries see it.
+            // instead; setting a pose updates the broad phase at once, so queries see it. Static bodies that
+            // are new or were moved by their transform are awake (Jitter would put them to sleep over its next
+            // steps); with nothing dynamic to wake they go to sleep at once.
+            if (_world.RigidBodies.ActiveCount > kinematic + _characters.Count)
+            {
+                SleepStaticBodies();
+            }
+
             IntegrateKinematicBodies(deltaTime);
         }
 
