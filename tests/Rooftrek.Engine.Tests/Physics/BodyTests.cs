@@ -87,6 +87,37 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
+    public void Steps_of_a_character_riding_a_platform_through_a_trigger_allocate_nothing_once_warm()
+    {
+        _scene.Floor();
+        _scene.Box("zone", new Vector3(2f, 1f, 0f), new Vector3(2f, 2f, 2f), trigger: true);
+        BoxCollider deck = _scene.Box("deck", new Vector3(0f, 0.25f, 0f), new Vector3(3f, 0.5f, 3f));
+        PhysicsBody body = deck.SceneObject.AddComponent<PhysicsBody>();
+        body.Type = BodyType.Kinematic;
+        CharacterCollider player = _scene.Character(new Vector3(0f, 0.5f, 0f));
+
+        void Run(int steps, int from)
+        {
+            for (int i = from; i < from + steps; i++)
+            {
+                // Back and forth, so the rider enters and leaves the trigger again and again.
+                float x = 2f * MathF.Sin(i * 0.05f);
+                body.MovePosition(new Vector3(x, 0.25f, 0f));
+                player.Move(new Vector3(0f, -0.05f, 0f));
+                _scene.Steps(1);
+            }
+        }
+
+        Run(200, 0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Run(400, 200);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(player.IsGrounded);
+        Assert.Equal(0L, allocated);
+    }
+
+    [Fact]
     public void Colliders_added_before_their_body_join_it_and_return_to_static_geometry_without_it()
     {
         BoxCollider crate = _scene.Box("crate", new Vector3(0f, 5f, 0f), Vector3.One);
