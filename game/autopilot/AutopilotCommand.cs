@@ -16,6 +16,9 @@ public static class AutopilotCommand
     /// <summary>Degrees of yaw and pitch per unit of mouse axis on the rig the autopilot drives.</summary>
     public const float LookSensitivity = PlayerRig.LookSensitivity;
 
+    // Slow motion stretches a run in unscaled time; a game held paused would stretch it for ever.
+    private const double UnscaledLimitFactor = 10.0;
+
     public static int Run(HostOptions options, string scene)
     {
         using var host = new GameHost(options, options.Headless ? null : GameWindow.Create(options));
@@ -44,6 +47,8 @@ public static class AutopilotCommand
             SceneCatalog.RegisterAll(host.World.Scenes);
         }
 
+        // A run that ended paused (the finish pauses the game) must not leave the next one frozen.
+        Framework.Timing.GlobalPause.Set(false);
         host.World.Scenes.LoadSceneNow(scene);
         World world = host.World;
         SceneObject? rig = world.FindWithTag(PlayerRig.Tag);
@@ -56,14 +61,22 @@ public static class AutopilotCommand
 
         var session = new AutopilotSession(host, rig, route);
         double start = world.Clock.Time;
+        double unscaledStart = world.Clock.UnscaledTime;
         long startSteps = world.Clock.FixedStepCount;
         var watch = Stopwatch.StartNew();
         long allocStart = 0;
         long allocSteps = 0;
         bool measuring = false;
         RunStatus status = RunStatus.For(world);
-        while (!status.Finished && world.Clock.Time - start < route.TimeLimit)
+        long allocEnd = 0;
+        long allocEndSteps = 0;
+
+        // Game time stands still while the game is paused; unscaled time still bounds the run.
+        while (!status.Finished && world.Clock.Time - start < route.TimeLimit && world.Clock.UnscaledTime - unscaledStart < route.TimeLimit * UnscaledLimitFactor)
         {
+            // The frame that reaches the finish shows the result and saves the record: not steady play.
+            allocEnd = measuring ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            allocEndSteps = world.Clock.FixedStepCount;
             host.RunFrame(GameHost.HeadlessFrameSeconds);
             if (bench && !measuring && world.Clock.Time - start >= 1.0)
             {
@@ -74,7 +87,12 @@ public static class AutopilotCommand
         }
 
         double wall = watch.Elapsed.TotalSeconds;
-        long allocEnd = GC.GetAllocatedBytesForCurrentThread();
+        if (!status.Finished)
+        {
+            allocEnd = GC.GetAllocatedBytesForCurrentThread();
+            allocEndSteps = world.Clock.FixedStepCount;
+        }
+
         long steps = world.Clock.FixedStepCount - startSteps;
         double simulated = world.Clock.Time - start;
         double runTime = status.Time >= 0f ? status.Time : (status.Finished ? status.FinishedAt - start : simulated);
@@ -92,7 +110,7 @@ public static class AutopilotCommand
             Steps = steps,
             Activities = session.Tally?.Snapshot() ?? [],
             RealtimeFactor = bench ? simulated / Math.Max(wall, 1e-9) : null,
-            AllocPerStep = bench && measuring ? (allocEnd - allocStart) / (double)Math.Max(1, world.Clock.FixedStepCount - allocSteps) : null,
+            AllocPerStep = bench && measuring ? Math.Max(0L, allocEnd - allocStart) / (double)Math.Max(1, allocEndSteps - allocSteps) : null,
         };
     }
 }

@@ -32,7 +32,10 @@ public sealed class AutopilotResult
     /// <summary>Simulated seconds per wall-clock second (benchmark runs only).</summary>
     public double? RealtimeFactor { get; init; }
 
-    /// <summary>Bytes allocated per physics step after the first second (benchmark runs only).</summary>
+    /// <summary>
+    /// Bytes allocated per physics step in steady play: after the first second and before the frame that reaches
+    /// the finish (which shows the result and saves the record). Benchmark runs only.
+    /// </summary>
     public double? AllocPerStep { get; init; }
 
     public int StartsOf(string activity)

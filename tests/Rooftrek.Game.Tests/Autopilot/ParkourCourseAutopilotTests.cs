@@ -25,6 +25,18 @@ public sealed class ParkourCourseAutopilotTests
     }
 
     [Fact]
+    public void A_level_played_again_in_the_same_game_after_its_finish_paused_it_finishes_the_same_way()
+    {
+        using GameHost host = NewHost();
+        AutopilotResult first = AutopilotCommand.Play(host, "TestLevel")!;
+        AutopilotResult second = AutopilotCommand.Play(host, "TestLevel")!;
+
+        Assert.True(first.Finished, first.ToJson());
+        Assert.True(second.Finished, second.ToJson());
+        Assert.Equal(first.Time, second.Time, 2);
+    }
+
+    [Fact]
     public void A_recorded_input_log_replayed_twice_ends_in_the_same_state()
     {
         // Record what the autopilot pressed, frame by frame, then play the log back twice without it.
