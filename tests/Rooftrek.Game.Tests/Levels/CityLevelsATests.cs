@@ -13,9 +13,9 @@ namespace Rooftrek.Game.Tests.Levels;
 public sealed class CityLevelsATests
 {
     [Theory]
-    [InlineData("City_01_tutorial")]
-    [InlineData("City_02_toon")]
-    public void The_autopilot_finishes_the_timed_level_inside_its_targets(string id)
+    [InlineData("City_01_tutorial", 2, 0)]
+    [InlineData("City_02_toon", 2, 3)]
+    public void The_autopilot_finishes_the_timed_level_inside_its_targets(string id, int wallRuns, int ledgeGrabs)
     {
         using GameHost host = NewHost(1);
         AutopilotResult result = AutopilotCommand.Play(host, id)!;
@@ -25,6 +25,10 @@ public sealed class CityLevelsATests
         Assert.True(result.Time <= missions.timeExta, $"the fast target {missions.timeExta} s is out of the route's reach: {result.ToJson()}");
         Assert.True(result.Deaths <= missions.dieCount, result.ToJson());
         Assert.True(result.Money >= missions.moneyHalf, $"the main line should carry at least half the money: {result.ToJson()}");
+
+        // The route goes the way the level teaches: its wall runs and ledges are used, not skipped or fallen off.
+        Assert.True(result.StartsOf("WallRun") >= wallRuns, result.ToJson());
+        Assert.True(result.StartsOf("LedgeGrab") >= ledgeGrabs, result.ToJson());
     }
 
     [Fact]
