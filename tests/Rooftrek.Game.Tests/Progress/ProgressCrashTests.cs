@@ -103,7 +103,10 @@ internal static class ProgressCrashWriter
                 json.SaveCurrentID(id, record);
             }
 
-            wardrobe.AddChest(magma: false);
+            // The chest count is this generation's number, so a kill between the two writes leaves it at most one
+            // ahead of the keys, however many rounds end that way.
+            wardrobe.lavaChestCount = generation;
+            wardrobe.Write();
             ProgressPrefs.AddCount(PrefKeys.Keys, 1);
             if (!announced)
             {
