@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Rooftrek.Framework.States;
 
@@ -29,15 +29,19 @@ internal sealed class MemberAccessor<T>
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         Type? memberType = null;
+        FieldInfo? field = null;
+        PropertyInfo? property = null;
         for (Type? t = type; t is not null && memberType is null; t = t.BaseType)
         {
-            if (t.GetField(member, flags | BindingFlags.DeclaredOnly) is { } field && !field.IsInitOnly)
+            if (t.GetField(member, flags | BindingFlags.DeclaredOnly) is { IsInitOnly: false } foundField)
             {
-                memberType = field.FieldType;
+                field = foundField;
+                memberType = foundField.FieldType;
             }
-            else if (t.GetProperty(member, flags | BindingFlags.DeclaredOnly) is { CanRead: true, CanWrite: true } property)
+            else if (t.GetProperty(member, flags | BindingFlags.DeclaredOnly) is { CanRead: true, CanWrite: true } foundProperty)
             {
-                memberType = property.PropertyType;
+                property = foundProperty;
+                memberType = foundProperty.PropertyType;
             }
         }
 
@@ -51,11 +55,42 @@ internal sealed class MemberAccessor<T>
             throw new ArgumentException($"{type.Name}.{member} is a {memberType.Name}, not a {typeof(T).Name}.", nameof(member));
         }
 
-        ParameterExpression target = Expression.Parameter(typeof(object), "target");
-        ParameterExpression value = Expression.Parameter(typeof(T), "value");
-        MemberExpression access = Expression.PropertyOrField(Expression.Convert(target, type), member);
-        Func<object, T> get = Expression.Lambda<Func<object, T>>(access, target).Compile();
-        Action<object, T> set = Expression.Lambda<Action<object, T>>(Expression.Assign(access, value), target, value).Compile();
-        return new MemberAccessor<T>(get, set);
+        return field is not null ? ForField(field) : ForProperty(property!);
+    }
+
+    // Building a setter this way costs a fraction of compiling an expression tree, and the delegates are as
+    // cheap to call: a property gets open delegates of its own accessors, a field two tiny IL methods.
+    private static MemberAccessor<T> ForProperty(PropertyInfo property)
+    {
+        MethodInfo make = typeof(MemberAccessor<T>).GetMethod(nameof(FromAccessors), BindingFlags.NonPublic | BindingFlags.Static)!;
+        return (MemberAccessor<T>)make.MakeGenericMethod(property.DeclaringType!).Invoke(null, [property])!;
+    }
+
+    private static MemberAccessor<T> FromAccessors<TTarget>(PropertyInfo property)
+        where TTarget : class
+    {
+        var get = property.GetGetMethod(nonPublic: true)!.CreateDelegate<Func<TTarget, T>>();
+        var set = property.GetSetMethod(nonPublic: true)!.CreateDelegate<Action<TTarget, T>>();
+        return new MemberAccessor<T>(target => get((TTarget)target), (target, value) => set((TTarget)target, value));
+    }
+
+    private static MemberAccessor<T> ForField(FieldInfo field)
+    {
+        Type owner = field.DeclaringType!;
+        var getter = new DynamicMethod($"get_{field.Name}", typeof(T), [typeof(object)], owner, skipVisibility: true);
+        ILGenerator il = getter.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, owner);
+        il.Emit(OpCodes.Ldfld, field);
+        il.Emit(OpCodes.Ret);
+
+        var setter = new DynamicMethod($"set_{field.Name}", null, [typeof(object), typeof(T)], owner, skipVisibility: true);
+        il = setter.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, owner);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Stfld, field);
+        il.Emit(OpCodes.Ret);
+        return new MemberAccessor<T>(getter.CreateDelegate<Func<object, T>>(), setter.CreateDelegate<Action<object, T>>());
     }
 }
