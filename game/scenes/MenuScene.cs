@@ -49,15 +49,51 @@ internal static partial class MenuScene
         canvas.Image("Backdrop", Backdrop).Stretch();
         UiImage bg = canvas.Image("ParallaxSky", Sky, 1400f, 420f).Anchor(UiAnchor.Top).At(0f, 140f);
         bg.Image("Sun", UiColor.FromBytes(255, 140, 60), 160f, 160f, 80f).Anchor(UiAnchor.Center).At(260f, 40f);
-        UiImage skyline = canvas.Image("Skyline", UiColor.FromBytes(36, 36, 52), 1400f, 220f).Anchor(UiAnchor.Bottom).At(0f, -90f);
-        UiImage lava = canvas.Image("Lava", UiColor.FromBytes(255, 96, 20), 1400f, 90f).Anchor(UiAnchor.Bottom);
-        _ = skyline;
-        _ = lava;
+        BuildSkyline(canvas);
+        canvas.Image("Lava", UiColor.FromBytes(255, 96, 20), 1400f, 90f).Anchor(UiAnchor.Bottom);
+        canvas.Image("Lava glow", UiColor.FromBytes(255, 200, 80), 1400f, 10f).Anchor(UiAnchor.Bottom).At(0f, -84f);
         UiImage runner = canvas.Image("Runner", UiColor.FromBytes(230, 230, 240), 70f, 170f, 30f).Anchor(UiAnchor.BottomRight).At(-230f, -150f);
         runner.Image("Head", UiColor.FromBytes(230, 230, 240), 56f, 56f, 28f).Anchor(UiAnchor.Top).At(0f, -62f);
         var parallax = canvas.SceneObject.AddComponent<ButtonParallax>();
         parallax.bg = bg;
         parallax.player = runner;
+    }
+
+    /// <summary>Rooftops standing in the lava, lit windows here and there: the game's promise at a glance.</summary>
+    private static void BuildSkyline(UiCanvas canvas)
+    {
+        UiColor far = UiColor.FromBytes(46, 38, 58);
+        UiColor near = UiColor.FromBytes(30, 28, 42);
+        UiColor window = UiColor.FromBytes(255, 196, 110);
+        var random = new Random(11);
+        for (int layer = 0; layer < 2; layer++)
+        {
+            float x = -700f;
+            int index = 0;
+            while (x < 700f)
+            {
+                float width = random.Next(70, 150);
+                float height = layer == 0 ? random.Next(160, 300) : random.Next(90, 200);
+                UiImage building = canvas.Image($"Building {layer}.{index++}", layer == 0 ? far : near, width, height)
+                    .Anchor(UiAnchor.Bottom).At(x + (width / 2f), -88f);
+                if (layer == 1)
+                {
+                    // A few lit windows in rows near the top.
+                    for (int row = 0; row < 3; row++)
+                    {
+                        for (int column = 0; column < (int)(width / 28f); column++)
+                        {
+                            if (random.Next(0, 3) == 0)
+                            {
+                                building.Image("Window", window, 10f, 14f).Anchor(UiAnchor.TopLeft).At(10f + (column * 28f), 14f + (row * 26f));
+                            }
+                        }
+                    }
+                }
+
+                x += width + random.Next(layer == 0 ? -20 : 8, 30);
+            }
+        }
     }
 
     private static void BuildHeader(UiElement main, MenuScript script)
