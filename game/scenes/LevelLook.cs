@@ -39,8 +39,22 @@ internal static class LevelLook
         lava.AddComponent(new MeshRenderer { CastShadows = false }.With(Meshes.Box(size), material));
     }
 
-    public static void PaintMoney(SceneObject note) =>
-        note.AddComponent(new MeshRenderer { CastShadows = false }.With(Meshes.Box(new Vector3(0.5f, 0.25f, 0.05f)), Material.Glowing(new Color(0.35f, 0.85f, 0.3f), 0.6f, "Money")));
+    private static readonly Mesh MoneyMesh = Meshes.Box(new Vector3(0.5f, 0.25f, 0.05f));
+    private static readonly Material MoneyMaterial = Material.Glowing(new Color(0.35f, 0.85f, 0.3f), 0.6f, "Money");
+
+    /// <summary>Degrees per second a money note turns about its upright axis, so notes catch the eye.</summary>
+    public const float MoneySpinSpeed = 120f;
+
+    /// <summary>A money note: a glowing green bill that turns in place (only its picture turns, not its trigger).</summary>
+    public static void PaintMoney(SceneObject note)
+    {
+        var picture = new SceneObject("Note", note.Transform);
+        picture.AddComponent(new MeshRenderer { CastShadows = false }.With(MoneyMesh, MoneyMaterial));
+        if (Engine.Hosting.GameHost.Current is not { IsHeadless: true })
+        {
+            picture.AddComponent(new Level.AutoRotate { m_Speed = MoneySpinSpeed, isRotateY = true });
+        }
+    }
 
     public static void PaintSecret(SceneObject secret) =>
         secret.AddComponent(new MeshRenderer().With(Meshes.Sphere, Material.Glowing(new Color(0.55f, 0.35f, 1f), 0.8f, "Secret")));
