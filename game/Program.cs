@@ -21,7 +21,7 @@ internal static class Program
         catch (ArgumentException e)
         {
             Console.Error.WriteLine($"rooftrek: {e.Message}");
-            Console.Error.WriteLine("usage: rooftrek [--headless] [--scene NAME] [--frames N] [--data DIR] [--seed N] [--screenshot PATH]");
+            Console.Error.WriteLine("usage: rooftrek [--headless] [--scene NAME] [--frames N] [--data DIR] [--seed N] [--screenshot PATH] [--autopilot LEVEL [--bench]] [--dump-save]");
             return 2;
         }
 
@@ -35,7 +35,21 @@ internal static class Program
             return Progress.SaveDump.Run(options);
         }
 
-        using var host = new GameHost(options, options.Headless ? null : GameWindow.Create(options));
+        IPresentation? window = null;
+        if (!options.Headless)
+        {
+            try
+            {
+                window = GameWindow.Create(options);
+            }
+            catch (InvalidOperationException e)
+            {
+                // No display (a server, a CI machine): say so instead of failing with a stack trace.
+                return Fail(e.Message);
+            }
+        }
+
+        using var host = new GameHost(options, window);
         SceneCatalog.RegisterAll(host.World.Scenes);
         string scene = options.Scene ?? FirstScene;
         if (!host.World.Scenes.Exists(scene))
