@@ -34,6 +34,15 @@ public sealed class Transform
     /// <summary>Rises every time the world pose of this transform may have changed.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Told (once until it clears <see cref="MoveQueued"/>) when the world pose may have changed.</summary>
+    internal ITransformWatcher? MoveWatcher { get; set; }
+
+    /// <summary>How many registrations share <see cref="MoveWatcher"/>.</summary>
+    internal int MoveWatchCount { get; set; }
+
+    /// <summary>True while the watcher has been told of a move it has not picked up yet.</summary>
+    internal bool MoveQueued { get; set; }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -283,6 +292,11 @@ public sealed class Transform
     {
         Version++;
         _worldDirty = true;
+        if (MoveWatcher is { } watcher && !MoveQueued)
+        {
+            MoveQueued = true;
+            watcher.TransformMoved(this);
+        }
         foreach (Transform child in _children)
         {
             child.MarkDirty();

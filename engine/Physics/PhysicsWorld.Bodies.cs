@@ -167,28 +167,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public void SyncTransforms()
     {
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            Collider collider = _colliders[i];
-            int version = collider.Transform.Version;
-            if (version == collider.SyncedVersion)
-            {
-                continue;
-            }
-
-            if (collider is not CharacterCollider && collider.Transform.LossyScale != collider.SyncedScale)
-            {
-                ReleaseShapes(collider);
-                BuildShapes(collider);
-            }
-
-            if (collider.OwnsHost)
-            {
-                PlaceOwnHost(collider);
-            }
-
-            collider.SyncedVersion = version;
-        }
+        SyncMovedColliders();
 
         for (int i = 0; i < _bodies.Count; i++)
         {

@@ -12,6 +12,7 @@ namespace Rooftrek.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<IDynamicTreeProxy> _triggerCandidates = [];
+    private readonly List<Collider> _movers = [];
     private readonly List<TriggerPair> _pairs = [];
     private readonly List<TriggerPair> _previousPairs = [];
     private readonly HashSet<long> _pairKeys = [];
@@ -73,13 +74,10 @@ public sealed partial class PhysicsWorld
     {
         _pairs.Clear();
         _pairKeys.Clear();
-        for (int i = 0; i < _colliders.Count; i++)
+        GatherMovers();
+        for (int i = 0; i < _movers.Count; i++)
         {
-            Collider mover = _colliders[i];
-            if (mover.AttachedBody is null && mover is not CharacterCollider)
-            {
-                continue;
-            }
+            Collider mover = _movers[i];
 
             foreach (RigidBodyShape moverShape in mover.Shapes)
             {
@@ -108,7 +106,23 @@ public sealed partial class PhysicsWorld
         }
 
         _triggerCandidates.Clear();
+        _movers.Clear();
         _pairsFound = true;
+    }
+
+    /// <summary>The colliders of bodies and the characters, in the order they joined (as the pairs are reported).</summary>
+    private void GatherMovers()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            _movers.AddRange(_bodies[i].Colliders);
+        }
+
+        for (int i = 0; i < _characters.Count; i++)
+        {
+            _movers.Add(_characters[i]);
+        }
+        SortById(_movers);
     }
 
     private static bool Overlap(RigidBodyShape a, RigidBodyShape b)

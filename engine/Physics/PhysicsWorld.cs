@@ -177,6 +177,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         foreach (Collider collider in _colliders)
         {
+            Unwatch(collider);
             collider.World = null;
             collider.Host = null;
             collider.AttachedBody = null;
@@ -210,6 +211,7 @@ public sealed partial class PhysicsWorld : IDisposable
         collider.World = this;
         collider.Id = ++_nextId;
         _colliders.Add(collider);
+        Watch(collider);
         if (collider is CharacterCollider character)
         {
             _characters.Add(character);
@@ -248,6 +250,7 @@ public sealed partial class PhysicsWorld : IDisposable
         collider.OwnsHost = false;
         collider.AttachedBody = null;
         collider.World = null;
+        Unwatch(collider);
         collider.Id = 0;
         _colliders.Remove(collider);
         if (collider is CharacterCollider character)

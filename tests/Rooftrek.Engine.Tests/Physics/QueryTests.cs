@@ -221,6 +221,29 @@ public sealed class QueryTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Fact]
+    public void Static_colliders_are_picked_up_where_they_or_a_parent_moved_also_after_rejoining()
+    {
+        BoxCollider post = _scene.Box("post", new Vector3(0f, 1f, 2f), new Vector3(1f, 2f, 0.2f));
+        var parent = new Rooftrek.Engine.Core.SceneObject("rig");
+        post.Transform.SetParent(parent.Transform, keepWorld: true);
+        _scene.World.SyncTransforms();
+        var origin = new Vector3(0f, 1f, 0f);
+
+        parent.Transform.Position = new Vector3(0f, 0f, 1f);
+        _scene.World.SyncTransforms();
+        Assert.True(_scene.World.Raycast(origin, Vector3.UnitZ, out RaycastHit moved, 100f, Everything));
+
+        post.Enabled = false;
+        post.Enabled = true;
+        parent.Transform.Position = new Vector3(0f, 0f, 2f);
+        _scene.World.SyncTransforms();
+        Assert.True(_scene.World.Raycast(origin, Vector3.UnitZ, out RaycastHit rejoined, 100f, Everything));
+
+        Assert.Equal([2.9f, 3.9f], [MathF.Round(moved.Distance, 3), MathF.Round(rejoined.Distance, 3)]);
+        Assert.Equal(post, rejoined.Collider);
+    }
+
     public void Dispose() => _scene.Dispose();
 }
 
