@@ -36,7 +36,7 @@ public abstract class FrameworkComponent : Component
         if (enabled && string.Equals(state, StateSet.DefaultName, StringComparison.Ordinal))
         {
             PlayerEventHandler? handler = EventHandler;
-            States.Reset(handler is null ? null : handler.IsHeldByActivity);
+            States.Reset(handler?.HeldByActivity);
             return;
         }
 

@@ -26,6 +26,7 @@ public abstract class PlayerEventHandler : Component
     private readonly List<Activity> _stateActivities = [];
     private readonly List<object> _registered = [];
     private readonly List<FrameworkComponent> _componentBuffer = [];
+    private Func<string, bool>? _heldByActivity;
 
     protected PlayerEventHandler()
     {
@@ -104,6 +105,9 @@ public abstract class PlayerEventHandler : Component
             _stateActivities.Add(activity);
         }
     }
+
+    /// <summary><see cref="IsHeldByActivity"/> as one delegate made once, so a "Default" reset allocates nothing.</summary>
+    internal Func<string, bool> HeldByActivity => _heldByActivity ??= IsHeldByActivity;
 
     /// <summary>True when a state-bound activity of this name is active (used by "Default" resets).</summary>
     public bool IsHeldByActivity(string state)

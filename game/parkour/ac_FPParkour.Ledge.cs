@@ -128,10 +128,10 @@ public partial class ac_FPParkour
         ReapplyCameraRotation();
         player.Stop.Send();
         m_LastWeaponEquipped = player.CurrentWeaponIndex.Get();
-        StartRoutine(After(0f, PutWeaponAway));
+        StartRoutine(After(0f, m_PutWeaponAwayCall ??= PutWeaponAway));
         if (ParkourArmTemplate is not null && !string.IsNullOrEmpty(ParkourArmClimbAnim))
         {
-            StartRoutine(After(0.1f, ParkourArmClimb));
+            StartRoutine(After(0.1f, m_ParkourArmClimbCall ??= ParkourArmClimb));
         }
 
         Quaternion startRotation = m_Camera.Rotation;
@@ -284,6 +284,10 @@ public partial class ac_FPParkour
     private void PutWeaponAway() => m_Player?.SetWeapon.TryStart(0);
 
     private Vector3 MotorDirection(Vector3 local) => (m_Controller?.Transform ?? m_Transform).TransformDirection(local);
+
+    // Made once: a ledge grab starts its routines without making new delegates each time.
+    private Action? m_PutWeaponAwayCall;
+    private Action? m_ParkourArmClimbCall;
 
     private static IEnumerator After(float seconds, Action action)
     {
