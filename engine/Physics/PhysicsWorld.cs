@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using Rooftrek.Engine.Core;
 using JitterWorld = Jitter2.World;
 
@@ -46,6 +47,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _sweepPre = SweepPreFilter;
         _sweepPost = SweepPostFilter;
         _moveSweepPost = MoveSweepPostFilter;
+        WarmNarrowPhase();
     }
 
     /// <summary>
@@ -199,6 +201,19 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             _ambient = null;
         }
+    }
+
+    /// <summary>
+    /// Jitter makes its per-thread penetration solver the first time two shapes overlap deeply (some 35 KB);
+    /// one deep overlap here makes that happen while a level loads instead of in the middle of a run.
+    /// </summary>
+    private static void WarmNarrowPhase()
+    {
+        var capsule = SupportPrimitives.CreateCapsule(0.5f, 0.5f);
+        var box = SupportPrimitives.CreateBox(new JVector(1f, 1f, 1f));
+        JQuaternion identity = JQuaternion.Identity;
+        NarrowPhase.Collision(capsule, box, identity, identity, JVector.Zero, new JVector(0.1f, 0.2f, 0f),
+            out _, out _, out _, out _);
     }
 
     internal void Add(Collider collider)
