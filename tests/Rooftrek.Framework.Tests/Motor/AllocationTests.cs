@@ -31,4 +31,30 @@ public sealed class AllocationTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(allocated == 0, $"{allocated} bytes allocated in 400 steps");
     }
+
+    [Fact]
+    public void State_changes_and_Default_resets_of_a_warm_rig_allocate_nothing()
+    {
+        using GameHost host = TestHost.Create();
+        Scenes.Floor();
+        PlayerRig rig = PlayerRig.Build(new Vector3(0f, 0.05f, 0f));
+        rig.Handler.BindStateToActivity(rig.Handler.Run);
+        host.RunSteps(10);
+        rig.Handler.Run.ForceActive();
+        rig.Handler.Run.ForceInactive();
+        rig.Handler.ResetState();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            rig.Handler.Run.ForceActive();
+            rig.Handler.ResetState();
+            rig.Handler.Run.ForceInactive();
+            rig.Handler.SetState("Crouch");
+            rig.Handler.SetState("Crouch", enabled: false);
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"{allocated} bytes allocated by 100 state changes");
+    }
 }
