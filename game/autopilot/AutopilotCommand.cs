@@ -70,6 +70,7 @@ public static class AutopilotCommand
         RunStatus status = RunStatus.For(world);
         long allocEnd = 0;
         long allocEndSteps = 0;
+        double steadyStart = 0, steadyEnd = 0, steadyStartTime = 0, steadyEndTime = 0;
 
         // Game time stands still while the game is paused; unscaled time still bounds the run.
         while (!status.Finished && world.Clock.Time - start < route.TimeLimit && world.Clock.UnscaledTime - unscaledStart < route.TimeLimit * UnscaledLimitFactor)
@@ -77,12 +78,16 @@ public static class AutopilotCommand
             // The frame that reaches the finish shows the result and saves the record: not steady play.
             allocEnd = measuring ? GC.GetAllocatedBytesForCurrentThread() : 0;
             allocEndSteps = world.Clock.FixedStepCount;
+            steadyEnd = measuring ? watch.Elapsed.TotalSeconds : 0;
+            steadyEndTime = world.Clock.Time;
             host.RunFrame(GameHost.HeadlessFrameSeconds);
             if (bench && !measuring && world.Clock.Time - start >= 1.0)
             {
                 measuring = true;
                 allocStart = GC.GetAllocatedBytesForCurrentThread();
                 allocSteps = world.Clock.FixedStepCount;
+                steadyStart = watch.Elapsed.TotalSeconds;
+                steadyStartTime = world.Clock.Time;
             }
         }
 
@@ -91,6 +96,8 @@ public static class AutopilotCommand
         {
             allocEnd = GC.GetAllocatedBytesForCurrentThread();
             allocEndSteps = world.Clock.FixedStepCount;
+            steadyEnd = wall;
+            steadyEndTime = world.Clock.Time;
         }
 
         long steps = world.Clock.FixedStepCount - startSteps;
@@ -110,6 +117,7 @@ public static class AutopilotCommand
             Steps = steps,
             Activities = session.Tally?.Snapshot() ?? [],
             RealtimeFactor = bench ? simulated / Math.Max(wall, 1e-9) : null,
+            RealtimeFactorSteady = bench && measuring ? (steadyEndTime - steadyStartTime) / Math.Max(steadyEnd - steadyStart, 1e-9) : null,
             AllocPerStep = bench && measuring ? Math.Max(0L, allocEnd - allocStart) / (double)Math.Max(1, allocEndSteps - allocSteps) : null,
         };
     }

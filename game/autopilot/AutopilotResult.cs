@@ -29,8 +29,14 @@ public sealed class AutopilotResult
     /// <summary>Starts of each player activity, in the handler's order.</summary>
     public IReadOnlyList<KeyValuePair<string, int>> Activities { get; init; } = [];
 
-    /// <summary>Simulated seconds per wall-clock second (benchmark runs only).</summary>
+    /// <summary>Simulated seconds per wall-clock second over the whole run (benchmark runs only).</summary>
     public double? RealtimeFactor { get; init; }
+
+    /// <summary>
+    /// The same over steady play only, the window <see cref="AllocPerStep"/> measures: without the first second
+    /// (first-use compilation of the game's code, font and cache set-up) and the finishing frame.
+    /// </summary>
+    public double? RealtimeFactorSteady { get; init; }
 
     /// <summary>
     /// Bytes allocated per physics step in steady play: after the first second and before the frame that reaches
@@ -76,6 +82,11 @@ public sealed class AutopilotResult
             if (RealtimeFactor is { } factor)
             {
                 json.WriteNumber("realtimeFactor", Math.Round(factor, 1));
+            }
+
+            if (RealtimeFactorSteady is { } steady)
+            {
+                json.WriteNumber("realtimeFactorSteady", Math.Round(steady, 1));
             }
 
             if (AllocPerStep is { } alloc)
