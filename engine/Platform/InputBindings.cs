@@ -43,7 +43,7 @@ public sealed class InputBindings
         b.Set("Jump", K(KeyboardKey.Space), InputControl.Pad(GamepadButton.RightFaceDown));
         b.Set("Run", K(KeyboardKey.LeftShift), InputControl.Pad(GamepadButton.RightFaceLeft), InputControl.Axis(GamepadAxis.LeftTrigger));
         b.Set("Crouch", K(KeyboardKey.C), K(KeyboardKey.LeftControl), InputControl.Pad(GamepadButton.RightFaceRight));
-        b.Set("Zoom", InputControl.Mouse(MouseButton.Right));
+        b.Set("Zoom", InputControl.Mouse(MouseButton.Right), InputControl.Pad(GamepadButton.RightTrigger1));
         b.Set("Fun", K(KeyboardKey.F));
         b.Set("Cancel", K(KeyboardKey.Escape), InputControl.Pad(GamepadButton.MiddleRight), InputControl.Pad(GamepadButton.MiddleLeft));
         b.Set("Submit", K(KeyboardKey.Enter), K(KeyboardKey.KpEnter), InputControl.Pad(GamepadButton.RightFaceDown));
