@@ -44,7 +44,8 @@ public sealed partial class UIController
         int money = cManager?.totalbaks ?? 0;
         if (endStars is not null)
         {
-            endStars.text = string.Create(CultureInfo.InvariantCulture, $"{endStars.text} {starCount}");
+            // The stars term ends in a blank of its own (the menu header puts the count right after it).
+            endStars.text = string.Create(CultureInfo.InvariantCulture, $"{endStars.text.TrimEnd()} {starCount}");
         }
 
         if (endMoney is not null)

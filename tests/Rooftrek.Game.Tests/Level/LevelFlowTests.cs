@@ -139,7 +139,7 @@ public sealed class LevelFlowTests : IDisposable
 
         // Fast, no deaths, the one secret: missions 1, 2, 5, 6 and 7.
         Assert.Equal(5, _level.Counter.mission!.starCount);
-        Assert.Equal("Stars:  5", _level.Ui.endStars!.text);
+        Assert.Equal("Stars: 5", _level.Ui.endStars!.text);
         Assert.Equal("Money: 1", _level.Ui.endMoney!.text);
         Assert.Equal("medal1", _level.Ui.medalValue!.sprite);
         Assert.Equal("Finish in 00:30", _level.Ui.missionOption[0]!.missionText!.text);
