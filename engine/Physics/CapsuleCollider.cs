@@ -17,38 +17,14 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (!(value >= 0f) || !float.IsFinite(value))
-            {
-                throw new ArgumentOutOfRangeException(nameof(value), value, "A radius is a finite number of at least 0.");
-            }
-
-            if (_radius != value)
-            {
-                _radius = value;
-                GeometryChanged();
-            }
-        }
+        set => SetDimension(ref _radius, value, "A radius");
     }
 
     /// <summary>Total height before scale (scaled by the y scale). Default 2.</summary>
     public float Height
     {
         get => _height;
-        set
-        {
-            if (!(value >= 0f) || !float.IsFinite(value))
-            {
-                throw new ArgumentOutOfRangeException(nameof(value), value, "A height is a finite number of at least 0.");
-            }
-
-            if (_height != value)
-            {
-                _height = value;
-                GeometryChanged();
-            }
-        }
+        set => SetDimension(ref _height, value, "A height");
     }
 
     internal override void CreateShapes(Vector3 scale, List<RigidBodyShape> into)

@@ -191,6 +191,24 @@ public abstract class Collider : Component
     /// <summary>Call when a property that shapes the geometry changes.</summary>
     protected void GeometryChanged() => World?.OnColliderChanged(this, rebuildShapes: true);
 
+    /// <summary>
+    /// Sets a size of the shape (a radius, a height): refuses a negative or non-finite value with
+    /// <paramref name="what"/> in the message, and rebuilds the shape only when the value changes.
+    /// </summary>
+    protected void SetDimension(ref float field, float value, string what)
+    {
+        if (!(value >= 0f) || !float.IsFinite(value))
+        {
+            throw new ArgumentOutOfRangeException(nameof(value), value, $"{what} is a finite number of at least 0.");
+        }
+
+        if (field != value)
+        {
+            field = value;
+            GeometryChanged();
+        }
+    }
+
     /// <summary>The centre offset at this scale, when there is one; primitives off centre get wrapped in it.</summary>
     private protected bool TryGetOffset(Vector3 scale, out JVector offset)
     {

@@ -13,19 +13,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (!(value >= 0f) || !float.IsFinite(value))
-            {
-                throw new ArgumentOutOfRangeException(nameof(value), value, "A radius is a finite number of at least 0.");
-            }
-
-            if (_radius != value)
-            {
-                _radius = value;
-                GeometryChanged();
-            }
-        }
+        set => SetDimension(ref _radius, value, "A radius");
     }
 
     internal override void CreateShapes(Vector3 scale, List<RigidBodyShape> into)
