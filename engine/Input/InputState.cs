@@ -43,6 +43,12 @@ public sealed class InputState
     /// <summary>What the game wants: the mouse captured for looking (true while playing) or free for menus.</summary>
     public bool CursorLocked { get; set; }
 
+    /// <summary>
+    /// Whether the game's window has the keyboard focus (always true headless). A level pauses itself and the
+    /// menus hold their sounds while it is false.
+    /// </summary>
+    public bool WindowFocused { get; set; } = true;
+
     private bool PointerHeldRaw { get; set; }
 
     public bool GetButton(string name) => _buttons.TryGetValue(name, out ButtonState? b) && b.Held;
@@ -78,6 +84,14 @@ public sealed class InputState
     /// <summary>Marks a button held this frame (a source that does not call it leaves it released).</summary>
     public void PressButton(string name) => Button(name).HeldRaw = true;
 
+    /// <summary>
+    /// Reports that a button went down since the last frame even if it is not held now (pressed and let go
+    /// between two frames, or let go and pressed again). Nothing is lost: a tap reads as pressed this frame
+    /// and released the next; a release and press of a held button reads as released this frame and pressed
+    /// the next.
+    /// </summary>
+    public void TapButton(string name) => Button(name).Tapped = true;
+
     /// <summary>Adds a raw value to an axis for this frame.</summary>
     public void AddAxis(string name, float value) => Axis(name).Accumulated += value;
 
@@ -90,7 +104,24 @@ public sealed class InputState
     {
         foreach (ButtonState button in _buttons.Values)
         {
-            button.Held = button.HeldRaw;
+            bool tapped = button.Tapped;
+            button.Tapped = false;
+            if (button.PressPending)
+            {
+                // The press that followed a release last frame.
+                button.PressPending = false;
+                button.Held = true;
+            }
+            else if (tapped && button.WasHeld)
+            {
+                // Let go and pressed again between two frames: the release now, the press next frame.
+                button.Held = false;
+                button.PressPending = true;
+            }
+            else
+            {
+                button.Held = button.HeldRaw || tapped;
+            }
         }
 
         foreach (KeyValuePair<string, AxisState> pair in _axes)
@@ -154,6 +185,8 @@ public sealed class InputState
         public bool Held;
         public bool WasHeld;
         public bool HeldRaw;
+        public bool Tapped;
+        public bool PressPending;
     }
 
     private sealed class AxisState

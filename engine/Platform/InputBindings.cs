@@ -21,11 +21,14 @@ public sealed class InputBindings
     private readonly Dictionary<string, List<InputControl>> _actions = new(StringComparer.Ordinal);
     private readonly List<string> _names = [];
 
-    /// <summary>"Mouse X"/"Mouse Y" per pixel of mouse movement.</summary>
-    public float MouseSensitivity { get; set; } = 0.1f;
+    /// <summary>
+    /// "Mouse X"/"Mouse Y" per pixel of mouse movement. With the rig's 0.15° per unit the default turns the
+    /// view 0.12° per pixel: a full turn in 3,000 pixels, what a PC player expects of a first-person game.
+    /// </summary>
+    public float MouseSensitivity { get; set; } = 0.8f;
 
-    /// <summary>"Mouse X"/"Mouse Y" per second with the right stick pushed fully.</summary>
-    public float StickLookSpeed { get; set; } = 9f;
+    /// <summary>"Mouse X"/"Mouse Y" per second with the right stick pushed fully (the default turns 150° a second).</summary>
+    public float StickLookSpeed { get; set; } = 1000f;
 
     /// <summary>Stick values below this read as zero.</summary>
     public float StickDeadZone { get; set; } = 0.2f;

@@ -19,6 +19,10 @@ public sealed class RaylibInputSource
 {
     private const int Pad = 0;
 
+    private const int MaxKeysPerFrame = 32;
+
+    private static readonly List<KeyboardKey> PressedThisFrame = new(MaxKeysPerFrame);
+    private readonly HashSet<KeyboardKey> _swallowed = [];
     private bool _locked;
     private bool _skipDelta;
 
@@ -34,6 +38,7 @@ public sealed class RaylibInputSource
     public void Poll(InputState input, float frameSeconds)
     {
         ApplyCursorLock(input.CursorLocked);
+        DrainPressedKeys();
         bool pad = Raylib.IsGamepadAvailable(Pad);
         IReadOnlyList<string> actions = Bindings.Actions;
         for (int i = 0; i < actions.Count; i++)
@@ -49,20 +54,29 @@ public sealed class RaylibInputSource
             bool isAxis = isDelta || action is "Horizontal" or "Vertical";
             float value = 0f;
             bool held = false;
+            bool tapped = false;
             foreach (InputControl c in controls)
             {
                 float v = Read(c, pad);
                 value += v * c.Sign;
                 held |= c.Device == InputDevice.PadAxis ? v * c.Sign > 0.5f : v > 0f;
+                tapped |= c.Device == InputDevice.Key && WasPressed((KeyboardKey)c.Code);
             }
 
             if (isAxis)
             {
                 input.AddAxis(action, isDelta ? value * Bindings.StickLookSpeed * frameSeconds : value);
+                continue;
             }
-            else if (held)
+
+            if (held)
             {
                 input.PressButton(action);
+            }
+
+            if (tapped)
+            {
+                input.TapButton(action);
             }
         }
 
@@ -78,13 +92,18 @@ public sealed class RaylibInputSource
         PollPointer(input);
     }
 
+    /// <summary>
+    /// Ignores a key until it is let go: the window used it for itself (Alt+Enter toggles full screen), so
+    /// neither its press nor its holding may reach the game or the menus.
+    /// </summary>
+    public void Swallow(KeyboardKey key) => _swallowed.Add(key);
+
     /// <summary>The first key, mouse button or gamepad button pressed this frame (for a rebinding screen).</summary>
     public static bool TryCaptureControl(out InputControl control)
     {
-        int key = Raylib.GetKeyPressed();
-        if (key != 0)
+        if (PressedThisFrame.Count > 0)
         {
-            control = InputControl.Key((KeyboardKey)key);
+            control = InputControl.Key(PressedThisFrame[0]);
             return true;
         }
 
@@ -108,12 +127,45 @@ public sealed class RaylibInputSource
         return false;
     }
 
+    /// <summary>Takes this frame's pressed keys off raylib's queue (it is read once, here) and lets go of swallowed keys that are up.</summary>
+    private void DrainPressedKeys()
+    {
+        PressedThisFrame.Clear();
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            if (PressedThisFrame.Count < MaxKeysPerFrame && !_swallowed.Contains((KeyboardKey)key))
+            {
+                PressedThisFrame.Add((KeyboardKey)key);
+            }
+        }
+
+        if (_swallowed.Count > 0)
+        {
+            _swallowed.RemoveWhere(static k => !Raylib.IsKeyDown(k));
+        }
+    }
+
+    private static bool WasPressed(KeyboardKey key)
+    {
+        for (int i = 0; i < PressedThisFrame.Count; i++)
+        {
+            if (PressedThisFrame[i] == key)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool KeyDown(KeyboardKey key) => Raylib.IsKeyDown(key) && !_swallowed.Contains(key);
+
     private float Read(InputControl c, bool pad)
     {
         switch (c.Device)
         {
             case InputDevice.Key:
-                return Raylib.IsKeyDown((KeyboardKey)c.Code) ? 1f : 0f;
+                return KeyDown((KeyboardKey)c.Code) ? 1f : 0f;
             case InputDevice.Mouse:
                 return Raylib.IsMouseButtonDown((MouseButton)c.Code) ? 1f : 0f;
             case InputDevice.Pad:

@@ -116,11 +116,19 @@ public sealed class WindowPresentation : IPresentation
     public void PollInput(InputState input)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        bool altEnter = alt && Raylib.IsKeyPressed(KeyboardKey.Enter);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || altEnter)
         {
             Raylib.ToggleBorderlessWindowed();
         }
 
+        if (altEnter)
+        {
+            // The window's key: the focused button must not take it as Enter.
+            _input.Swallow(KeyboardKey.Enter);
+        }
+
+        input.WindowFocused = Raylib.IsWindowFocused();
         _input.Poll(input, _lastFrameSeconds);
     }
 

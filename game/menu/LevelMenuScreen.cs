@@ -1,4 +1,5 @@
 using Rooftrek.Engine.Core;
+using Rooftrek.Engine.Hosting;
 using Rooftrek.Engine.Ui;
 using Rooftrek.Level;
 
@@ -82,6 +83,7 @@ public sealed class LevelMenuOverlay : Component
     private bool _hasNext;
     private bool _nextChecked;
     private UiElement? _focusRoot;
+    private bool _windowFocused = true;
 
     protected override void OnUpdate()
     {
@@ -98,6 +100,8 @@ public sealed class LevelMenuOverlay : Component
 
         bool over = menu.LevelOver;
         bool open = menu.IsOpen;
+        PauseWhenTheWindowGoesToTheBackground(over, open);
+        open = menu.IsOpen;
         SetActive(pauseButton, !over && !open && !menu.isMp);
         SetActive(endActions, over && !open);
         foreach (SceneObject? next in nextButtons)
@@ -118,6 +122,22 @@ public sealed class LevelMenuOverlay : Component
             {
                 UiSystem.Current?.FocusFirstIn(root);
             }
+        }
+    }
+
+    /// <summary>A run whose window lost the focus stops its clock: the pause page opens, as Escape would.</summary>
+    private void PauseWhenTheWindowGoesToTheBackground(bool over, bool open)
+    {
+        bool focused = GameHost.Current?.Input.WindowFocused ?? true;
+        if (focused == _windowFocused)
+        {
+            return;
+        }
+
+        _windowFocused = focused;
+        if (!focused && !over && !open && !menu!.isMp)
+        {
+            menu.ToggleMenu();
         }
     }
 

@@ -24,6 +24,7 @@ internal static class ComingSoonScene
         info.Wrap = true;
         canvas.Button("Back", MenuText.T("mainMenuBtn"), () => MenuHooks.Load(LevelMenu.MenuScene), 360f, 72f).Anchor(UiAnchor.Center).At(0f, 150f);
         MenuNavigator navigator = canvas.SceneObject.AddComponent<MenuNavigator>();
+        canvas.SceneObject.AddComponent<MenuWindow>();
         navigator.AddPanel(canvas.SceneObject, () => MenuHooks.Load(LevelMenu.MenuScene));
     }
 }

@@ -23,6 +23,7 @@ internal static partial class MenuScene
         MissionJson json = ProgressStore.Ensure();
         UiCanvas canvas = UiCanvas.Create("MenuCanvas");
         MenuNavigator navigator = canvas.SceneObject.AddComponent<MenuNavigator>();
+        canvas.SceneObject.AddComponent<MenuWindow>();
         var menu = new SceneObject("Menu");
         MenuScript script = menu.AddComponent<MenuScript>();
         MenuLogic logic = menu.AddComponent<MenuLogic>();

@@ -17,6 +17,8 @@ public sealed class MenuFlowTests : IDisposable
     private readonly string _levels = Path.Combine(Path.GetTempPath(), "rooftrek-tests", Guid.NewGuid().ToString("N"));
     private readonly GameHost _host;
     private bool _escape;
+    private System.Numerics.Vector2 _pointer = new(-100f, -100f);
+    private bool _pointerDown;
 
     public MenuFlowTests()
     {
@@ -32,6 +34,12 @@ public sealed class MenuFlowTests : IDisposable
         _host = new GameHost(new HostOptions { Headless = true, Seed = 1, DataFolder = Path.Combine(_levels, "data") });
         _host.InputScript = input =>
         {
+            input.PointerPosition = _pointer;
+            if (_pointerDown)
+            {
+                input.PressPointer();
+            }
+
             if (_escape)
             {
                 input.PressButton(UiInputNames.Cancel);
@@ -95,6 +103,70 @@ public sealed class MenuFlowTests : IDisposable
         Assert.False(GlobalPause.IsPaused);
         Assert.Same(store, MissionJson.Instance);
         Assert.Equal(PrefKeys.ModeSingle, _host.Preferences.GetString(PrefKeys.Mode));
+    }
+
+    private void Click(UiElement element)
+    {
+        _pointer = element.ScreenRect.Center;
+        _host.RunFrames(2);
+        _pointerDown = true;
+        _host.RunFrames(1);
+        _pointerDown = false;
+        _host.RunFrames(2);
+    }
+
+    [Theory]
+    [InlineData("pause, main menu")]
+    [InlineData("result, main menu")]
+    public void Back_from_a_level_the_mouse_works_in_the_menu(string way)
+    {
+        _host.Preferences.SetInt(PrefKeys.Tutorial, 1);
+        _host.Preferences.SetInt(PrefKeys.UpdateNotice, new MenuScript().version);
+        _host.Preferences.SetInt(PrefKeys.Halloween, 1);
+        _host.World.Scenes.LoadSceneNow("City_02_toon");
+        _host.RunFrames(300);
+        Assert.True(_host.Input.CursorLocked);
+        if (way.StartsWith("pause", StringComparison.Ordinal))
+        {
+            Pause.ToggleMenu();
+        }
+        else
+        {
+            GameManager.instance!.GameEnd();
+            _host.RunFrames(5);
+        }
+
+        Pause.BackToMenu();
+        _host.RunFrames(3);
+        Assert.Equal(LevelMenu.MenuScene, Active);
+        Assert.False(_host.Input.CursorLocked);
+
+        UiButton play = _host.World.Find("Play")!.GetComponent<UiButton>()!;
+        _pointer = play.ScreenRect.Center;
+        _host.RunFrames(2);
+        Assert.True(play == UiSystem.Current!.Hovered, $"hovered {UiSystem.Current.Hovered?.SceneObject.Name} under {UiSystem.Current.Modal?.SceneObject.Name} at {play.ScreenRect}");
+        Click(play);
+        Assert.True(MenuScript.Instance!.levelSelector!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_run_pauses_itself_when_the_window_loses_focus()
+    {
+        _host.World.Scenes.LoadSceneNow("City_02_toon");
+        _host.RunFrames(300);
+        Assert.False(Pause.IsOpen);
+        _host.Input.WindowFocused = false;
+        _host.RunFrames(2);
+        Assert.True(Pause.IsOpen);
+        Assert.True(GlobalPause.IsPaused);
+        float timer = UIController.Instance!.time;
+        _host.RunFrames(60);
+        Assert.Equal(timer, UIController.Instance.time);
+
+        // Coming back leaves the page open for the player to resume.
+        _host.Input.WindowFocused = true;
+        _host.RunFrames(2);
+        Assert.True(Pause.IsOpen);
     }
 
     [Fact]
