@@ -49,6 +49,9 @@ public sealed class InputState
     /// </summary>
     public bool WindowFocused { get; set; } = true;
 
+    /// <summary>True while the player's last input came from a gamepad (prompts then name its buttons).</summary>
+    public bool UsingGamepad { get; set; }
+
     private bool PointerHeldRaw { get; set; }
 
     public bool GetButton(string name) => _buttons.TryGetValue(name, out ButtonState? b) && b.Held;

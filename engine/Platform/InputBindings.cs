@@ -79,6 +79,24 @@ public sealed class InputBindings
         list.AddRange(controls);
     }
 
+    /// <summary>
+    /// The name of the first control of an action on the keyboard and mouse, or on the gamepad when
+    /// <paramref name="gamepad"/> is set; null when nothing of that kind is bound. For an axis only the
+    /// controls pushing it the way of <paramref name="sign"/> count.
+    /// </summary>
+    public string? ControlName(string action, bool gamepad, float sign = 1f)
+    {
+        foreach (InputControl c in Get(action))
+        {
+            if (c.IsGamepad == gamepad && (c.Device == InputDevice.PadAxis || MathF.Sign(c.Sign) == MathF.Sign(sign)))
+            {
+                return c.DisplayName;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Puts one action back to its default controls.</summary>
     public void Reset(string action) => Set(action, [.. Defaults().Get(action)]);
 

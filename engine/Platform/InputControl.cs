@@ -17,7 +17,7 @@ public enum InputDevice
 /// like "Key.Space", "Mouse.Right", "Pad.RightFaceDown", "PadAxis.LeftX"; a leading "-" or "+" gives the
 /// sign ("-Key.A" pushes an axis left). Names are raylib's key and button names.
 /// </summary>
-public readonly record struct InputControl(InputDevice Device, int Code, float Sign = 1f)
+public readonly partial record struct InputControl(InputDevice Device, int Code, float Sign = 1f)
 {
     public static InputControl Key(KeyboardKey key, float sign = 1f) => new(InputDevice.Key, (int)key, sign);
 

@@ -41,6 +41,8 @@ public sealed class RaylibInputSource
         DrainPressedKeys();
         bool pad = Raylib.IsGamepadAvailable(Pad);
         IReadOnlyList<string> actions = Bindings.Actions;
+        bool padUsed = false;
+        bool desktopUsed = false;
         for (int i = 0; i < actions.Count; i++)
         {
             string action = actions[i];
@@ -58,6 +60,12 @@ public sealed class RaylibInputSource
             foreach (InputControl c in controls)
             {
                 float v = Read(c, pad);
+                if (v != 0f)
+                {
+                    padUsed |= c.IsGamepad;
+                    desktopUsed |= !c.IsGamepad;
+                }
+
                 value += v * c.Sign;
                 held |= c.Device == InputDevice.PadAxis ? v * c.Sign > 0.5f : v > 0f;
                 tapped |= c.Device == InputDevice.Key && WasPressed((KeyboardKey)c.Code);
@@ -83,6 +91,7 @@ public sealed class RaylibInputSource
         if (_locked && !_skipDelta)
         {
             Vector2 delta = Raylib.GetMouseDelta();
+            desktopUsed |= delta != Vector2.Zero;
             input.AddAxis("Mouse X", delta.X * Bindings.MouseSensitivity);
             input.AddAxis("Mouse Y", -delta.Y * Bindings.MouseSensitivity);
         }
@@ -90,6 +99,14 @@ public sealed class RaylibInputSource
         _skipDelta = false;
         PollEditing(input, pad);
         PollPointer(input);
+        if (desktopUsed || Raylib.IsMouseButtonPressed(MouseButton.Left) || PressedThisFrame.Count > 0)
+        {
+            input.UsingGamepad = false;
+        }
+        else if (padUsed)
+        {
+            input.UsingGamepad = true;
+        }
     }
 
     /// <summary>

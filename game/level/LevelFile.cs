@@ -243,14 +243,22 @@ public sealed class LevelMoneyRain
     public float[]? Max { get; set; }
 }
 
-/// <summary>A tutorial message volume: entering it runs message step <see cref="Event"/> (0–4).</summary>
+/// <summary>
+/// A tutorial volume: entering it runs message step <see cref="Event"/> (0–4), shows the message of the
+/// language term <see cref="Message"/> (in place of the one shown), or, with <see cref="Clear"/>, takes the
+/// shown message away. Exactly one of the three.
+/// </summary>
 public sealed class LevelTutorialStep
 {
     public float[]? Position { get; set; }
 
     public float[]? Size { get; set; }
 
-    public int Event { get; set; }
+    public int? Event { get; set; }
+
+    public string? Message { get; set; }
+
+    public bool Clear { get; set; }
 }
 
 public sealed class LevelSettings

@@ -180,10 +180,21 @@ public static class LevelFileLoader
 
         for (int i = 0; i < level.Tutorial.Count; i++)
         {
-            Box($"tutorial[{i}]", level.Tutorial[i].Position, level.Tutorial[i].Size, problems);
-            if (level.Tutorial[i].Event is < 0 or > 4)
+            LevelTutorialStep step = level.Tutorial[i];
+            Box($"tutorial[{i}]", step.Position, step.Size, problems);
+            if (step.Event is < 0 or > 4)
             {
                 problems.Add($"field 'tutorial[{i}].event': must be 0 to 4");
+            }
+
+            int kinds = (step.Event is null ? 0 : 1) + (step.Message is null ? 0 : 1) + (step.Clear ? 1 : 0);
+            if (kinds != 1)
+            {
+                problems.Add($"field 'tutorial[{i}]': needs exactly one of 'event', 'message' and 'clear'");
+            }
+            else if (step.Message is { } message && string.IsNullOrWhiteSpace(message))
+            {
+                problems.Add($"field 'tutorial[{i}].message': must name a language term");
             }
         }
 

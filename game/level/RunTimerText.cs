@@ -3,8 +3,9 @@ using System.Globalization;
 namespace Rooftrek.Level;
 
 /// <summary>
-/// The run timer's text "mm : ss : fff": whole minutes, whole seconds of the minute and the milliseconds,
-/// each truncated, so 59.9 s reads "00 : 59 : 900" and never rounds up to a 60.
+/// The run timer's text "mm : ss.t": whole minutes, whole seconds of the minute and the tenth, each
+/// truncated, so 59.9 s reads "00 : 59.9" and never rounds up to a 60. The timer ticks in tenths, so the
+/// text shows tenths: a millisecond field would only ever step by 100.
 /// </summary>
 public static class RunTimerText
 {
@@ -21,7 +22,7 @@ public static class RunTimerText
     public static string Format(float time)
     {
         Split(time, out int minutes, out int seconds, out int fraction);
-        return string.Create(CultureInfo.InvariantCulture, $"{minutes:00} : {seconds:00} : {fraction:000}");
+        return string.Create(CultureInfo.InvariantCulture, $"{minutes:00} : {seconds:00}.{fraction / 100}");
     }
 
     /// <summary>Whole seconds (truncated) as "mm:ss", the form of the time missions' targets.</summary>

@@ -21,11 +21,20 @@ public sealed class Tutorial : Component
     }
 }
 
-/// <summary>A tutorial message volume: the first collider to enter shows its message step; the volume then goes.</summary>
+/// <summary>
+/// A tutorial message volume: the first collider to enter runs its message step (or shows its own message,
+/// or clears the shown one); the volume then goes.
+/// </summary>
 public sealed class TutorialTrigger : Component
 {
     public TutorialUI? tutorialUI;
     public int triggerEvent;
+
+    /// <summary>A message of the level's own, shown in place of the one on screen (instead of the step).</summary>
+    public SceneObject? message;
+
+    /// <summary>Takes the shown message away (instead of the step).</summary>
+    public bool clear;
 
     private bool _fired;
 
@@ -37,7 +46,19 @@ public sealed class TutorialTrigger : Component
         }
 
         _fired = true;
-        tutorialUI?.ShowTutorialMessage(triggerEvent);
+        if (message is not null)
+        {
+            tutorialUI?.ShowMessage(message);
+        }
+        else if (clear)
+        {
+            tutorialUI?.ClearMessage();
+        }
+        else
+        {
+            tutorialUI?.ShowTutorialMessage(triggerEvent);
+        }
+
         SceneObject.Destroy(SceneObject);
     }
 }
@@ -59,8 +80,48 @@ public sealed class TutorialUI : Component
     public SceneObject? cameraButton;
     public SceneObject? showSensitive;
 
+    private SceneObject? _shown;
+
+    /// <summary>Shows one of the level's own messages; the message steps' banners and the last such message go.</summary>
+    public void ShowMessage(SceneObject banner)
+    {
+        ClearMessage();
+        tut1?.SetActive(false);
+        tut2?.SetActive(false);
+        tut3?.SetActive(false);
+        banner.SetActive(true);
+        _shown = banner;
+    }
+
+    /// <summary>Takes the level's own message away, if one is shown.</summary>
+    public void ClearMessage()
+    {
+        if (_shown is { IsDestroyed: false })
+        {
+            _shown.SetActive(false);
+        }
+
+        _shown = null;
+    }
+
+    /// <summary>Once the level shows its end, no banner stays over the result.</summary>
+    protected override void OnLateUpdate()
+    {
+        if (UIController.Instance is { } ui
+            && ((ui.endGameContainer?.ActiveInHierarchy ?? false) || (ui.runDie?.ActiveInHierarchy ?? false) || (ui.bonusEndScreen?.ActiveInHierarchy ?? false)))
+        {
+            SceneObject.SetActive(false);
+        }
+    }
+
     public void ShowTutorialMessage(int trigger)
     {
+        if (trigger is 0 or 1 or 2)
+        {
+            // A step's banner takes the place of the level's own message.
+            ClearMessage();
+        }
+
         switch (trigger)
         {
             case 0:

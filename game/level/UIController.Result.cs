@@ -1,4 +1,5 @@
 using System.Globalization;
+using Rooftrek.Progress;
 
 namespace Rooftrek.Level;
 
@@ -29,6 +30,9 @@ public sealed partial class UIController
     /// <summary>The tutorial's end: red stars and the end panel, nothing counted or sent.</summary>
     public void ShowTutorial()
     {
+        // Finishing it is what makes the tutorial seen: Play stops offering it.
+        ProgressPrefs.SetInt(PrefKeys.Tutorial, 1);
+        ProgressPrefs.Flush();
         foreach (HudSprite star in stars)
         {
             star.color = HudSprite.Red;

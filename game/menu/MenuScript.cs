@@ -38,6 +38,9 @@ public sealed class MenuScript : Component
     public SceneObject? bonusPanel;
     public SceneObject? playerDemonstration;
     public SceneObject? updateScreen;
+
+    /// <summary>The question the first Play asks: the tutorial first, or straight to the levels.</summary>
+    public SceneObject? tutorialPrompt;
     public SceneObject? signLoading;
     public UiLabel? starsCount;
     public UiLabel? keysText;
@@ -125,7 +128,10 @@ public sealed class MenuScript : Component
         loadingPanel?.SetActive(_launching);
     }
 
-    /// <summary>The first play goes to the tutorial once; returns whether it did.</summary>
+    /// <summary>
+    /// Until the tutorial is seen (finished or declined), Play first offers it: the question when the menu has
+    /// one, otherwise the tutorial itself. Returns whether it took the click.
+    /// </summary>
     public bool OnClickCheckForTutorial()
     {
         if (ProgressPrefs.Has(PrefKeys.Tutorial))
@@ -133,10 +139,36 @@ public sealed class MenuScript : Component
             return false;
         }
 
-        ProgressPrefs.SetInt(PrefKeys.Tutorial, 1);
-        ProgressPrefs.Flush();
+        if (tutorialPrompt is not null)
+        {
+            tutorialPrompt.SetActive(true);
+            return true;
+        }
+
         OnClickPlayTutorial();
         return true;
+    }
+
+    /// <summary>Yes to the question: the tutorial loads; it counts as seen once it is finished.</summary>
+    public void AcceptTutorial()
+    {
+        tutorialPrompt?.SetActive(false);
+        OnClickPlayTutorial();
+    }
+
+    /// <summary>No to the question: the tutorial counts as seen and the level select opens.</summary>
+    public void DeclineTutorial()
+    {
+        MarkTutorialSeen();
+        tutorialPrompt?.SetActive(false);
+        levelSelector?.SetActive(true);
+    }
+
+    /// <summary>Play stops offering the tutorial (it was finished or declined).</summary>
+    public static void MarkTutorialSeen()
+    {
+        ProgressPrefs.SetInt(PrefKeys.Tutorial, 1);
+        ProgressPrefs.Flush();
     }
 
     public void OnClickPlayTutorial()

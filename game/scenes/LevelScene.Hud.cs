@@ -85,6 +85,10 @@ internal static partial class LevelScene
             starViews[i] = view;
         }
 
+        // The big stars are the medal: say so, with the star counts that light them.
+        UiLabel medalKey = endGame.Label("MedalKey", LevelText.Translate("medalStarsLbl"), 20f, 420f, 30f).Anchor(UiAnchor.Top).At(0f, 168f);
+        medalKey.Color = HudLook.Text.WithAlpha(0.75f);
+
         var lines = new MissionColor?[7];
         UiStack missions = BuildMissionLines(endGame, lines);
 
@@ -261,16 +265,31 @@ internal static partial class LevelScene
             tut1 = HudBuild.Banner(overlay, "Tut1", LevelText.Translate("tutMoveMsg")).SceneObject,
             tut2 = HudBuild.Banner(overlay, "Tut2", LevelText.Translate("tutJumpMsg")).SceneObject,
             tut3 = HudBuild.Banner(overlay, "Tut3", LevelText.Translate("tutWallRunMsg")).SceneObject,
-            tut4 = HudBuild.Banner(overlay, "Tut4", LevelText.Translate("tutCameraMsg")).SceneObject,
-            jumpButton = HudBuild.Badge(overlay, "JumpButton", "jump", LevelText.Translate("jumpLbl"), -110f).SceneObject,
-            cameraButton = HudBuild.Badge(overlay, "CameraButton", "look", LevelText.Translate("cameraLbl"), 110f).SceneObject,
-            showSensitive = HudBuild.Banner(overlay, "SensitivityHint", LevelText.Translate("tutSensitivityMsg"), y: 124f, anchor: UiAnchor.Top).SceneObject,
+            tut4 = HudBuild.Banner(overlay, "Tut4", LevelText.Translate("tutCameraMsg"), y: 214f).SceneObject,
+            jumpButton = HudBuild.Badge(overlay, "JumpButton", "jump", LevelText.Translate("tutJumpBadge"), -110f).SceneObject,
+            cameraButton = HudBuild.Badge(overlay, "CameraButton", "look", LevelText.Translate("tutLookBadge"), 110f).SceneObject,
+            showSensitive = HudBuild.Banner(overlay, "SensitivityHint", LevelText.Translate("tutSensitivityMsg"), y: 214f).SceneObject,
         });
         Hide(tutorial.tut2, tutorial.tut3, tutorial.tut4, tutorial.jumpButton, tutorial.cameraButton, tutorial.showSensitive);
+        var messages = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
         for (int i = 0; i < level.Tutorial.Count; i++)
         {
             LevelTutorialStep step = level.Tutorial[i];
-            Volume($"TutorialTrigger {i + 1}", step.Position, step.Size).AddComponent(new TutorialTrigger { tutorialUI = tutorial, triggerEvent = step.Event });
+            SceneObject? message = null;
+            if (step.Message is { } term && !messages.TryGetValue(term, out message))
+            {
+                message = HudBuild.Banner(overlay, term, LevelText.Translate(term)).SceneObject;
+                message.SetActive(false);
+                messages[term] = message;
+            }
+
+            Volume($"TutorialTrigger {i + 1}", step.Position, step.Size).AddComponent(new TutorialTrigger
+            {
+                tutorialUI = tutorial,
+                triggerEvent = step.Event ?? -1,
+                message = message,
+                clear = step.Clear,
+            });
         }
     }
 }

@@ -39,6 +39,21 @@ internal static partial class MenuScene
         return panel.SceneObject;
     }
 
+    /// <summary>The first Play's question: the tutorial first, or straight to the levels (Escape leaves it open for later).</summary>
+    private static SceneObject BuildTutorialPrompt(UiCanvas canvas, MenuScript script, MenuNavigator navigator)
+    {
+        UiPanel panel = canvas.Dialog("TutorialPrompt", 700f, 340f);
+        panel.Label("Title", MenuText.T("tutorialLbl"), 36f, 640f, 60f).Anchor(UiAnchor.Top).At(0f, 20f).Bold = true;
+        UiLabel text = panel.Label("Message", MenuText.T("tutorialAskMsg"), 26f, 620f, 110f).Anchor(UiAnchor.Top).At(0f, 86f);
+        text.Wrap = true;
+        UiStack buttons = panel.Stack("Buttons", 640f, 64f, vertical: false, spacing: 20f).Anchor(UiAnchor.Bottom).At(0f, -28f);
+        buttons.Button("Yes", MenuText.T("tutorialYesBtn"), script.AcceptTutorial, 310f, 64f);
+        buttons.Button("No", MenuText.T("tutorialNoBtn"), script.DeclineTutorial, 310f, 64f);
+        navigator.AddPanel(panel.SceneObject);
+        panel.SceneObject.SetActive(false);
+        return panel.SceneObject;
+    }
+
     private static SceneObject NoticePanel(UiCanvas canvas, string name, string messageTerm, Action? onClose, MenuNavigator navigator)
     {
         UiPanel panel = canvas.Dialog(name, 640f, 300f);

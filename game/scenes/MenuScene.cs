@@ -40,6 +40,7 @@ internal static partial class MenuScene
         script.multiplayerPanel = ComingSoonPanel(canvas, "MultiplayerPanel", "multiplayerLbl", script.ExitFromMP, navigator);
         script.updateScreen = NoticePanel(canvas, "UpdateScreen", "updateMsg", null, navigator);
         logic.hlwnPanel = NoticePanel(canvas, "HalloweenPanel", "halloweenMsg", logic.CloseHallowenMsg, navigator);
+        script.tutorialPrompt = BuildTutorialPrompt(canvas, script, navigator);
         script.loadingPanel = BuildLoadingPanel(canvas);
         script.ShowUpdateScreen();
         _ = json;

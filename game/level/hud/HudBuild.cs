@@ -88,16 +88,21 @@ public static class HudBuild
         return title;
     }
 
-    /// <summary>A message banner of the tutorial: dark glass with a wrapped line, above the bottom of the screen.</summary>
-    public static UiPanel Banner(UiElement parent, string name, string text, float y = -150f, UiAnchor anchor = UiAnchor.Bottom)
+    /// <summary>
+    /// A message banner of the tutorial: dark glass with a wrapped line, under the timer at the top of the
+    /// screen, in the sky, where it hides none of the roofs, gaps and walls it talks about. The text may name
+    /// the player's controls ("{Jump}").
+    /// </summary>
+    public static UiPanel Banner(UiElement parent, string name, string text, float y = 112f, UiAnchor anchor = UiAnchor.Top)
     {
         UiPanel banner = parent.Panel(name, 820f, 92f).Anchor(anchor).At(0f, y);
         banner.WithBackground(HudLook.Pill, 16f);
         banner.BlocksPointer = false;
         UiImage bar = banner.Image("Accent", HudLook.Accent, 8f, 60f, 4f).Anchor(UiAnchor.Left).At(18f, 0f);
         bar.BlocksPointer = false;
-        UiLabel line = banner.Label("Text", text, HudLook.BodyFontSize).Stretch(new UiPadding(44f, 6f, 24f, 6f));
+        UiLabel line = banner.Label("Text", ControlPrompts.Format(text), HudLook.BodyFontSize).Stretch(new UiPadding(44f, 6f, 24f, 6f));
         line.Wrap = true;
+        banner.SceneObject.AddComponent(new ControlPromptText { label = line, template = text });
         banner.SceneObject.AddComponent<HudPanelIntro>();
         return banner;
     }
@@ -109,8 +114,10 @@ public static class HudBuild
         badge.WithBackground(HudLook.Pill, 32f);
         badge.BlocksPointer = false;
         Icon(badge, "Icon", sprite, 40f, HudLook.Accent).Anchor(UiAnchor.Left).At(14f, 0f);
-        UiLabel label = badge.Label("Caption", caption, 22f, 130f, 56f).Anchor(UiAnchor.Right).At(-12f, 0f);
+        UiLabel label = badge.Label("Caption", ControlPrompts.Format(caption), 22f, 130f, 56f).Anchor(UiAnchor.Right).At(-12f, 0f);
         label.Align = UiTextAlign.Left;
+        label.Wrap = true;
+        badge.SceneObject.AddComponent(new ControlPromptText { label = label, template = caption });
         badge.SceneObject.AddComponent<HudPanelIntro>();
         return badge;
     }

@@ -49,7 +49,7 @@ public sealed class LevelHudTests : IDisposable
 
         _level.Run(0.55f);
         Assert.Equal(_level.Ui.timerLabel!.text, _level.Ui.timerLabel.SceneObject.GetComponent<UiLabel>()!.Text);
-        Assert.NotEqual("00 : 00 : 000", _level.Ui.timerLabel.text);
+        Assert.NotEqual("00 : 00.0", _level.Ui.timerLabel.text);
     }
 
     [Fact]

@@ -32,6 +32,8 @@ public sealed class LevelFileTests : IDisposable
         { "no finish", Good.Replace(",\n  \"finish\": { \"position\": [0, 1, 4], \"size\": [2, 2, 2] }", string.Empty, StringComparison.Ordinal), "field 'finish': missing" },
         { "an id that is not the file's", Good.Replace("\"Tiny\"", "\"Small\"", StringComparison.Ordinal), "field 'id'" },
         { "an unknown prop", Good.Replace("\"finish\"", "\"props\": [ { \"type\": \"catapult\", \"position\": [0,0,0], \"size\": [1,1,1] } ], \"finish\"", StringComparison.Ordinal), "field 'props[0].type': 'catapult'" },
+        { "a tutorial volume both shows a message and runs a step", Good.Replace("\"finish\"", "\"tutorial\": [ { \"position\": [0,1,0], \"size\": [1,1,1], \"event\": 1, \"message\": \"tutSlideMsg\" } ], \"finish\"", StringComparison.Ordinal), "field 'tutorial[0]': needs exactly one of" },
+        { "a tutorial volume that does nothing", Good.Replace("\"finish\"", "\"tutorial\": [ { \"position\": [0,1,0], \"size\": [1,1,1] } ], \"finish\"", StringComparison.Ordinal), "field 'tutorial[0]': needs exactly one of" },
         { "an unknown autopilot move", Good.Replace("\"finish\"", "\"route\": { \"waypoints\": [ { \"move\": \"fly\", \"position\": [0,0,1] } ] }, \"finish\"", StringComparison.Ordinal), "field 'route.waypoints[0].move'" },
     };
 

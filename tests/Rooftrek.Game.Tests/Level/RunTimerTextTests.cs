@@ -5,14 +5,14 @@ namespace Rooftrek.Game.Tests.Level;
 public sealed class RunTimerTextTests
 {
     [Theory]
-    [InlineData(0f, "00 : 00 : 000")]
-    [InlineData(0.1f, "00 : 00 : 100")]
-    [InlineData(59.9f, "00 : 59 : 900")]
-    [InlineData(59.95f, "00 : 59 : 950")]
-    [InlineData(83.4f, "01 : 23 : 400")]
-    [InlineData(600f, "10 : 00 : 000")]
-    [InlineData(-0.1f, "00 : 00 : 000")]
-    public void The_timer_shows_whole_minutes_whole_seconds_and_the_milliseconds(float seconds, string expected) =>
+    [InlineData(0f, "00 : 00.0")]
+    [InlineData(0.1f, "00 : 00.1")]
+    [InlineData(59.9f, "00 : 59.9")]
+    [InlineData(59.95f, "00 : 59.9")]
+    [InlineData(83.4f, "01 : 23.4")]
+    [InlineData(600f, "10 : 00.0")]
+    [InlineData(-0.1f, "00 : 00.0")]
+    public void The_timer_shows_whole_minutes_whole_seconds_and_the_tenth_it_counts(float seconds, string expected) =>
         Assert.Equal(expected, RunTimerText.Format(seconds));
 
     [Theory]

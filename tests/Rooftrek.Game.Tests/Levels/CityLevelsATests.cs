@@ -42,12 +42,22 @@ public sealed class CityLevelsATests
 
         // Each message volume goes once it has shown its message, so none is left after the run.
         Assert.Null(host.World.FindObjectOfType<TutorialTrigger>());
-        Assert.False(host.World.FindObjectOfType<TutorialUI>()!.tut2!.ActiveSelf);
 
-        // Every move the tutorial teaches is one the route performs.
-        Assert.True(result.StartsOf("DoubleJump") >= 1, result.ToJson());
-        Assert.True(result.StartsOf("WallRun") >= 1, result.ToJson());
-        Assert.True(result.StartsOf("LedgeGrab") >= 1, result.ToJson());
+        // Every move the tutorial teaches is one the route performs, and each has its message on the way.
+        foreach (string move in (string[])["Jump", "DoubleJump", "WallRun", "LedgeGrab", "WallJump", "GroundSlide", "Dash", "WallHang"])
+        {
+            Assert.True(result.StartsOf(move) >= 1, $"{move}: {result.ToJson()}");
+        }
+
+        Assert.True(LevelLibrary.TryGet("tutornew", out LevelFile? level, out string error), error);
+        foreach (string term in (string[])["tutDoubleJumpMsg", "tutLedgeMsg", "tutWallJumpMsg", "tutSlideMsg", "tutDashMsg", "tutWallHangMsg"])
+        {
+            Assert.Contains(level!.Tutorial, step => step.Message == term);
+        }
+
+        // The finish shows the result alone: the banners are gone from over it, and the tutorial counts as seen.
+        Assert.Null(host.World.FindObjectOfType<TutorialUI>());
+        Assert.Equal(1, host.Preferences.GetInt(PrefKeys.Tutorial));
     }
 
     [Theory]

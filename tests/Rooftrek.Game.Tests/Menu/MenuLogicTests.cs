@@ -142,14 +142,32 @@ public sealed class MenuLogicTests : IDisposable
     }
 
     [Fact]
-    public void The_first_play_goes_to_the_tutorial_once_and_multiplayer_makes_a_nickname()
+    public void The_first_play_asks_for_the_tutorial_until_it_is_finished_or_declined()
     {
         _game.Host.World.Scenes.Register(MenuScript.TutorialScene, static _ => { });
         MenuScript script = NewScript();
-        Assert.True(script.OnClickCheckForTutorial());
-        Assert.Equal(MenuScript.TutorialScene, script.levelToLoad);
-        Assert.False(NewScript().OnClickCheckForTutorial());
+        script.tutorialPrompt = Hidden("TutorialPrompt");
+        script.levelSelector = Hidden("LevelSelect");
 
+        // Asked, and asked again after leaving the tutorial unfinished.
+        Assert.True(script.OnClickCheckForTutorial());
+        Assert.True(script.tutorialPrompt.ActiveSelf);
+        script.AcceptTutorial();
+        Assert.Equal(MenuScript.TutorialScene, script.levelToLoad);
+        Assert.False(Prefs.HasKey(PrefKeys.Tutorial));
+        Assert.True(script.OnClickCheckForTutorial());
+
+        // Declined: seen, and Play goes straight to the levels from now on.
+        script.DeclineTutorial();
+        Assert.False(script.tutorialPrompt.ActiveSelf);
+        Assert.True(script.levelSelector.ActiveSelf);
+        Assert.False(NewScript().OnClickCheckForTutorial());
+    }
+
+    [Fact]
+    public void The_first_multiplayer_entry_makes_a_nickname()
+    {
+        MenuScript script = NewScript();
         script.PressOpenMultiplayer();
         Assert.StartsWith(MenuScript.DefaultNicknamePrefix, Prefs.GetString(PrefKeys.Nickname), StringComparison.Ordinal);
     }
