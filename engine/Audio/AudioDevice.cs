@@ -28,7 +28,8 @@ public sealed class AudioDevice : IDisposable
     {
         try
         {
-            // Raylib's own warning would be a second line for the same fact.
+            // Raylib's own warning and the sound library's errors would be more lines for the same fact.
+            AlsaErrors.Silence();
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitAudioDevice();
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -1,4 +1,3 @@
-using Rooftrek.Engine.Diagnostics;
 using Rooftrek.Engine.Routines;
 using Rooftrek.Engine.Ui;
 using Rooftrek.Progress;
@@ -116,7 +115,6 @@ public sealed partial class MenuLogic
     /// <summary>Lights the carousel's stars from its flags and scores and sets the unlock flags they earn.</summary>
     public void UpdateStars()
     {
-        Log.Info("I update Stars");
         LightAll(introStars, PrefKeys.Intro);
         LightAll(areaStars, PrefKeys.Area);
         LightAll(zoneStars, PrefKeys.Zone);
