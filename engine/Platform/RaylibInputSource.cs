@@ -210,11 +210,11 @@ public sealed class RaylibInputSource
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         Press(input, UiInputNames.Shift, shift);
-        Press(input, shift ? UiInputNames.Previous : UiInputNames.Next, Raylib.IsKeyDown(KeyboardKey.Tab));
-        Press(input, UiInputNames.Backspace, Raylib.IsKeyDown(KeyboardKey.Backspace));
-        Press(input, UiInputNames.Delete, Raylib.IsKeyDown(KeyboardKey.Delete));
-        Press(input, UiInputNames.Home, Raylib.IsKeyDown(KeyboardKey.Home));
-        Press(input, UiInputNames.End, Raylib.IsKeyDown(KeyboardKey.End));
+        EditingKey(input, shift ? UiInputNames.Previous : UiInputNames.Next, KeyboardKey.Tab);
+        EditingKey(input, UiInputNames.Backspace, KeyboardKey.Backspace);
+        EditingKey(input, UiInputNames.Delete, KeyboardKey.Delete);
+        EditingKey(input, UiInputNames.Home, KeyboardKey.Home);
+        EditingKey(input, UiInputNames.End, KeyboardKey.End);
         Press(input, UiInputNames.SelectAll, ctrl && Raylib.IsKeyDown(KeyboardKey.A));
         Press(input, UiInputNames.Copy, ctrl && Raylib.IsKeyDown(KeyboardKey.C));
         Press(input, UiInputNames.Cut, ctrl && Raylib.IsKeyDown(KeyboardKey.X));
@@ -258,6 +258,16 @@ public sealed class RaylibInputSource
         }
 
         input.ScrollDelta = Raylib.GetMouseWheelMove();
+    }
+
+    /// <summary>An editing key, held or tapped between two frames like a bound action.</summary>
+    private void EditingKey(InputState input, string name, KeyboardKey key)
+    {
+        Press(input, name, KeyDown(key));
+        if (WasPressed(key))
+        {
+            input.TapButton(name);
+        }
     }
 
     private static void Press(InputState input, string name, bool held)

@@ -83,10 +83,13 @@ public static class UiBuild
         return panel;
     }
 
-    /// <summary>A modal dialog: centred, with the panel background, shading and blocking everything below.</summary>
+    /// <summary>
+    /// A modal dialog: centred, with the panel colour made opaque (the screen below shows through nowhere
+    /// but the shade around it), shading and blocking everything below.
+    /// </summary>
     public static UiPanel Dialog(this UiElement parent, string name, float width, float height)
     {
-        UiPanel panel = parent.Panel(name, width, height, UiTheme.Panel);
+        UiPanel panel = parent.Panel(name, width, height, UiTheme.Panel.WithAlpha(1f));
         panel.Modal = true;
         return panel;
     }

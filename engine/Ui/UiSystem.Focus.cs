@@ -104,7 +104,21 @@ public sealed partial class UiSystem
 
     private bool InScope(UiElement e) => _modal is not { IsActiveAndEnabled: true } modal || e.Order >= modal.Order;
 
-    private bool IsCandidate(UiElement e) => e.CanSelect && InScope(e) && e.Order >= 0 && e.Order < _elements.Count && _elements[e.Order] == e;
+    private bool IsCandidate(UiElement e) => e.CanSelect && InScope(e) && e.Order >= 0 && e.Order < _elements.Count && _elements[e.Order] == e && IsOnScreen(e);
+
+    /// <summary>A control scrolled or slid out of the window, or clipped away, is no stop for the keyboard: its focus could not be seen.</summary>
+    private bool IsOnScreen(UiElement e)
+    {
+        UiRect rect = e.ScreenRect;
+        Vector2 screen = ScreenSize;
+        UiRect visible = rect.Intersect(new UiRect(0f, 0f, screen.X, screen.Y));
+        if (e.HasClip)
+        {
+            visible = visible.Intersect(e.ScreenClip);
+        }
+
+        return visible.Width >= rect.Width * 0.5f && visible.Height >= rect.Height * 0.5f;
+    }
 
     private void HandleKeys(InputState input)
     {

@@ -15,6 +15,9 @@ public sealed class ChapterContainer : Component
 
     public SceneObject? playFrame;
     public SceneObject? lockedFrame;
+
+    /// <summary>The chapter's level cards and bars: hidden while locked, so the notice stands on a clean panel.</summary>
+    public SceneObject? levelList;
     public UiLabel? lockedStars;
     public string idLevels = string.Empty;
     public UiLabel? countLevels;
@@ -53,6 +56,7 @@ public sealed class ChapterContainer : Component
         if (stars < needStarToOpen)
         {
             percentOnFrame?.SceneObject.SetActive(false);
+            levelList?.SetActive(false);
             lockedFrame?.SetActive(true);
             if (lockedStars is not null)
             {
@@ -65,6 +69,7 @@ public sealed class ChapterContainer : Component
 
         locked = false;
         lockedFrame?.SetActive(false);
+        levelList?.SetActive(true);
         json.CalculateStarsLevels(idLevels, this);
         if (countLevels is not null)
         {

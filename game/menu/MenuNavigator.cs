@@ -10,11 +10,15 @@ namespace Rooftrek.Menu;
 /// </summary>
 public sealed class MenuNavigator : Component
 {
-    private readonly List<(SceneObject Panel, Action Close)> _panels = [];
+    private readonly List<(SceneObject Panel, Action Close, Func<UiElement?>? Focus)> _panels = [];
     private SceneObject? _top;
 
-    /// <summary>A panel Escape closes (later ones are above earlier ones), with how to close it.</summary>
-    public void AddPanel(SceneObject panel, Action? close = null) => _panels.Add((panel, close ?? (() => panel.SetActive(false))));
+    /// <summary>
+    /// A panel Escape closes (later ones are above earlier ones), with how to close it and, optionally, the
+    /// control that takes the focus when it opens (otherwise its first control does).
+    /// </summary>
+    public void AddPanel(SceneObject panel, Action? close = null, Func<UiElement?>? focus = null) =>
+        _panels.Add((panel, close ?? (() => panel.SetActive(false)), focus));
 
     /// <summary>The top panel that is open, or null on the main screen.</summary>
     public SceneObject? TopPanel()
@@ -24,6 +28,19 @@ public sealed class MenuNavigator : Component
             if (_panels[i].Panel.ActiveInHierarchy)
             {
                 return _panels[i].Panel;
+            }
+        }
+
+        return null;
+    }
+
+    private UiElement? FocusOf(SceneObject? panel)
+    {
+        foreach ((SceneObject p, _, Func<UiElement?>? focus) in _panels)
+        {
+            if (p == panel)
+            {
+                return focus?.Invoke();
             }
         }
 
@@ -55,7 +72,16 @@ public sealed class MenuNavigator : Component
         if (top != _top)
         {
             _top = top;
-            if (UiSystem.Current is { } ui && (top ?? SceneObject).GetComponent<UiElement>() is { } root)
+            if (UiSystem.Current is not { } ui)
+            {
+                return;
+            }
+
+            if (FocusOf(top) is { } first)
+            {
+                ui.SetFocus(first);
+            }
+            else if ((top ?? SceneObject).GetComponent<UiElement>() is { } root)
             {
                 ui.FocusFirstIn(root);
             }

@@ -18,8 +18,10 @@ internal static partial class MenuScene
 
     private static LevelSelect BuildLevelSelect(UiCanvas canvas, MenuScript script, MenuNavigator navigator)
     {
+        // A screen of its own: nothing of the main menu under it takes a click or a Tab.
         UiPanel root = canvas.Panel("LevelSelect", 0f, 0f).Stretch();
         root.WithBackground(Backdrop, 0f);
+        root.Modal = true;
         UiLabel heading = root.Label("Heading", MenuText.T("levelSelectLbl"), 40f, 700f, 60f).Anchor(UiAnchor.Top).At(0f, 24f);
         heading.Bold = true;
         UiLabel stars = root.Label("Stars", string.Empty, 28f, 300f, 60f).Anchor(UiAnchor.TopRight).At(-40f, 24f);
@@ -37,13 +39,35 @@ internal static partial class MenuScene
         }
 
         SwipeMenu swipe = area.SceneObject.AddComponent<SwipeMenu>();
-        root.Button("Left", "<", () => swipe.Step(-1), 64f, 120f).Anchor(UiAnchor.Left).At(16f, 30f);
-        root.Button("Right", ">", () => swipe.Step(1), 64f, 120f).Anchor(UiAnchor.Right).At(-16f, 30f);
-        navigator.AddPanel(root.SceneObject);
+        UiButton left = root.Button("Left", "<", () => swipe.Step(-1), 64f, 120f).Anchor(UiAnchor.Left).At(16f, 30f);
+        UiButton right = root.Button("Right", ">", () => swipe.Step(1), 64f, 120f).Anchor(UiAnchor.Right).At(-16f, 30f);
+        var arrows = root.SceneObject.AddComponent(new ChapterArrows { swipe = swipe, left = left, right = right, count = chapters.Count });
+        navigator.AddPanel(root.SceneObject, focus: () => FirstCardOf(chapters, arrows.Shown));
         navigator.AddPanel(detail.SceneObject, detail.CloseLevel);
         root.SceneObject.SetActive(false);
         _ = script;
         return new LevelSelect(root, swipe, detail, cards, chapters);
+    }
+
+    /// <summary>The first level card that can be played in the chapter on show, so Enter plays it at once.</summary>
+    private static UiElement? FirstCardOf(List<ChapterContainer> chapters, int shown)
+    {
+        if (shown < 0 || shown >= chapters.Count || chapters[shown].levelList is not { ActiveInHierarchy: true } list)
+        {
+            return null;
+        }
+
+        var cards = new List<GetLevelInfo>();
+        list.GetComponentsInChildren(cards);
+        foreach (GetLevelInfo card in cards)
+        {
+            if (card.button is { CanSelect: true } button)
+            {
+                return button;
+            }
+        }
+
+        return null;
     }
 
     private static ChapterContainer BuildChapter(UiElement area, Chapter chapter, UiColor color, LevelFiller detail, List<GetLevelInfo> cards)
@@ -58,24 +82,25 @@ internal static partial class MenuScene
         frame.BlocksPointer = false;
         frame.SceneObject.SetActive(false);
 
-        UiLabel levels = panel.Label("Levels", string.Empty, 22f, 180f, 30f).Anchor(UiAnchor.TopLeft).At(16f, 78f);
+        UiPanel content = panel.Panel("Content", 0f, 0f).Stretch();
+        UiLabel levels = content.Label("Levels", string.Empty, 22f, 180f, 30f).Anchor(UiAnchor.TopLeft).At(16f, 78f);
         levels.Align = UiTextAlign.Left;
-        UiLabel starsLabel = panel.Label("StarsCount", string.Empty, 22f, 180f, 30f).Anchor(UiAnchor.TopRight).At(-16f, 78f);
+        UiLabel starsLabel = content.Label("StarsCount", string.Empty, 22f, 180f, 30f).Anchor(UiAnchor.TopRight).At(-16f, 78f);
         starsLabel.Align = UiTextAlign.Right;
-        UiProgressBar levelsBar = panel.ProgressBar("LevelsBar", 0f, 368f, 8f).Anchor(UiAnchor.Top).At(0f, 112f);
-        UiProgressBar starsBar = panel.ProgressBar("StarsBar", 0f, 368f, 8f).Anchor(UiAnchor.Top).At(0f, 126f);
+        UiProgressBar levelsBar = content.ProgressBar("LevelsBar", 0f, 368f, 8f).Anchor(UiAnchor.Top).At(0f, 112f);
+        UiProgressBar starsBar = content.ProgressBar("StarsBar", 0f, 368f, 8f).Anchor(UiAnchor.Top).At(0f, 126f);
         starsBar.FillColor = Gold;
         UiImage progressStar = panel.Image("ProgressStar", UiColor.FromBytes(90, 90, 100), 28f, 28f, 14f).Anchor(UiAnchor.TopRight).At(-16f, 14f);
         UiLabel percent = panel.Label("Percent", string.Empty, 24f, 90f, 40f).Anchor(UiAnchor.TopRight).At(-48f, 8f);
 
-        UiStack list = panel.Stack("Cards", 372f, 380f, spacing: 10f).Anchor(UiAnchor.Top).At(0f, 146f);
+        UiStack list = content.Stack("Cards", 372f, 380f, spacing: 10f).Anchor(UiAnchor.Top).At(0f, 146f);
         for (int n = chapter.FirstNumber; n < chapter.FirstNumber + chapter.LevelCount; n++)
         {
             cards.Add(BuildCard(list, LevelCatalog.Levels[n], color, detail));
         }
 
         UiPanel locked = panel.Panel("Locked", 0f, 0f).Stretch();
-        locked.WithBackground(UiColor.FromBytes(10, 12, 18, 235));
+        locked.WithBackground(UiTheme.Panel.WithAlpha(1f));
         locked.Label("Lock", MenuText.T("lockedLbl"), 36f, 380f, 60f).Anchor(UiAnchor.Center).At(0f, -70f).Bold = true;
         UiLabel lockedStars = locked.Label("LockedStars", string.Empty, 44f, 380f, 60f).Anchor(UiAnchor.Center);
         lockedStars.Color = Gold;
@@ -88,6 +113,7 @@ internal static partial class MenuScene
         {
             playFrame = frame.SceneObject,
             lockedFrame = locked.SceneObject,
+            levelList = content.SceneObject,
             lockedStars = lockedStars,
             idLevels = chapter.IdPrefix,
             countLevels = levels,

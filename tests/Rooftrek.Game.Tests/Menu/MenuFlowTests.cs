@@ -19,6 +19,7 @@ public sealed class MenuFlowTests : IDisposable
     private bool _escape;
     private System.Numerics.Vector2 _pointer = new(-100f, -100f);
     private bool _pointerDown;
+    private string? _press;
 
     public MenuFlowTests()
     {
@@ -38,6 +39,12 @@ public sealed class MenuFlowTests : IDisposable
             if (_pointerDown)
             {
                 input.PressPointer();
+            }
+
+            if (_press is { } name)
+            {
+                input.PressButton(name);
+                _press = null;
             }
 
             if (_escape)
@@ -147,6 +154,85 @@ public sealed class MenuFlowTests : IDisposable
         Assert.True(play == UiSystem.Current!.Hovered, $"hovered {UiSystem.Current.Hovered?.SceneObject.Name} under {UiSystem.Current.Modal?.SceneObject.Name} at {play.ScreenRect}");
         Click(play);
         Assert.True(MenuScript.Instance!.levelSelector!.ActiveSelf);
+    }
+
+    private void OpenMenuSeen()
+    {
+        _host.Preferences.SetInt(PrefKeys.Tutorial, 1);
+        _host.Preferences.SetInt(PrefKeys.UpdateNotice, new MenuScript().version);
+        _host.Preferences.SetInt(PrefKeys.Halloween, 1);
+        _host.World.Scenes.LoadSceneNow(LoaderScene.Name);
+        _host.RunFrames(10);
+        Assert.Equal(LevelMenu.MenuScene, Active);
+    }
+
+    private void Press(string name)
+    {
+        _press = name;
+        _host.RunFrames(2);
+    }
+
+    [Fact]
+    public void The_level_select_opens_on_its_first_card_and_every_tab_stop_can_be_seen()
+    {
+        OpenMenuSeen();
+        Click(_host.World.Find("Play")!.GetComponent<UiButton>()!);
+        UiSystem ui = UiSystem.Current!;
+        Assert.Equal("City_01_tutorial", ui.Focused?.SceneObject.Name);
+
+        var stops = new List<string>();
+        for (int i = 0; i < 12; i++)
+        {
+            Press(UiInputNames.Next);
+            UiElement focused = ui.Focused!;
+            UiRect rect = focused.ScreenRect;
+            stops.Add(focused.SceneObject.Name);
+            Assert.True(ui.FocusVisible);
+            Assert.True(rect.Left >= 0f && rect.Top >= 0f && rect.Right <= ui.ScreenSize.X && rect.Bottom <= ui.ScreenSize.Y, $"{focused.SceneObject.Name} at {rect}");
+            Assert.True(focused.CanSelect, focused.SceneObject.Name);
+        }
+
+        // A fresh profile: Back, the two open cards of the city; the locked chapters and the dead "<" offer nothing.
+        Assert.True(stops.All(name => name is "Back" or "City_01_tutorial" or "City_02_toon" or "Right"), string.Join(", ", stops));
+        Assert.Contains("City_02_toon", stops);
+        Assert.Contains("Right", stops);
+        Assert.False(_host.World.Find("Left")!.GetComponent<UiButton>()!.Interactable);
+
+        // The last chapter: ">" is dead, and the locked chapter shows its notice alone.
+        SwipeMenu swipe = _host.World.FindObjectOfType<SwipeMenu>()!;
+        swipe.ShowChapter(LevelCatalog.Chapters.Length - 1);
+        _host.RunFrames(120);
+        Assert.False(_host.World.Find("Right")!.GetComponent<UiButton>()!.Interactable);
+        Assert.True(_host.World.Find("Left")!.GetComponent<UiButton>()!.Interactable);
+        ChapterContainer last = swipe.chapter[^1]!;
+        Assert.True(last.locked);
+        Assert.False(last.levelList!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_modal_notice_takes_every_click_while_it_is_open()
+    {
+        OpenMenuSeen();
+        MenuScript.Instance!.PressOpenMultiplayer();
+        _host.RunFrames(2);
+        Assert.True(MenuScript.Instance.multiplayerPanel!.ActiveSelf);
+
+        // Clicks outside the notice, where the main buttons are, go nowhere.
+        foreach (System.Numerics.Vector2 outside in (System.Numerics.Vector2[])[new(270f, 272f), new(270f, 480f), new(1200f, 60f)])
+        {
+            _pointer = outside;
+            _host.RunFrames(2);
+            Assert.Null(UiSystem.Current!.Hovered);
+            _pointerDown = true;
+            _host.RunFrames(1);
+            _pointerDown = false;
+            _host.RunFrames(2);
+        }
+
+        Assert.False(MenuScript.Instance.levelSelector!.ActiveSelf);
+        Assert.False(MenuScript.Instance.bonusPanel!.ActiveSelf);
+        Assert.True(MenuScript.Instance.multiplayerPanel.ActiveSelf);
+        Assert.Equal(1f, MenuScript.Instance.multiplayerPanel.GetComponent<UiPanel>()!.Color.A);
     }
 
     [Fact]
