@@ -6,7 +6,7 @@ namespace Rooftrek.Level;
 
 /// <summary>
 /// Puts the player's own controls into a message: "{Jump}", "{Run}", "{Crouch}", "{Hang}", "{Forward}",
-/// "{Move}" and "{Look}" become the names of what is bound to them, on the keyboard and mouse or, while a
+/// "{Move}", "{Look}" (within a sentence) and "{LookName}" (on its own) become the names of what is bound to them, on the keyboard and mouse or, while a
 /// gamepad is in use, on the gamepad. Unknown names stay as they are.
 /// </summary>
 public static class ControlPrompts
@@ -56,6 +56,7 @@ public static class ControlPrompts
         "Forward" => Control(bindings, "Vertical", gamepad),
         "Move" => gamepad ? Control(bindings, "Vertical", true) : MoveKeys(bindings),
         "Look" => gamepad ? Control(bindings, "Mouse X", true) : LevelText.Translate("mouseLbl"),
+        "LookName" => gamepad ? Control(bindings, "Mouse X", true) : LevelText.Translate("mouseNameLbl"),
         _ => null,
     };
 

@@ -86,7 +86,9 @@ internal static partial class LevelScene
         }
 
         // The big stars are the medal: say so, with the star counts that light them.
-        UiLabel medalKey = endGame.Label("MedalKey", LevelText.Translate("medalStarsLbl"), 20f, 420f, 30f).Anchor(UiAnchor.Top).At(0f, 168f);
+        UiLabel medalKey = endGame.Label("MedalKey", LevelText.Translate("medalStarsLbl"), 18f, 290f, 60f).Anchor(UiAnchor.TopRight).At(-34f, 108f);
+        medalKey.Wrap = true;
+        medalKey.Align = UiTextAlign.Left;
         medalKey.Color = HudLook.Text.WithAlpha(0.75f);
 
         var lines = new MissionColor?[7];
@@ -268,7 +270,7 @@ internal static partial class LevelScene
             tut4 = HudBuild.Banner(overlay, "Tut4", LevelText.Translate("tutCameraMsg"), y: 214f).SceneObject,
             jumpButton = HudBuild.Badge(overlay, "JumpButton", "jump", LevelText.Translate("tutJumpBadge"), -110f).SceneObject,
             cameraButton = HudBuild.Badge(overlay, "CameraButton", "look", LevelText.Translate("tutLookBadge"), 110f).SceneObject,
-            showSensitive = HudBuild.Banner(overlay, "SensitivityHint", LevelText.Translate("tutSensitivityMsg"), y: 214f).SceneObject,
+            showSensitive = HudBuild.Banner(overlay, "SensitivityHint", LevelText.Translate("tutSensitivityMsg"), y: -124f, anchor: UiAnchor.Bottom).SceneObject,
         });
         Hide(tutorial.tut2, tutorial.tut3, tutorial.tut4, tutorial.jumpButton, tutorial.cameraButton, tutorial.showSensitive);
         var messages = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
