@@ -99,7 +99,8 @@ internal static partial class MenuScene
             cards.Add(BuildCard(list, LevelCatalog.Levels[n], color, detail));
         }
 
-        UiPanel locked = panel.Panel("Locked", 0f, 0f).Stretch();
+        // Below the name band, so a locked chapter still says which it is.
+        UiPanel locked = panel.Panel("Locked", 0f, 0f).Stretch(new UiPadding(0f, 70f, 0f, 0f));
         locked.WithBackground(UiTheme.Panel.WithAlpha(1f));
         locked.Label("Lock", MenuText.T("lockedLbl"), 36f, 380f, 60f).Anchor(UiAnchor.Center).At(0f, -70f).Bold = true;
         UiLabel lockedStars = locked.Label("LockedStars", string.Empty, 44f, 380f, 60f).Anchor(UiAnchor.Center);
