@@ -87,11 +87,7 @@ public sealed class MenuFlowTests : IDisposable
         _host.RunFrames(300);
         _escape = true;
         _host.RunFrames(1);
-        Assert.True(Pause.IsOpen);
-        Assert.True(GlobalPause.IsPaused);
-        float timer = UIController.Instance!.time;
-        _host.RunFrames(60);
-        Assert.Equal(timer, UIController.Instance.time);
+        AssertPausedWithTheClockStill();
 
         _escape = true;
         _host.RunFrames(2);
@@ -110,6 +106,15 @@ public sealed class MenuFlowTests : IDisposable
         Assert.False(GlobalPause.IsPaused);
         Assert.Same(store, MissionJson.Instance);
         Assert.Equal(PrefKeys.ModeSingle, _host.Preferences.GetString(PrefKeys.Mode));
+    }
+
+    private void AssertPausedWithTheClockStill()
+    {
+        Assert.True(Pause.IsOpen);
+        Assert.True(GlobalPause.IsPaused);
+        float timer = UIController.Instance!.time;
+        _host.RunFrames(60);
+        Assert.Equal(timer, UIController.Instance.time);
     }
 
     private void Click(UiElement element)
@@ -243,11 +248,7 @@ public sealed class MenuFlowTests : IDisposable
         Assert.False(Pause.IsOpen);
         _host.Input.WindowFocused = false;
         _host.RunFrames(2);
-        Assert.True(Pause.IsOpen);
-        Assert.True(GlobalPause.IsPaused);
-        float timer = UIController.Instance!.time;
-        _host.RunFrames(60);
-        Assert.Equal(timer, UIController.Instance.time);
+        AssertPausedWithTheClockStill();
 
         // Coming back leaves the page open for the player to resume.
         _host.Input.WindowFocused = true;
