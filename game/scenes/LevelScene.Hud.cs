@@ -86,7 +86,7 @@ internal static partial class LevelScene
         }
 
         // The big stars are the medal: say so, with the star counts that light them.
-        UiLabel medalKey = endGame.Label("MedalKey", LevelText.Translate("medalStarsLbl"), 18f, 290f, 60f).Anchor(UiAnchor.TopRight).At(-34f, 108f);
+        UiLabel medalKey = endGame.Label("MedalKey", LevelText.Translate("medalStarsLbl"), 18f, 280f, 60f).Anchor(UiAnchor.TopRight).At(-20f, 108f);
         medalKey.Wrap = true;
         medalKey.Align = UiTextAlign.Left;
         medalKey.Color = HudLook.Text.WithAlpha(0.75f);
