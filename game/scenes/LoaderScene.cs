@@ -22,5 +22,6 @@ internal static class LoaderScene
         tip.Color = UiTheme.TextMuted;
         canvas.SceneObject.AddComponent(new RandomTip { label = tip });
         canvas.SceneObject.AddComponent(new loadAsyns { bar = bar });
+        canvas.SceneObject.AddComponent<MenuWindow>();
     }
 }

@@ -215,6 +215,18 @@ public sealed class MenuFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_menu_holds_its_sounds_while_the_window_is_in_the_background()
+    {
+        OpenMenuSeen();
+        _host.Input.WindowFocused = false;
+        _host.RunFrames(2);
+        Assert.True(Engine.Audio.AudioListener.Pause);
+        _host.Input.WindowFocused = true;
+        _host.RunFrames(2);
+        Assert.False(Engine.Audio.AudioListener.Pause);
+    }
+
+    [Fact]
     public void A_modal_notice_takes_every_click_while_it_is_open()
     {
         OpenMenuSeen();
