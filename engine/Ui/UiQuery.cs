@@ -9,8 +9,9 @@ namespace Rooftrek.Engine.Ui;
 /// </summary>
 /// <remarks>
 /// "Shown" means laid out in the last update, live, not faded out, with a part of it on the window and inside
-/// its clip. A control covered by another (a dialog over it) is still shown; <see cref="ClickPoint"/> tells
-/// whether the pointer can reach it. Each call lays the UI out first, so a scene loaded this frame counts.
+/// its clip, and not wholly behind an opaque image or panel drawn later (a screen opened over another). A
+/// control under a see-through dialog is still shown; <see cref="ClickPoint"/> tells whether the pointer
+/// can reach it. Each call lays the UI out first, so a scene loaded this frame counts.
 /// </remarks>
 public static class UiQuery
 {
@@ -23,7 +24,7 @@ public static class UiQuery
         for (int i = 0; i < elements.Count; i++)
         {
             UiElement e = elements[i];
-            if (!IsShown(ui, e))
+            if (!IsShown(ui, e) || IsHiddenBehind(ui, e))
             {
                 continue;
             }
@@ -50,7 +51,7 @@ public static class UiQuery
         for (int i = 0; i < elements.Count; i++)
         {
             UiElement e = elements[i];
-            if (e.IsSelectable && IsShown(ui, e))
+            if (e.IsSelectable && IsShown(ui, e) && !IsHiddenBehind(ui, e))
             {
                 into.Add(e);
             }
@@ -159,6 +160,26 @@ public static class UiQuery
 
         UiRect r = VisibleRect(ui, e);
         return r.Width > 0.5f && r.Height > 0.5f;
+    }
+
+    /// <summary>True when an opaque image or panel drawn later covers the whole of the element (a screen over another).</summary>
+    public static bool IsHiddenBehind(UiSystem ui, UiElement e)
+    {
+        UiRect r = VisibleRect(ui, e);
+        IReadOnlyList<UiElement> elements = ui.Elements;
+        for (int i = Math.Max(e.SubtreeEnd, e.Order + 1); i < elements.Count; i++)
+        {
+            if (elements[i] is UiImage { IsActiveAndEnabled: true } cover && cover.Color.A * cover.EffectiveAlpha >= 0.95f)
+            {
+                UiRect c = VisibleRect(ui, cover);
+                if (c.X <= r.X && c.Y <= r.Y && c.Right >= r.Right && c.Bottom >= r.Bottom)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     private static UiRect VisibleRect(UiSystem ui, UiElement e)
