@@ -33,6 +33,7 @@ public sealed partial class UiScriptRunner
         _host = host;
         _steps = steps;
         Tick = OnFrame;
+        host.World.Scenes.SceneLoaded += _ => CheckStillDriving();
     }
 
     /// <summary>The delegate the host calls at the start of each frame.</summary>
@@ -63,6 +64,18 @@ public sealed partial class UiScriptRunner
         {
             UiScriptStep? step = _index < _steps.Count ? _steps[_index] : null;
             Failure = step is null ? "the game ended before the script" : Describe(step, "the game ended before this step finished");
+        }
+    }
+
+    /// <summary>A scene that takes the host's input over would leave the script waiting for ever: stop instead.</summary>
+    private void CheckStillDriving()
+    {
+        if (_host.InputScript != Tick && !Finished && Failure is null)
+        {
+            UiScriptStep? step = _index < _steps.Count ? _steps[_index] : null;
+            const string message = "the scene took the game's input over, so the script cannot play it";
+            Failure = step is null ? message : Describe(step, message);
+            _host.Quit();
         }
     }
 

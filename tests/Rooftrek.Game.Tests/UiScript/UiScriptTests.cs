@@ -56,6 +56,30 @@ public sealed class UiScriptTests : IDisposable
     }
 
     [Fact]
+    public void Clicks_reach_buttons_list_options_and_text_fields_through_the_pointer()
+    {
+        // The widget gallery: a button, a pop-up list and its options, a text field typed into.
+        string script = _game.Script("""
+            key Fun
+            until Widget gallery
+            click Press me
+            expect Pressed 1 times
+            click Good
+            click fantastic
+            expect Fantastic
+            expect-not Good
+            click Type here
+            type Ann $ARG
+            key Enter
+            expect Ann Lee
+            """);
+
+        (int exit, string output, string error) = _game.Run("--headless", "--scene", "Sandbox", "--ui-script", script, "--ui-arg", "Lee");
+
+        Assert.True(exit == 0, error + output);
+    }
+
+    [Fact]
     public void A_new_profile_with_30_stars_opens_the_industrial_chapter()
     {
         string script = _game.Script("""
@@ -63,7 +87,7 @@ public sealed class UiScriptTests : IDisposable
             click Play
             until Choose a level
             expect 30/91
-            click >
+            click Next chapter
             click Old factory
             until Missions
             dump $ARG
