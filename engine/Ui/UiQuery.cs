@@ -19,18 +19,9 @@ public static class UiQuery
     public static void ShownTexts(UiSystem ui, List<string> into)
     {
         into.Clear();
-        ui.LayoutAll();
-        IReadOnlyList<UiElement> elements = ui.Elements;
-        for (int i = 0; i < elements.Count; i++)
+        foreach (UiElement e in Shown(ui))
         {
-            UiElement e = elements[i];
-            if (!IsShown(ui, e) || IsHiddenBehind(ui, e))
-            {
-                continue;
-            }
-
-            string? text = OwnText(e);
-            if (!string.IsNullOrWhiteSpace(text))
+            if (OwnText(e) is { } text && !string.IsNullOrWhiteSpace(text))
             {
                 into.Add(text.Trim());
             }
@@ -46,12 +37,9 @@ public static class UiQuery
     public static void ShownControls(UiSystem ui, List<UiElement> into)
     {
         into.Clear();
-        ui.LayoutAll();
-        IReadOnlyList<UiElement> elements = ui.Elements;
-        for (int i = 0; i < elements.Count; i++)
+        foreach (UiElement e in Shown(ui))
         {
-            UiElement e = elements[i];
-            if (e.IsSelectable && IsShown(ui, e) && !IsHiddenBehind(ui, e))
+            if (e.IsSelectable)
             {
                 into.Add(e);
             }
@@ -160,6 +148,21 @@ public static class UiQuery
 
         UiRect r = VisibleRect(ui, e);
         return r.Width > 0.5f && r.Height > 0.5f;
+    }
+
+    /// <summary>The elements a player sees now, in draw order, after laying the UI out.</summary>
+    private static IEnumerable<UiElement> Shown(UiSystem ui)
+    {
+        ui.LayoutAll();
+        IReadOnlyList<UiElement> elements = ui.Elements;
+        for (int i = 0; i < elements.Count; i++)
+        {
+            UiElement e = elements[i];
+            if (IsShown(ui, e) && !IsHiddenBehind(ui, e))
+            {
+                yield return e;
+            }
+        }
     }
 
     /// <summary>True when an opaque image or panel drawn later covers the whole of the element (a screen over another).</summary>

@@ -71,6 +71,7 @@ public sealed partial class UiScriptRunner
 
                 // Nothing pressed this frame: the UI sees the release over the control, a click.
                 _clickPhase = ClickPhase.Done;
+                _delivered = true;
                 return false;
 
             default:

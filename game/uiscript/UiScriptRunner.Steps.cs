@@ -54,6 +54,7 @@ public sealed partial class UiScriptRunner
                 input.PressButton(name);
             }
 
+            _delivered = true;
             return false;
         }
 
@@ -78,6 +79,7 @@ public sealed partial class UiScriptRunner
             input.Type(c);
         }
 
+        _delivered = true;
         return false;
     }
 

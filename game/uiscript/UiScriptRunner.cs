@@ -28,6 +28,9 @@ public sealed partial class UiScriptRunner
     private double _stepStart;
     private double _runStart = double.NaN;
 
+    // The current step has given all its input: if the game ends now, it did what it was asked.
+    private bool _delivered;
+
     public UiScriptRunner(GameHost host, IReadOnlyList<UiScriptStep> steps)
     {
         _host = host;
@@ -57,14 +60,30 @@ public sealed partial class UiScriptRunner
 
     private double Elapsed => Now - _stepStart;
 
-    /// <summary>The window closed or the frame limit ended the game before the script did.</summary>
+    /// <summary>
+    /// The loop ended (the window closed, the frame limit, the game's own Exit). A step whose input had been
+    /// given counts as done, so a script may end by clicking the game's Exit; any step left over fails.
+    /// </summary>
     public void GameEndedEarly()
     {
-        if (!Finished && Failure is null)
+        if (Finished || Failure is not null)
         {
-            UiScriptStep? step = _index < _steps.Count ? _steps[_index] : null;
-            Failure = step is null ? "the game ended before the script" : Describe(step, "the game ended before this step finished");
+            return;
         }
+
+        if (_delivered)
+        {
+            _index++;
+        }
+
+        Seconds = double.IsNaN(_runStart) ? 0.0 : Now - _runStart;
+        if (_index >= _steps.Count)
+        {
+            Finished = true;
+            return;
+        }
+
+        Failure = Describe(_steps[_index], "the game ended before this step finished");
     }
 
     /// <summary>A scene that takes the host's input over would leave the script waiting for ever: stop instead.</summary>
@@ -99,6 +118,7 @@ public sealed partial class UiScriptRunner
             {
                 _index++;
                 _frame = 0;
+                _delivered = false;
                 _stepStart = Now;
                 if (Finished)
                 {

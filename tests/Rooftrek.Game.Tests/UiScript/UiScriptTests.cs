@@ -32,6 +32,7 @@ public sealed class UiScriptTests : IDisposable
     [InlineData("until Play\n# a comment\nuntil Nowhere 0.5", "line 3: until Nowhere 0.5: no visible text contains \"Nowhere\" after 0.5 s", "visible texts: ", "\"ROOFTREK\"")]
     [InlineData("until Play\nexpect-not ROOFTREK", "line 2: expect-not ROOFTREK: a visible text contains \"ROOFTREK\"", "visible texts: ", "\"Play\"")]
     [InlineData("until Play\njump around", "line 2: jump around: unknown step 'jump'", "steps: click,", "quit")]
+    [InlineData("until Play\nclick OK\nwait 1\nclick OK\nclick Exit\nexpect Play", "line 6: expect Play: the game ended before this step finished", "", "")]
     [InlineData("type $ARG", "line 1: type $ARG: uses $ARG but no --ui-arg was given", "", "")]
     public void A_failing_step_exits_3_naming_its_line_and_what_was_shown(string script, string failure, string shown, string alsoShown)
     {
@@ -58,8 +59,12 @@ public sealed class UiScriptTests : IDisposable
     [Fact]
     public void Clicks_reach_buttons_list_options_and_text_fields_through_the_pointer()
     {
-        // The widget gallery: a button, a pop-up list and its options, a text field typed into.
+        // The widget gallery: a button, a pop-up list and its options, a text field typed into. Each key is
+        // let go before the next, so two presses toggle twice.
         string script = _game.Script("""
+            key Fun
+            key Fun
+            expect-not Widget gallery
             key Fun
             until Widget gallery
             click Press me
@@ -87,6 +92,7 @@ public sealed class UiScriptTests : IDisposable
             click Play
             until Choose a level
             expect 30/91
+            expect-not Timed run
             click Next chapter
             click Old factory
             until Missions
