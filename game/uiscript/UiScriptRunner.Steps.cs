@@ -69,9 +69,10 @@ public sealed partial class UiScriptRunner
             return true;
         }
 
-        if (Ui.Focused is not UiTextInput { IsActiveAndEnabled: true })
+        // A field the pointer only rests on has focus but takes no typing; a player would click it first.
+        if (!Ui.IsTextEditing)
         {
-            throw new UiScriptException(step, $"no text field has the keyboard (click one first); {VisibleButtons()}");
+            throw new UiScriptException(step, $"no text field takes typing (click one first); {VisibleButtons()}");
         }
 
         foreach (char c in UiScriptFile.Unquote(step.Argument))
