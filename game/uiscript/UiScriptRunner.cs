@@ -135,6 +135,10 @@ public sealed partial class UiScriptRunner
         {
             Failure = Describe(e.Step, e.Message);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException && _index < _steps.Count)
+        {
+            Failure = Describe(_steps[_index], e.Message);
+        }
 
         if (Finished || Failure is not null)
         {
