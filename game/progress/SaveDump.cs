@@ -14,9 +14,12 @@ public static class SaveDump
 {
     public static int Run(HostOptions options)
     {
-        Console.Out.WriteLine(Build(new SaveStore(options.DataFolder), new PreferenceStore(options.DataFolder)).ToJsonString(JsonOptions));
+        Console.Out.WriteLine(Json(options.DataFolder));
         return 0;
     }
+
+    /// <summary>The dump of the stores in a data folder as one line of JSON.</summary>
+    public static string Json(string dataFolder) => Build(new SaveStore(dataFolder), new PreferenceStore(dataFolder)).ToJsonString(JsonOptions);
 
     private static readonly JsonSerializerOptions JsonOptions = new()
     {

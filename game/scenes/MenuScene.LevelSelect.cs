@@ -40,7 +40,9 @@ internal static partial class MenuScene
 
         SwipeMenu swipe = area.SceneObject.AddComponent<SwipeMenu>();
         UiButton left = root.Button("Left", "<", () => swipe.Step(-1), 64f, 120f).Anchor(UiAnchor.Left).At(16f, 30f);
+        left.AccessibleName = MenuText.T("previousChapterBtn");
         UiButton right = root.Button("Right", ">", () => swipe.Step(1), 64f, 120f).Anchor(UiAnchor.Right).At(-16f, 30f);
+        right.AccessibleName = MenuText.T("nextChapterBtn");
         var arrows = root.SceneObject.AddComponent(new ChapterArrows { swipe = swipe, left = left, right = right, count = chapters.Count });
         navigator.AddPanel(root.SceneObject, focus: () => FirstCardOf(chapters, arrows.Shown));
         navigator.AddPanel(detail.SceneObject, detail.CloseLevel);

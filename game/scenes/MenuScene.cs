@@ -21,6 +21,13 @@ internal static partial class MenuScene
     public static void Build(Scene scene)
     {
         MissionJson json = ProgressStore.Ensure();
+
+        // The menus are used with the pointer: a level left from its result or pause screen had captured it.
+        if (Engine.Hosting.GameHost.Current is { } host)
+        {
+            host.Input.CursorLocked = false;
+        }
+
         UiCanvas canvas = UiCanvas.Create("MenuCanvas");
         MenuNavigator navigator = canvas.SceneObject.AddComponent<MenuNavigator>();
         canvas.SceneObject.AddComponent<MenuWindow>();

@@ -31,10 +31,16 @@ public sealed class CityLevelsATests
         Assert.True(result.StartsOf("LedgeGrab") >= ledgeGrabs, result.ToJson());
     }
 
-    [Fact]
-    public void The_autopilot_finishes_the_tutorial_past_every_message()
+    // Frames run before the level loads shift where its physics steps fall between frames: the scripted first
+    // run reaches the tutorial at whatever frame the menus took, and the route must hold at every such phase.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void The_autopilot_finishes_the_tutorial_past_every_message(int framesBefore)
     {
         using GameHost host = NewHost(1);
+        host.RunFrames(framesBefore);
         AutopilotResult result = AutopilotCommand.Play(host, "tutornew")!;
 
         Assert.True(result.Finished, result.ToJson());
