@@ -35,7 +35,13 @@ static int Usage()
 // Child mode: a server on a free loopback port, driven by lines on standard input.
 static int Serve()
 {
-    using RoomServer server = RoomServer.Start(new RoomServerOptions { Port = 0 });
+    // Every bot comes from loopback: the per-address limits would stop the load at the door.
+    using RoomServer server = RoomServer.Start(new RoomServerOptions
+    {
+        Port = 0,
+        MaxConnectionsPerAddress = int.MaxValue,
+        MaxRoomsCreatedPerMinute = 100_000,
+    });
     Console.WriteLine("port " + server.Port);
     string? line;
     while ((line = Console.ReadLine()) is not null)

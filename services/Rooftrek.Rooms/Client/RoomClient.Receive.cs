@@ -4,6 +4,9 @@ namespace Rooftrek.Rooms;
 
 public sealed partial class RoomClient
 {
+    /// <summary>Players of the room being joined that arrived ahead of the room itself.</summary>
+    private readonly List<PlayerEntry> _pendingPlayers = [];
+
     /// <summary>For tests: every message as it arrived, before decoding.</summary>
     internal Action<ReadOnlyMemory<byte>>? RawReceived { get; set; }
 
@@ -30,6 +33,7 @@ public sealed partial class RoomClient
             case OperationRefused m: OnRefused(m); break;
             case RoomJoined m: OnRoomJoined(m); break;
             case RoomLeft: OnRoomLeft(); break;
+            case RoomPlayers m: _pendingPlayers.AddRange(m.Players ?? []); break;
         }
     }
 
@@ -138,6 +142,9 @@ public sealed partial class RoomClient
         };
         if (m.Properties is not null)
             room.Properties.Merge(m.Properties);
+        foreach (PlayerEntry e in _pendingPlayers)
+            room.PlayerMap[e.Actor] = MakePlayer(room, e, e.Actor == m.LocalActor);
+        _pendingPlayers.Clear();
         foreach (PlayerEntry e in m.Players ?? [])
             room.PlayerMap[e.Actor] = MakePlayer(room, e, e.Actor == m.LocalActor);
         if (!room.PlayerMap.TryGetValue(m.LocalActor, out Player? local))

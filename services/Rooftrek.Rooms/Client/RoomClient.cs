@@ -259,6 +259,7 @@ public sealed partial class RoomClient : IDisposable, INetEventListener
         _lobbyRooms.Clear();
         _localCalls.Clear();
         _localScenes.Clear();
+        _pendingPlayers.Clear();
         _lastManualUpdateMs = 0;
     }
 

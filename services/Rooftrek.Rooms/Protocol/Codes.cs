@@ -20,6 +20,8 @@ public enum RoomError : byte
     NotMasterClient,
     UnknownView,
     LimitReached,
+    /// <summary>Too many attempts in a short time (wrong passwords, rooms created); try again later.</summary>
+    TooManyAttempts,
 }
 
 /// <summary>The operation a refusal answers.</summary>
@@ -72,6 +74,10 @@ public enum DisconnectCause : byte
     Replaced,
     /// <summary>Any other transport failure.</summary>
     NetworkError,
+    /// <summary>The client's address already holds as many connections as the server allows.</summary>
+    TooManyConnections,
+    /// <summary>The client stopped acknowledging what the server sent it.</summary>
+    NotReceiving,
 }
 
 /// <summary>Who receives a remote call.</summary>

@@ -31,6 +31,7 @@ public sealed class Farewell
 [Union(17, typeof(StreamEvent))]
 [Union(18, typeof(SceneChanged))]
 [Union(19, typeof(TimeResponse))]
+[Union(20, typeof(RoomPlayers))]
 public abstract class ServerMessage
 {
 }
@@ -122,6 +123,16 @@ public sealed class RoomJoined : ServerMessage
     [Key(13)] public byte[]? RejoinToken { get; set; }
     [Key(14)] public bool Created { get; set; }
     [Key(15)] public bool Rejoined { get; set; }
+}
+
+/// <summary>
+/// Players already in the room, sent ahead of <see cref="RoomJoined"/> in pages when there are too many
+/// to fit one message; the client keeps them until the room itself arrives.
+/// </summary>
+[MessagePackObject]
+public sealed class RoomPlayers : ServerMessage
+{
+    [Key(0)] public PlayerEntry[]? Players { get; set; }
 }
 
 [MessagePackObject]

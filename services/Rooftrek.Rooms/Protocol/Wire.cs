@@ -7,7 +7,7 @@ namespace Rooftrek.Rooms.Protocol;
 public static class Wire
 {
     /// <summary>Raised whenever a message's layout changes; a client of another version is refused.</summary>
-    public const int ProtocolVersion = 1;
+    public const int ProtocolVersion = 2;
 
     /// <summary>No message on the wire, in either direction, may be longer than this.</summary>
     public const int MaxMessageSize = 4096;

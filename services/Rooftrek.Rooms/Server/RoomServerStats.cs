@@ -18,4 +18,17 @@ public sealed record RoomServerStats
     public long TickP99Us { get; init; }
     public long TickMaxUs { get; init; }
     public long ClientsCutOff { get; init; }
+    /// <summary>Bytes of instantiations and buffered calls all rooms keep for late joiners.</summary>
+    public long CachedBytes { get; init; }
+    public RegionStats[] Regions { get; init; } = [];
+}
+
+/// <summary>The counters of one region.</summary>
+public sealed record RegionStats
+{
+    public string Region { get; init; } = "";
+    public int Connections { get; init; }
+    public int Rooms { get; init; }
+    public int PlayersInRooms { get; init; }
+    public int InLobby { get; init; }
 }

@@ -1,9 +1,8 @@
 using Rooftrek.Rooms.Protocol;
-using Rooftrek.Rooms.Server;
 
-namespace Rooftrek.Rooms;
+namespace Rooftrek.Rooms.Server;
 
-public sealed partial class RoomServer
+internal sealed partial class RoomCore
 {
     private void OnJoinLobby(Session session)
     {
@@ -21,7 +20,11 @@ public sealed partial class RoomServer
             if (room.IsListed)
                 rooms.Add(ToListEntry(room));
         }
-        Send(session, new LobbyJoined { Rooms = [.. rooms] });
+        // The first page comes with the lobby itself, the rest as ordinary list updates.
+        List<RoomListEntry[]> pages = Pages(rooms);
+        Send(session, new LobbyJoined { Rooms = pages.Count > 0 ? pages[0] : [] });
+        for (int p = 1; p < pages.Count; p++)
+            Send(session, new RoomListUpdate { Rooms = pages[p] });
         Send(session, MakeLobbyStats(region));
     }
 
@@ -78,17 +81,22 @@ public sealed partial class RoomServer
         {
             if (region.DirtyRooms.Count == 0)
                 continue;
-            if (region.Lobby.Count > 0)
+            if (region.Lobby.Count == 0)
             {
-                var entries = new RoomListEntry[region.DirtyRooms.Count];
-                int i = 0;
-                foreach (ServerRoom room in region.DirtyRooms)
-                    entries[i++] = ToListEntry(room);
-                ReadOnlySpan<byte> bytes = Wire.Encode<ServerMessage>(_buffer, new RoomListUpdate { Rooms = entries });
+                region.DirtyRooms.Clear();
+                continue;
+            }
+            var entries = new List<RoomListEntry>(region.DirtyRooms.Count);
+            foreach (ServerRoom room in region.DirtyRooms)
+                entries.Add(ToListEntry(room));
+            // Cleared before sending: whatever happens while sending, the next round starts afresh.
+            region.DirtyRooms.Clear();
+            foreach (RoomListEntry[] page in Pages(entries))
+            {
+                ReadOnlySpan<byte> bytes = Wire.Encode<ServerMessage>(_buffer, new RoomListUpdate { Rooms = page });
                 foreach (Session s in region.Lobby)
                     SendBytes(s, bytes);
             }
-            region.DirtyRooms.Clear();
         }
     }
 

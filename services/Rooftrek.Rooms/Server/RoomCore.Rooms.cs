@@ -1,11 +1,10 @@
 using System.Security.Cryptography;
 using System.Text;
 using Rooftrek.Rooms.Protocol;
-using Rooftrek.Rooms.Server;
 
-namespace Rooftrek.Rooms;
+namespace Rooftrek.Rooms.Server;
 
-public sealed partial class RoomServer
+internal sealed partial class RoomCore
 {
     /// <summary>Actor numbers stay below this, so every actor's view ids fit an int.</summary>
     private const int MaxActorNumber = int.MaxValue / Wire.ViewIdsPerActor - 1;
@@ -41,6 +40,25 @@ public sealed partial class RoomServer
             Refuse(session, op, RoomError.InvalidArgument, "invalid properties");
             return;
         }
+        NetValue password = default;
+        bool hasPassword = m.Properties is not null && m.Properties.TryGetValue(_options.PasswordProperty, out password);
+        if (hasPassword && !password.TryGetString(out _))
+        {
+            Refuse(session, op, RoomError.InvalidArgument, "a room's password is text");
+            return;
+        }
+        if (PropertyBytes(m.Properties, null, skipPassword: true) > _options.MaxRoomPropertyBytes
+            || PropertyBytes(m.PlayerProperties, null, skipPassword: false) > _options.MaxPlayerPropertyBytes)
+        {
+            Refuse(session, op, RoomError.LimitReached, "the properties are too large");
+            return;
+        }
+        // Charged last, so a refusal for another reason costs nothing.
+        if (_addresses.TryGetValue(session.Peer.Address, out AddressState? from) && !from.RoomsCreated.TryTake(1, NowMs))
+        {
+            Refuse(session, op, RoomError.TooManyAttempts, "too many rooms created from this address; try again in a minute");
+            return;
+        }
 
         var room = new ServerRoom(m.Name, region)
         {
@@ -50,6 +68,8 @@ public sealed partial class RoomServer
             IsOpen = m.IsOpen,
             IsVisible = m.IsVisible,
             LobbyKeys = m.LobbyKeys ?? [],
+            PasswordGuesses = new TokenBucket(_options.MaxPasswordGuessesPerRoomPerMinute,
+                _options.MaxPasswordGuessesPerRoomPerMinute / 60.0, NowMs),
         };
         if (m.Properties is not null)
         {
@@ -83,14 +103,9 @@ public sealed partial class RoomServer
             Refuse(session, op, RoomError.RoomClosed, "the room is closed");
             return;
         }
-        if (room.IsFull || room.NextActor > MaxActorNumber)
+        if (room.IsFull)
         {
             Refuse(session, op, RoomError.RoomFull, "the room is full");
-            return;
-        }
-        if (room.HasPassword && !PasswordMatches(room, m.Password))
-        {
-            Refuse(session, op, RoomError.WrongPassword, "wrong password");
             return;
         }
         if (!ValidChanges(m.PlayerProperties, allowNull: false))
@@ -98,6 +113,13 @@ public sealed partial class RoomServer
             Refuse(session, op, RoomError.InvalidArgument, "invalid properties");
             return;
         }
+        if (PropertyBytes(m.PlayerProperties, null, skipPassword: false) > _options.MaxPlayerPropertyBytes)
+        {
+            Refuse(session, op, RoomError.LimitReached, "the player's properties are too large");
+            return;
+        }
+        if (room.HasPassword && !CheckPassword(session, room, m.Password))
+            return;
         AddActor(session, room, m.PlayerProperties, created: false);
     }
 
@@ -146,7 +168,7 @@ public sealed partial class RoomServer
     private void AddActor(Session session, ServerRoom room, Dictionary<string, NetValue>? playerProperties, bool created)
     {
         byte[] token = RandomNumberGenerator.GetBytes(16);
-        var actor = new RoomActor(room.NextActor++, session.Nickname, SHA256.HashData(token));
+        var actor = new RoomActor(NextActorNumber(room), session.Nickname, SHA256.HashData(token));
         if (playerProperties is not null)
         {
             foreach (KeyValuePair<string, NetValue> pair in playerProperties)
@@ -172,10 +194,15 @@ public sealed partial class RoomServer
         if (!room.Actors.TryGetValue(room.MasterActor, out RoomActor? master) || !master.IsActive)
             room.MasterActor = actor.Number;
 
-        var players = new PlayerEntry[room.Actors.Count];
-        int i = 0;
+        // The others go first, in pages that each fit one message; the room itself comes last with the
+        // joiner, so the client has everyone when it hears it has joined.
+        var others = new List<PlayerEntry>(room.Actors.Count);
         foreach (RoomActor a in room.Actors.Values)
-            players[i++] = a.ToEntry();
+        {
+            if (a != actor)
+                others.Add(a.ToEntry());
+        }
+        SendPaged(session, others, page => new RoomPlayers { Players = page }, sendEmpty: false);
         Send(session, new RoomJoined
         {
             Name = room.Name,
@@ -189,14 +216,17 @@ public sealed partial class RoomServer
             HasPassword = room.HasPassword,
             Properties = new Dictionary<string, NetValue>(room.Properties, StringComparer.Ordinal),
             LobbyKeys = room.LobbyKeys,
-            Players = players,
+            Players = [actor.ToEntry()],
             Scene = room.Scene,
             RejoinToken = token,
             Created = created,
             Rejoined = rejoined,
         });
         foreach (CachedEvent e in room.Cache)
-            SendBytes(session, e.Payload);
+        {
+            if (!(e.SkipsSender && e.Actor == actor.Number))
+                SendBytes(session, e.Payload);
+        }
         Broadcast(room, new PlayerJoined { Player = actor.ToEntry(), Rejoined = rejoined }, except: session);
         MarkDirty(room);
     }
@@ -250,7 +280,7 @@ public sealed partial class RoomServer
         }
         foreach (int view in removedViews)
             room.Objects.Remove(view);
-        room.Cache.RemoveAll(e => e.Actor == actor.Number || removedViews.Contains(e.ViewId));
+        RemoveCached(room, actor.Number, viewId: 0, removedViews);
         Broadcast(room, new PlayerLeft { Actor = actor.Number, BecameInactive = false }, except: null);
     }
 
@@ -288,6 +318,7 @@ public sealed partial class RoomServer
         bool wasListed = room.IsListed;
         room.Removed = true;
         room.Region.Rooms.Remove(room.Name);
+        ClearCache(room);
         if (wasListed)
             room.Region.DirtyRooms.Add(room);
         else
@@ -320,6 +351,11 @@ public sealed partial class RoomServer
             }
             if (changes.TryGetValue(_options.PasswordProperty, out NetValue password))
             {
+                if (!password.IsNull && !password.TryGetString(out _))
+                {
+                    Refuse(session, op, RoomError.InvalidArgument, "a room's password is text");
+                    return;
+                }
                 changes = new Dictionary<string, NetValue>(changes, StringComparer.Ordinal);
                 changes.Remove(_options.PasswordProperty);
                 SetPassword(room, password);
@@ -346,6 +382,12 @@ public sealed partial class RoomServer
         if (target.Count + added > _options.MaxPropertiesPerMap)
         {
             Refuse(session, op, RoomError.LimitReached, "too many properties");
+            return;
+        }
+        int maxBytes = m.Target == 0 ? _options.MaxRoomPropertyBytes : _options.MaxPlayerPropertyBytes;
+        if (PropertyBytes(target, changes, skipPassword: false) > maxBytes)
+        {
+            Refuse(session, op, RoomError.LimitReached, "the properties would be too large");
             return;
         }
         bool lobbyVisible = hasPassword.HasValue;
