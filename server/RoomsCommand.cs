@@ -6,41 +6,26 @@ using Rooftrek.Rooms;
 namespace Rooftrek.Server;
 
 /// <summary>
-/// <c>rooms [--port 5055] [--bind 0.0.0.0] [--app-version 1.1] [--default-region eu] [--stats-interval S]</c>:
-/// runs the room service until stopped. <c>--rooms-port</c> wins over <c>--port</c> when both services run
-/// together. Options it does not know belong to the other service and are ignored.
+/// <c>rooms [--port 5055] [--bind ADDRESS] [--app-version 1.1] [--default-region eu] [--stats-interval S]
+/// [--Rooms:Setting=value]...</c>: runs the room service until stopped, on loopback unless told otherwise.
+/// See <see cref="RoomsSettings"/> for the settings file and environment.
 /// </summary>
 internal static class RoomsCommand
 {
-    public static async Task<int> RunAsync(string[] args)
+    public static async Task<int> RunAsync(string[] args, bool alone = true)
     {
-        var options = new RoomServerOptions
-        {
-            Port = 5055,
-            BindAddress = IPAddress.Any,
-            Log = line => Console.Error.WriteLine("rooms: " + line),
-        };
-        double statsInterval = 0;
+        RoomServerOptions options;
+        double statsInterval;
         try
         {
-            if (CommandArgs.Get(args, "--port") is { } port)
-                options.Port = int.Parse(port, CultureInfo.InvariantCulture);
-            if (CommandArgs.Get(args, "--rooms-port") is { } roomsPort)
-                options.Port = int.Parse(roomsPort, CultureInfo.InvariantCulture);
-            if (CommandArgs.Get(args, "--bind") is { } bind)
-                options.BindAddress = IPAddress.Parse(bind);
-            if (CommandArgs.Get(args, "--app-version") is { } version)
-                options.AppVersion = version;
-            if (CommandArgs.Get(args, "--default-region") is { } region)
-                options.DefaultRegion = region;
-            if (CommandArgs.Get(args, "--stats-interval") is { } interval)
-                statsInterval = double.Parse(interval, CultureInfo.InvariantCulture);
+            options = RoomsSettings.Read(args, alone, out statsInterval);
         }
-        catch (FormatException e)
+        catch (Exception e) when (e is ArgumentException or FormatException or InvalidOperationException or IOException or InvalidDataException)
         {
             Console.Error.WriteLine($"rooms: bad option: {e.Message}");
             return 2;
         }
+        options.Log = WriteLog;
 
         RoomServer server;
         try
@@ -49,7 +34,7 @@ internal static class RoomsCommand
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
-            Console.Error.WriteLine($"rooms: {e.Message}");
+            Console.Error.WriteLine($"rooms: could not start: {e.Message}");
             return 1;
         }
 
@@ -89,6 +74,14 @@ internal static class RoomsCommand
             Console.WriteLine("rooms: stopping " + JsonSerializer.Serialize(server.GetStats()));
         }
         return 0;
+    }
+
+    /// <summary>One line per event: a UTC timestamp, a level, then the event (refusals and cut-offs name the address).</summary>
+    private static void WriteLog(string line)
+    {
+        string level = line.StartsWith("cut off", StringComparison.Ordinal) || line.Contains("error", StringComparison.Ordinal)
+            ? "warn" : "info";
+        Console.Error.WriteLine($"{DateTime.UtcNow:O} {level} rooms: {line}");
     }
 }
 
