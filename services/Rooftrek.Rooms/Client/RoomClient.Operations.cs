@@ -20,7 +20,7 @@ public sealed partial class RoomClient
         if (!CanLeaveMaster)
             return false;
         options ??= new RoomOptions();
-        bool sent = Send(new CreateRoom
+        bool sent = SendRoomRequest(new CreateRoom
         {
             Name = name,
             MaxPlayers = options.MaxPlayers,
@@ -42,7 +42,7 @@ public sealed partial class RoomClient
     {
         if (!CanLeaveMaster)
             return false;
-        bool sent = Send(new JoinRoom { Name = name, Password = password, PlayerProperties = playerProperties?.ToWire() },
+        bool sent = SendRoomRequest(new JoinRoom { Name = name, Password = password, PlayerProperties = playerProperties?.ToWire() },
             RoomOperation.JoinRoom);
         if (sent)
             State = ClientState.Joining;
@@ -57,7 +57,7 @@ public sealed partial class RoomClient
     {
         if (!CanLeaveMaster || !_rejoinTokens.TryGetValue(name, out byte[]? token))
             return false;
-        bool sent = Send(new RejoinRoom { Name = name, Token = token }, RoomOperation.RejoinRoom);
+        bool sent = SendRoomRequest(new RejoinRoom { Name = name, Token = token }, RoomOperation.RejoinRoom);
         if (sent)
             State = ClientState.Joining;
         return sent;

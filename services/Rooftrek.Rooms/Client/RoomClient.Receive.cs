@@ -34,11 +34,14 @@ public sealed partial class RoomClient
             case RoomJoined m: OnRoomJoined(m); break;
             case RoomLeft: OnRoomLeft(); break;
             case RoomPlayers m: _pendingPlayers.AddRange(m.Players ?? []); break;
+            case Redirect m: OnRedirect(m); break;
         }
     }
 
     private void OnWelcome(Welcome m)
     {
+        if (ResumeAfterRedirect(m))
+            return;
         State = ClientState.Connected;
         Region = m.Region;
         _clock.Seed(m.ServerTime);

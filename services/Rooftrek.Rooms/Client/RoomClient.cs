@@ -42,6 +42,8 @@ public sealed partial class RoomClient : IDisposable, INetEventListener
     private DisconnectCause _pendingDisconnect;
     private string _pendingDisconnectMessage = "";
     private int _nextViewNumber;
+    private byte[] _hello = [];
+    private string _host = "";
 
     public RoomClient(RoomClientOptions? options = null) => _options = options ?? new RoomClientOptions();
 
@@ -141,6 +143,8 @@ public sealed partial class RoomClient : IDisposable, INetEventListener
             Region = region ?? "",
             Nickname = nickName,
         });
+        _hello = hello;
+        _host = host;
         _peer = net.Connect(endPoint, hello);
         State = ClientState.Connecting;
         Flush();
@@ -260,6 +264,9 @@ public sealed partial class RoomClient : IDisposable, INetEventListener
         _localCalls.Clear();
         _localScenes.Clear();
         _pendingPlayers.Clear();
+        _roomRequest = null;
+        _redirects = 0;
+        _redirecting = false;
         _lastManualUpdateMs = 0;
     }
 

@@ -32,6 +32,7 @@ public sealed class Farewell
 [Union(18, typeof(SceneChanged))]
 [Union(19, typeof(TimeResponse))]
 [Union(20, typeof(RoomPlayers))]
+[Union(21, typeof(Redirect))]
 public abstract class ServerMessage
 {
 }
@@ -133,6 +134,19 @@ public sealed class RoomJoined : ServerMessage
 public sealed class RoomPlayers : ServerMessage
 {
     [Key(0)] public PlayerEntry[]? Players { get; set; }
+}
+
+/// <summary>
+/// The room asked for is held by another of the service's network loops (or processes): the client
+/// connects there, as it connected here, and asks again.
+/// </summary>
+[MessagePackObject]
+public sealed class Redirect : ServerMessage
+{
+    [Key(0)] public RoomOperation Operation { get; set; }
+    /// <summary>Empty: the host the client already talks to.</summary>
+    [Key(1)] public string Host { get; set; } = "";
+    [Key(2)] public int Port { get; set; }
 }
 
 [MessagePackObject]

@@ -28,6 +28,7 @@ internal sealed partial class RoomCore
             {
                 _lastIdleCheckMs = now;
                 Run(Step.IdleAndStuck, now);
+                Run(Step.ReportLoad, now);
             }
             if (now - _lastLobbyFlushMs >= (long)_options.LobbyUpdateInterval.TotalMilliseconds)
             {
@@ -44,7 +45,7 @@ internal sealed partial class RoomCore
         }
     }
 
-    private enum Step { Expiry, IdleAndStuck, LobbyUpdates, LobbyStats, FailedSends }
+    private enum Step { Expiry, IdleAndStuck, ReportLoad, LobbyUpdates, LobbyStats, FailedSends }
 
     private void Run(Step step, long now)
     {
@@ -54,6 +55,7 @@ internal sealed partial class RoomCore
             {
                 case Step.Expiry: ExpireSlotsAndRooms(now); break;
                 case Step.IdleAndStuck: CutOffIdleAndStuck(now); break;
+                case Step.ReportLoad: ReportLoad(); break;
                 case Step.LobbyUpdates: FlushLobbyUpdates(); break;
                 case Step.LobbyStats: FlushLobbyStats(); break;
                 case Step.FailedSends: CutOffFailedSends(); break;
@@ -120,5 +122,27 @@ internal sealed partial class RoomCore
         }
         foreach (Session s in _scratchSessions)
             CutOff(s, DisconnectCause.NotReceiving, "the client does not acknowledge what it is sent");
+    }
+
+    private int _reportedSessions = -1;
+    private int _reportedInRooms = -1;
+
+    /// <summary>Tells the directory this loop's counts, when they changed.</summary>
+    private void ReportLoad()
+    {
+        int inRooms = 0;
+        foreach (RegionState region in _regions.Values)
+        {
+            foreach (ServerRoom room in region.Rooms.Values)
+                inRooms += room.Actors.Count;
+        }
+        if (inRooms == _reportedInRooms && _sessions.Count == _reportedSessions)
+            return;
+        _reportedInRooms = inRooms;
+        _reportedSessions = _sessions.Count;
+        var perRegion = new Dictionary<string, int>(_regions.Count, StringComparer.Ordinal);
+        foreach (RegionState region in _regions.Values)
+            perRegion[region.Code] = region.Players;
+        _directory.ReportLoad(_loop, new LoopLoad(_sessions.Count, inRooms, perRegion));
     }
 }

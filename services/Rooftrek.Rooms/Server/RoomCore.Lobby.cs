@@ -14,12 +14,8 @@ internal sealed partial class RoomCore
         RegionState region = session.Region;
         session.InLobby = true;
         region.Lobby.Add(session);
-        var rooms = new List<RoomListEntry>(region.Rooms.Count);
-        foreach (ServerRoom room in region.Rooms.Values)
-        {
-            if (room.IsListed)
-                rooms.Add(ToListEntry(room));
-        }
+        var rooms = new List<RoomListEntry>();
+        _directory.Snapshot(region.Code, rooms);
         // The first page comes with the lobby itself, the rest as ordinary list updates.
         List<RoomListEntry[]> pages = Pages(rooms);
         Send(session, new LobbyJoined { Rooms = pages.Count > 0 ? pages[0] : [] });
@@ -75,22 +71,39 @@ internal sealed partial class RoomCore
             room.Region.DirtyRooms.Add(room);
     }
 
+    /// <summary>
+    /// Hands this loop's changed entries to the directory, then sends every loop's changes to this
+    /// loop's lobbies, in pages.
+    /// </summary>
     private void FlushLobbyUpdates()
     {
         foreach (RegionState region in _regions.Values)
         {
             if (region.DirtyRooms.Count == 0)
                 continue;
-            if (region.Lobby.Count == 0)
-            {
-                region.DirtyRooms.Clear();
-                continue;
-            }
-            var entries = new List<RoomListEntry>(region.DirtyRooms.Count);
+            _scratchEntries.Clear();
             foreach (ServerRoom room in region.DirtyRooms)
-                entries.Add(ToListEntry(room));
-            // Cleared before sending: whatever happens while sending, the next round starts afresh.
+                _scratchEntries.Add(ToListEntry(room));
+            // Cleared before anything else: whatever happens next, the next round starts afresh.
             region.DirtyRooms.Clear();
+            foreach (RoomListEntry entry in _scratchEntries)
+                _directory.Publish(_loop, region.Code, entry);
+        }
+
+        _changes.Clear();
+        _directory.TakeChanges(_loop, _changes);
+        if (_changes.Count == 0)
+            return;
+        foreach (RegionState region in _regions.Values)
+        {
+            if (region.Lobby.Count == 0)
+                continue;
+            var entries = new List<RoomListEntry>();
+            foreach ((string code, RoomListEntry entry) in _changes)
+            {
+                if (code == region.Code)
+                    entries.Add(entry);
+            }
             foreach (RoomListEntry[] page in Pages(entries))
             {
                 ReadOnlySpan<byte> bytes = Wire.Encode<ServerMessage>(_buffer, new RoomListUpdate { Rooms = page });
@@ -100,20 +113,23 @@ internal sealed partial class RoomCore
         }
     }
 
-    private LobbyStats MakeLobbyStats(RegionState region) => new()
+    private readonly List<RoomListEntry> _scratchEntries = [];
+    private readonly List<(string Region, RoomListEntry Entry)> _changes = [];
+
+    private LobbyStats MakeLobbyStats(RegionState region)
     {
-        PlayersOnline = _sessions.Count,
-        PlayersInRegion = region.Players,
-        RoomsInRegion = region.Rooms.Count,
-    };
+        (int online, int inRegion, int rooms) = _directory.Totals(region.Code);
+        return new LobbyStats { PlayersOnline = online, PlayersInRegion = inRegion, RoomsInRegion = rooms };
+    }
 
     private int _lastStatsOnline = -1;
 
     private void FlushLobbyStats()
     {
-        if (_sessions.Count == _lastStatsOnline)
+        int online = _directory.Totals(_options.DefaultRegion).Online;
+        if (online == _lastStatsOnline)
             return;
-        _lastStatsOnline = _sessions.Count;
+        _lastStatsOnline = online;
         foreach (RegionState region in _regions.Values)
         {
             if (region.Lobby.Count == 0)

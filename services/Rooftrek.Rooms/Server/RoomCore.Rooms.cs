@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using System.Text;
 using Rooftrek.Rooms.Protocol;
@@ -24,12 +25,12 @@ internal sealed partial class RoomCore
             return;
         }
         RegionState region = session.Region;
-        if (region.Rooms.ContainsKey(m.Name))
+        if (_directory.Locate(region.Code, m.Name) is not null)
         {
             Refuse(session, op, RoomError.NameTaken, "a room of that name exists");
             return;
         }
-        if (region.Rooms.Count >= _options.MaxRoomsPerRegion)
+        if (_directory.Totals(region.Code).Rooms >= _options.MaxRoomsPerRegion)
         {
             Refuse(session, op, RoomError.LimitReached, "no more rooms in this region");
             return;
@@ -53,10 +54,21 @@ internal sealed partial class RoomCore
             Refuse(session, op, RoomError.LimitReached, "the properties are too large");
             return;
         }
+        // The front loop spreads new rooms over every loop; the others make them where they are asked.
+        if (_loop == 0 && _directory.PlaceNewRoom(_loop) is int place && place != _loop)
+        {
+            Redirect(session, op, place);
+            return;
+        }
         // Charged last, so a refusal for another reason costs nothing.
-        if (_addresses.TryGetValue(session.Peer.Address, out AddressState? from) && !from.RoomsCreated.TryTake(1, NowMs))
+        if (!_addresses.TryCreateRoom(session.Peer.Address, NowMs))
         {
             Refuse(session, op, RoomError.TooManyAttempts, "too many rooms created from this address; try again in a minute");
+            return;
+        }
+        if (!_directory.TryClaim(region.Code, m.Name, _loop))
+        {
+            Refuse(session, op, RoomError.NameTaken, "a room of that name exists");
             return;
         }
 
@@ -93,11 +105,8 @@ internal sealed partial class RoomCore
             Refuse(session, op, RoomError.AlreadyInRoom, "already in a room");
             return;
         }
-        if (!session.Region.Rooms.TryGetValue(m.Name ?? "", out ServerRoom? room))
-        {
-            Refuse(session, op, RoomError.RoomNotFound, "no room of that name");
+        if (!FindRoom(session, op, m.Name, out ServerRoom? room))
             return;
-        }
         if (!room.IsOpen)
         {
             Refuse(session, op, RoomError.RoomClosed, "the room is closed");
@@ -131,11 +140,8 @@ internal sealed partial class RoomCore
             Refuse(session, op, RoomError.AlreadyInRoom, "already in a room");
             return;
         }
-        if (!session.Region.Rooms.TryGetValue(m.Name ?? "", out ServerRoom? room))
-        {
-            Refuse(session, op, RoomError.RoomNotFound, "no room of that name");
+        if (!FindRoom(session, op, m.Name, out ServerRoom? room))
             return;
-        }
         RoomActor? actor = null;
         if (m.Token is { Length: 16 })
         {
@@ -319,6 +325,7 @@ internal sealed partial class RoomCore
         room.Removed = true;
         room.Region.Rooms.Remove(room.Name);
         ClearCache(room);
+        _directory.Release(room.Region.Code, room.Name, _loop);
         if (wasListed)
             room.Region.DirtyRooms.Add(room);
         else
@@ -434,6 +441,27 @@ internal sealed partial class RoomCore
     }
 
     // ---- helpers --------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The room of that name on this loop. A room another loop holds sends the client there; no room
+    /// anywhere is refused. Either way the caller stops when this returns false.
+    /// </summary>
+    private bool FindRoom(Session session, RoomOperation op, string? name, [NotNullWhen(true)] out ServerRoom? room)
+    {
+        if (session.Region.Rooms.TryGetValue(name ?? "", out room))
+            return true;
+        if (name is not null && _directory.Locate(session.Region.Code, name) is int loop && loop != _loop)
+            Redirect(session, op, loop);
+        else
+            Refuse(session, op, RoomError.RoomNotFound, "no room of that name");
+        return false;
+    }
+
+    private void Redirect(Session session, RoomOperation op, int loop)
+    {
+        LoopAddress to = _directory.AddressOf(loop);
+        Send(session, new Redirect { Operation = op, Host = to.Host, Port = to.Port });
+    }
 
     private bool ValidChanges(Dictionary<string, NetValue>? changes, bool allowNull)
     {

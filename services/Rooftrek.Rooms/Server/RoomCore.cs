@@ -19,7 +19,9 @@ internal sealed partial class RoomCore
     private readonly object _gate = new();
     private readonly Dictionary<string, RegionState> _regions = new(StringComparer.Ordinal);
     private readonly Dictionary<int, Session> _sessions = [];
-    private readonly Dictionary<IPAddress, AddressState> _addresses = [];
+    private readonly AddressBook _addresses;
+    private readonly IRoomDirectory _directory;
+    private readonly int _loop;
     private readonly ArrayBufferWriter<byte> _buffer = new(Wire.MaxMessageSize);
     private readonly LatencyHistogram _handleTimes = new();
     private readonly LatencyHistogram _tickTimes = new();
@@ -30,11 +32,21 @@ internal sealed partial class RoomCore
     private int _nextSessionId;
     private bool _closed;
 
+    /// <summary>A loop on its own: its own directory and address book.</summary>
     public RoomCore(RoomServerOptions options)
+        : this(options, new LocalRoomDirectory(), new AddressBook(options), new LoopAddress("", 0), options.Time.GetTimestamp())
+    {
+    }
+
+    /// <summary>One of several loops that share a directory, an address book and a start time.</summary>
+    public RoomCore(RoomServerOptions options, IRoomDirectory directory, AddressBook addresses, LoopAddress address, long startTimestamp)
     {
         _options = options;
         _time = options.Time;
-        _startTimestamp = _time.GetTimestamp();
+        _startTimestamp = startTimestamp;
+        _directory = directory;
+        _addresses = addresses;
+        _loop = directory.AddLoop(address);
         foreach (string code in Regions.All)
             _regions[code] = new RegionState(code);
         if (!_regions.ContainsKey(options.DefaultRegion))
@@ -94,8 +106,7 @@ internal sealed partial class RoomCore
                 refusal = Refusal(endPoint, DisconnectCause.ServerFull, "server full");
                 return null;
             }
-            AddressState from = AddressOf(address);
-            if (from.Connections >= _options.MaxConnectionsPerAddress)
+            if (!_addresses.TryConnect(address, NowMs))
             {
                 refusal = Refusal(endPoint, DisconnectCause.TooManyConnections,
                     $"at most {_options.MaxConnectionsPerAddress} connections from one address");
@@ -103,7 +114,10 @@ internal sealed partial class RoomCore
             }
             IRoomPeer? peer = accept();
             if (peer is null)
+            {
+                _addresses.Disconnected(address);
                 return null;
+            }
             long now = NowMs;
             int id = ++_nextSessionId;
             double burst = _options.RateBurstSeconds;
@@ -113,7 +127,6 @@ internal sealed partial class RoomCore
                 Messages = new TokenBucket(_options.MaxMessagesPerSecond * burst, _options.MaxMessagesPerSecond, now),
                 Bytes = new TokenBucket(_options.MaxBytesPerSecond * burst, _options.MaxBytesPerSecond, now),
             };
-            from.Connections++;
             _sessions[id] = session;
             region.Players++;
             Send(session, new Welcome
@@ -125,17 +138,6 @@ internal sealed partial class RoomCore
             });
             return session;
         }
-    }
-
-    private AddressState AddressOf(IPAddress address)
-    {
-        if (!_addresses.TryGetValue(address, out AddressState? state))
-        {
-            double perMinute = _options.MaxRoomsCreatedPerMinute;
-            state = new AddressState { RoomsCreated = new TokenBucket(perMinute, perMinute / 60.0, NowMs) };
-            _addresses[address] = state;
-        }
-        return state;
     }
 
     private Farewell Refusal(string endPoint, DisconnectCause cause, string message)
@@ -187,8 +189,7 @@ internal sealed partial class RoomCore
         if (!_sessions.Remove(session.Id))
             return;
         session.Region.Players--;
-        if (_addresses.TryGetValue(session.Peer.Address, out AddressState? from))
-            from.Connections--;
+        _addresses.Disconnected(session.Peer.Address);
         if (session.Room is not null)
             LeaveRoomInternal(session, becomeInactive: true);
         if (session.InLobby)

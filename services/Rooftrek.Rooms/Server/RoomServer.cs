@@ -7,11 +7,11 @@ using Rooftrek.Rooms.Server;
 namespace Rooftrek.Rooms;
 
 /// <summary>
-/// The room service: one UDP port, every region a partition of this process. This class is the
-/// transport: it hands connections and messages to the room rules and runs their housekeeping on a
-/// thread of its own. Network events are handled on the transport's threads.
+/// The room service: every region a partition of this process, its rooms spread over one or more
+/// network loops. This class is the transport: each loop hands its connections and messages to its
+/// room rules, and one thread runs every loop's housekeeping.
 /// </summary>
-public sealed class RoomServer : IDisposable, INetEventListener
+public sealed class RoomServer : IDisposable
 {
     private static readonly TimeSpan TickInterval = TimeSpan.FromMilliseconds(20);
 
@@ -22,67 +22,104 @@ public sealed class RoomServer : IDisposable, INetEventListener
     /// </summary>
     internal const int MaxFragments = 24;
 
-    private readonly RoomCore _core;
-    private readonly NetManager _net;
+    private readonly Loop[] _loops;
+    private readonly IRoomDirectory _directory;
     private readonly Thread _housekeeping;
     private readonly CancellationTokenSource _stop = new();
+    private readonly RoomServerOptions _options;
     private bool _disposed;
 
-    private RoomServer(RoomServerOptions options)
+    private RoomServer(RoomServerOptions options, IRoomDirectory directory)
     {
-        _core = new RoomCore(options);
-        _net = new NetManager(this)
-        {
-            UnsyncedEvents = true,
-            AutoRecycle = true,
-            IPv6Enabled = false,
-            EnableStatistics = true,
-            DisconnectTimeout = (int)options.TransportTimeout.TotalMilliseconds,
-            UpdateTime = 5,
-            MaxFragmentsCount = MaxFragments,
-            ChannelsCount = 1,
-            UseNativeSockets = options.UseNativeSockets,
-        };
+        _options = options;
+        _directory = directory;
+        _loops = new Loop[Math.Max(1, options.NetworkLoops)];
+        for (int i = 0; i < _loops.Length; i++)
+            _loops[i] = new Loop(options);
         _housekeeping = new Thread(HousekeepingLoop) { IsBackground = true, Name = "rooms-housekeeping" };
     }
 
-    /// <summary>The UDP port the server listens on.</summary>
-    public int Port => _net.LocalPort;
+    /// <summary>The UDP port clients connect to (the first loop's).</summary>
+    public int Port => _loops[0].Net.LocalPort;
 
     /// <summary>Server time in milliseconds, as every client of this server reads it (wraps like an int).</summary>
-    public int ServerTime => _core.ServerTime;
+    public int ServerTime => _loops[0].Core!.ServerTime;
 
     /// <summary>
-    /// Starts a server. Throws <see cref="InvalidOperationException"/> when the port cannot be bound
+    /// Starts a server. Throws <see cref="InvalidOperationException"/> when a port cannot be bound
     /// (for the embedded default: another copy of the game already serves it, so connect instead).
     /// </summary>
     public static RoomServer Start(RoomServerOptions? options = null)
     {
         options ??= new RoomServerOptions();
-        var server = new RoomServer(options);
-        if (!server._net.Start(options.BindAddress, IPAddress.IPv6Loopback, options.Port))
+        var server = new RoomServer(options, new LocalRoomDirectory());
+        try
         {
-            server._net.Stop();
-            throw new InvalidOperationException($"cannot listen on {options.BindAddress}:{options.Port} (is the port in use?)");
+            server.StartLoops();
+        }
+        catch
+        {
+            server.StopLoops();
+            throw;
         }
         server._housekeeping.Start();
         return server;
     }
 
-    public RoomServerStats GetStats() => _core.GetStats(_net.Statistics.BytesSent, _net.Statistics.BytesReceived);
+    private void StartLoops()
+    {
+        var addresses = new AddressBook(_options);
+        long start = _options.Time.GetTimestamp();
+        for (int i = 0; i < _loops.Length; i++)
+        {
+            int port = _options.Port == 0 ? 0 : _options.Port + i;
+            if (!_loops[i].Net.Start(_options.BindAddress, IPAddress.IPv6Loopback, port))
+                throw new InvalidOperationException($"cannot listen on {_options.BindAddress}:{port} (is the port in use?)");
+        }
+        // The rules exist before any client can know a port, so no request finds a loop without them.
+        for (int i = 0; i < _loops.Length; i++)
+            _loops[i].Core = new RoomCore(_options, _directory, addresses, new LoopAddress("", _loops[i].Net.LocalPort), start);
+    }
+
+    private void StopLoops()
+    {
+        foreach (Loop loop in _loops)
+            loop.Net.Stop(true);
+    }
+
+    public RoomServerStats GetStats()
+    {
+        RoomServerStats? total = null;
+        foreach (Loop loop in _loops)
+        {
+            RoomServerStats stats = loop.Core!.GetStats(loop.Net.Statistics.BytesSent, loop.Net.Statistics.BytesReceived);
+            total = total is null ? stats : RoomServerStats.Add(total, stats);
+        }
+        return total!;
+    }
+
+    /// <summary>How many rooms each loop holds, in loop order.</summary>
+    internal int[] RoomsPerLoop() =>
+        [.. _loops.Select(l => l.Core!.GetStats(0, 0).Rooms)];
 
     /// <summary>Starts the latency figures afresh (for a measurement after warm-up).</summary>
-    public void ResetLatencyStats() => _core.ResetLatencyStats();
+    public void ResetLatencyStats()
+    {
+        foreach (Loop loop in _loops)
+            loop.Core!.ResetLatencyStats();
+    }
 
     public void Dispose()
     {
         if (_disposed)
             return;
         _disposed = true;
-        _core.Shutdown();
+        foreach (Loop loop in _loops)
+            loop.Core?.Shutdown();
         _stop.Cancel();
         _housekeeping.Join(TimeSpan.FromSeconds(2));
-        _net.Stop(true);
+        StopLoops();
+        _directory.Dispose();
         _stop.Dispose();
     }
 
@@ -90,67 +127,99 @@ public sealed class RoomServer : IDisposable, INetEventListener
     {
         while (!_stop.Token.WaitHandle.WaitOne(TickInterval))
         {
-            _core.Tick();
-            _net.TriggerUpdate();
+            foreach (Loop loop in _loops)
+            {
+                loop.Core!.Tick();
+                loop.Net.TriggerUpdate();
+            }
         }
     }
 
-    void INetEventListener.OnConnectionRequest(ConnectionRequest request)
+    /// <summary>One socket with its own thread, and the rooms it holds.</summary>
+    private sealed class Loop : INetEventListener
     {
-        IPEndPoint remote = request.RemoteEndPoint;
-        Session? session = _core.Connect(request.Data.GetRemainingBytesMemory(), remote.Address, remote.ToString(),
-            () => request.Accept() is { } peer ? new Connection(peer) : null, out Farewell? refusal);
-        if (session is not null)
+        public Loop(RoomServerOptions options)
         {
-            ((Connection)session.Peer).Peer.Tag = session;
-            _net.TriggerUpdate();
+            Net = new NetManager(this)
+            {
+                UnsyncedEvents = true,
+                AutoRecycle = true,
+                IPv6Enabled = false,
+                EnableStatistics = true,
+                DisconnectTimeout = (int)options.TransportTimeout.TotalMilliseconds,
+                UpdateTime = 5,
+                MaxFragmentsCount = MaxFragments,
+                ChannelsCount = 1,
+                UseNativeSockets = options.UseNativeSockets,
+            };
         }
-        else if (refusal is not null)
+
+        public NetManager Net { get; }
+
+        public RoomCore? Core { get; set; }
+
+        void INetEventListener.OnConnectionRequest(ConnectionRequest request)
         {
-            request.Reject(Wire.EncodeToArray(refusal));
+            if (Core is not { } core)
+            {
+                request.Reject();
+                return;
+            }
+            IPEndPoint remote = request.RemoteEndPoint;
+            Session? session = core.Connect(request.Data.GetRemainingBytesMemory(), remote.Address, remote.ToString(),
+                () => request.Accept() is { } peer ? new Connection(peer) : null, out Farewell? refusal);
+            if (session is not null)
+            {
+                ((Connection)session.Peer).Peer.Tag = session;
+                Net.TriggerUpdate();
+            }
+            else if (refusal is not null)
+            {
+                request.Reject(Wire.EncodeToArray(refusal));
+            }
         }
-    }
 
-    void INetEventListener.OnPeerConnected(NetPeer peer)
-    {
-    }
+        void INetEventListener.OnPeerConnected(NetPeer peer)
+        {
+        }
 
-    void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
-    {
-        if (peer.Tag is Session session)
-            _core.Disconnected(session);
-    }
+        void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
+        {
+            if (peer.Tag is Session session)
+                Core?.Disconnected(session);
+        }
 
-    void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod deliveryMethod)
-    {
-        if (peer.Tag is not Session session)
-            return;
-        _core.Receive(session, reader.GetRemainingBytesMemory());
-        _net.TriggerUpdate();
-    }
+        void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod deliveryMethod)
+        {
+            if (peer.Tag is not Session session)
+                return;
+            Core?.Receive(session, reader.GetRemainingBytesMemory());
+            Net.TriggerUpdate();
+        }
 
-    void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError)
-    {
-    }
+        void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError)
+        {
+        }
 
-    void INetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
-    {
-    }
+        void INetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
+        {
+        }
 
-    void INetEventListener.OnNetworkLatencyUpdate(NetPeer peer, int latency)
-    {
-    }
+        void INetEventListener.OnNetworkLatencyUpdate(NetPeer peer, int latency)
+        {
+        }
 
-    void INetEventListener.OnMessageDelivered(NetPeer peer, object userData)
-    {
-    }
+        void INetEventListener.OnMessageDelivered(NetPeer peer, object userData)
+        {
+        }
 
-    void INetEventListener.OnNtpResponse(LiteNetLib.Utils.NtpPacket packet)
-    {
-    }
+        void INetEventListener.OnNtpResponse(LiteNetLib.Utils.NtpPacket packet)
+        {
+        }
 
-    void INetEventListener.OnPeerAddressChanged(NetPeer peer, IPEndPoint previousAddress)
-    {
+        void INetEventListener.OnPeerAddressChanged(NetPeer peer, IPEndPoint previousAddress)
+        {
+        }
     }
 
     /// <summary>A transport connection as the room rules see it.</summary>

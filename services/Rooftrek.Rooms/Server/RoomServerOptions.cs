@@ -8,6 +8,13 @@ public sealed class RoomServerOptions
     /// <summary>UDP port to listen on; 0 picks a free one (read it back from <see cref="RoomServer.Port"/>).</summary>
     public int Port { get; set; } = 5055;
 
+    /// <summary>
+    /// Network loops, each with its own socket, thread and rooms, so the service uses that many cores.
+    /// The first loop listens on <see cref="Port"/> and sends each client to the loop that holds its
+    /// room; the others listen on the ports after it (or on free ones when <see cref="Port"/> is 0).
+    /// </summary>
+    public int NetworkLoops { get; set; } = 1;
+
     /// <summary>Address to bind. Loopback by default, so an embedded server is never reachable from outside.</summary>
     public IPAddress BindAddress { get; set; } = IPAddress.Loopback;
 

@@ -30,7 +30,7 @@ internal sealed class Session(IRoomPeer peer, int id, string nickname, RegionSta
     public long NextPasswordTryMs { get; set; }
 }
 
-/// <summary>What the server keeps about one address.</summary>
+/// <summary>What the server keeps about one address, for every loop together.</summary>
 internal sealed class AddressState
 {
     public int Connections { get; set; }

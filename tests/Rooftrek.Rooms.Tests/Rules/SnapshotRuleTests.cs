@@ -89,4 +89,30 @@ public sealed class SnapshotRuleTests
         FakeClient newcomer = host.JoinRoom("newcomer", "R");
         Assert.Equal(["ForAll", "ForOthers"], newcomer.Received.OfType<CallEvent>().Select(c => c.Method));
     }
+
+    [Fact]
+    public void A_hidden_room_is_named_in_no_lobby_message_from_its_making_to_its_end()
+    {
+        var host = new RuleHost();
+        FakeClient watcher = host.Connect("watcher");
+        watcher.Send(new JoinLobby());
+        FakeClient secret = host.CreateRoom("secret", "Hidden", new CreateRoom { MaxPlayers = 4, IsVisible = false });
+        host.Advance(200);
+        secret.Send(new SetProperties { Target = 0, Changes = new() { ["x"] = 1 } });
+        host.Advance(200);
+        secret.Send(new LeaveRoom());
+        host.Advance(200);
+        FakeClient late = host.Connect("late");
+        late.Send(new JoinLobby());
+
+        IEnumerable<string> named = watcher.Received.Concat(late.Received)
+            .SelectMany(m => m switch
+            {
+                RoomListUpdate u => u.Rooms!,
+                LobbyJoined j => j.Rooms!,
+                _ => [],
+            })
+            .Select(r => r.Name);
+        Assert.DoesNotContain("Hidden", named);
+    }
 }
