@@ -46,6 +46,9 @@ internal interface IRoomDirectory : IDisposable
     /// <summary>Records a loop's counts, which the lobby statistics add up.</summary>
     void ReportLoad(int loop, LoopLoad load);
 
+    /// <summary>Keeps this process's loops alive in a shared directory; called about once a second.</summary>
+    void Renew();
+
     /// <summary>Players connected anywhere, players in one region, and rooms in that region.</summary>
     (int Online, int InRegion, int Rooms) Totals(string region);
 }

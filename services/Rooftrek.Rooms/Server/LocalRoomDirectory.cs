@@ -141,6 +141,10 @@ internal sealed class LocalRoomDirectory : IRoomDirectory
             changed.Add((region, name));
     }
 
+    public void Renew()
+    {
+    }
+
     public void Dispose()
     {
     }

@@ -55,7 +55,7 @@ internal sealed partial class RoomCore
             return;
         }
         // The front loop spreads new rooms over every loop; the others make them where they are asked.
-        if (_loop == 0 && _directory.PlaceNewRoom(_loop) is int place && place != _loop)
+        if (_front && _directory.PlaceNewRoom(_loop) is int place && place != _loop)
         {
             Redirect(session, op, place);
             return;

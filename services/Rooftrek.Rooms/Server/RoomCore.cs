@@ -22,6 +22,8 @@ internal sealed partial class RoomCore
     private readonly AddressBook _addresses;
     private readonly IRoomDirectory _directory;
     private readonly int _loop;
+    /// <summary>The loop clients connect to first; it spreads new rooms over the others.</summary>
+    private readonly bool _front;
     private readonly ArrayBufferWriter<byte> _buffer = new(Wire.MaxMessageSize);
     private readonly LatencyHistogram _handleTimes = new();
     private readonly LatencyHistogram _tickTimes = new();
@@ -34,13 +36,15 @@ internal sealed partial class RoomCore
 
     /// <summary>A loop on its own: its own directory and address book.</summary>
     public RoomCore(RoomServerOptions options)
-        : this(options, new LocalRoomDirectory(), new AddressBook(options), new LoopAddress("", 0), options.Time.GetTimestamp())
+        : this(options, new LocalRoomDirectory(), new AddressBook(options), new LoopAddress("", 0), options.Time.GetTimestamp(), front: true)
     {
     }
 
     /// <summary>One of several loops that share a directory, an address book and a start time.</summary>
-    public RoomCore(RoomServerOptions options, IRoomDirectory directory, AddressBook addresses, LoopAddress address, long startTimestamp)
+    public RoomCore(RoomServerOptions options, IRoomDirectory directory, AddressBook addresses, LoopAddress address,
+        long startTimestamp, bool front)
     {
+        _front = front;
         _options = options;
         _time = options.Time;
         _startTimestamp = startTimestamp;

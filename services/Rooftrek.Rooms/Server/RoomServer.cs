@@ -52,7 +52,18 @@ public sealed class RoomServer : IDisposable
     public static RoomServer Start(RoomServerOptions? options = null)
     {
         options ??= new RoomServerOptions();
-        var server = new RoomServer(options, new LocalRoomDirectory());
+        IRoomDirectory directory;
+        try
+        {
+            directory = options.Redis is { Length: > 0 } redis
+                ? RedisRoomDirectory.Connect(redis, options.RedisPrefix, options.DirectoryLease)
+                : new LocalRoomDirectory();
+        }
+        catch (StackExchange.Redis.RedisException e)
+        {
+            throw new InvalidOperationException("cannot reach the shared room directory: " + e.Message, e);
+        }
+        var server = new RoomServer(options, directory);
         try
         {
             server.StartLoops();
@@ -78,7 +89,8 @@ public sealed class RoomServer : IDisposable
         }
         // The rules exist before any client can know a port, so no request finds a loop without them.
         for (int i = 0; i < _loops.Length; i++)
-            _loops[i].Core = new RoomCore(_options, _directory, addresses, new LoopAddress("", _loops[i].Net.LocalPort), start);
+            _loops[i].Core = new RoomCore(_options, _directory, addresses,
+                new LoopAddress(_options.AdvertisedHost, _loops[i].Net.LocalPort), start, front: i == 0);
     }
 
     private void StopLoops()
@@ -109,6 +121,20 @@ public sealed class RoomServer : IDisposable
             loop.Core!.ResetLatencyStats();
     }
 
+    /// <summary>Stops at once without a word to anyone, as a process that dies would (for tests).</summary>
+    internal void Crash()
+    {
+        _disposed = true;
+        _stop.Cancel();
+        _housekeeping.Join(TimeSpan.FromSeconds(2));
+        StopLoops();
+        if (_directory is RedisRoomDirectory shared)
+            shared.Abandon();
+        else
+            _directory.Dispose();
+        _stop.Dispose();
+    }
+
     public void Dispose()
     {
         if (_disposed)
@@ -125,12 +151,26 @@ public sealed class RoomServer : IDisposable
 
     private void HousekeepingLoop()
     {
+        long lastRenewal = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!_stop.Token.WaitHandle.WaitOne(TickInterval))
         {
             foreach (Loop loop in _loops)
             {
                 loop.Core!.Tick();
                 loop.Net.TriggerUpdate();
+            }
+            if (clock.ElapsedMilliseconds - lastRenewal >= 1000)
+            {
+                lastRenewal = clock.ElapsedMilliseconds;
+                try
+                {
+                    _directory.Renew();
+                }
+                catch (Exception e)
+                {
+                    _options.Log?.Invoke("directory renewal failed: " + e.Message);
+                }
             }
         }
     }

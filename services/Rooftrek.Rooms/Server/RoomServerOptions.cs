@@ -15,6 +15,26 @@ public sealed class RoomServerOptions
     /// </summary>
     public int NetworkLoops { get; set; } = 1;
 
+    /// <summary>
+    /// A Redis that several processes of the service share (StackExchange.Redis configuration, e.g.
+    /// "127.0.0.1:6379"): the room directory, the lobby lists and the counts live there, so a client
+    /// in any process's lobby sees every room and is sent to the process that holds it. Empty: this
+    /// process runs alone.
+    /// </summary>
+    public string? Redis { get; set; }
+
+    /// <summary>Key prefix in the shared Redis; services that must not see each other use different ones.</summary>
+    public string RedisPrefix { get; set; } = "rooftrek:rooms:";
+
+    /// <summary>How long a process that stops answering stays in the shared directory.</summary>
+    public TimeSpan DirectoryLease { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// The host other processes send clients to for this one's rooms. Empty: the host the client
+    /// already uses (every process on one machine).
+    /// </summary>
+    public string AdvertisedHost { get; set; } = "";
+
     /// <summary>Address to bind. Loopback by default, so an embedded server is never reachable from outside.</summary>
     public IPAddress BindAddress { get; set; } = IPAddress.Loopback;
 
