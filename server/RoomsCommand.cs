@@ -1,3 +1,7 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
 using System.Globalization;
 using System.Net;
 using System.Text.Json;
@@ -16,9 +20,10 @@ internal static class RoomsCommand
     {
         RoomServerOptions options;
         double statsInterval;
+        int metricsPort;
         try
         {
-            options = RoomsSettings.Read(args, alone, out statsInterval);
+            options = RoomsSettings.Read(args, alone, out statsInterval, out metricsPort);
         }
         catch (Exception e) when (e is ArgumentException or FormatException or InvalidOperationException or IOException or InvalidDataException)
         {
@@ -41,6 +46,7 @@ internal static class RoomsCommand
         using (server)
         {
             Console.WriteLine($"rooms: listening on udp {options.BindAddress}:{server.Port}, application version {options.AppVersion}");
+            await using WebApplication? metrics = metricsPort > 0 ? await StartMetricsAsync(server, metricsPort) : null;
             using var stop = new CancellationTokenSource();
             ConsoleCancelEventHandler onCancel = (_, e) =>
             {
@@ -74,6 +80,19 @@ internal static class RoomsCommand
             Console.WriteLine("rooms: stopping " + JsonSerializer.Serialize(server.GetStats()));
         }
         return 0;
+    }
+
+    /// <summary>The figures over HTTP at /metrics, on loopback only: a monitoring agent on the machine scrapes them.</summary>
+    private static async Task<WebApplication> StartMetricsAsync(RoomServer server, int port)
+    {
+        WebApplicationBuilder builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseUrls($"http://127.0.0.1:{port}");
+        WebApplication app = builder.Build();
+        app.MapGet("/metrics", () => Results.Text(StatsText.Format(server.GetStats()), StatsText.ContentType));
+        await app.StartAsync();
+        Console.WriteLine($"rooms: figures at http://127.0.0.1:{port}/metrics");
+        return app;
     }
 
     /// <summary>One line per event: a UTC timestamp, a level, then the event (refusals and cut-offs name the address).</summary>

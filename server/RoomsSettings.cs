@@ -9,7 +9,8 @@ namespace Rooftrek.Server;
 /// The room service's settings, later sources winning: an optional JSON file (rooftrek-rooms.json, or
 /// --rooms-settings FILE), environment variables (ROOFTREK_Rooms__MaxConnectionsPerAddress=64), then the
 /// command line (--port, --rooms-port, --bind, --app-version, --default-region, and any --Rooms:Name=value
-/// for every setting of <see cref="RoomServerOptions"/>). Times are written as 00:00:05.
+/// for every setting of <see cref="RoomServerOptions"/>). Times are written as 00:00:05. Also
+/// --stats-interval S (a JSON line of figures every S seconds) and --metrics-port N (figures over HTTP).
 /// </summary>
 internal static class RoomsSettings
 {
@@ -25,16 +26,16 @@ internal static class RoomsSettings
     };
 
     /// <summary>Options of this command that are not settings of the server.</summary>
-    public static readonly string[] OwnOptions = ["--stats-interval", "--rooms-port", "--rooms-settings"];
+    public static readonly string[] OwnOptions = ["--stats-interval", "--rooms-port", "--rooms-settings", "--metrics-port"];
 
     /// <summary>
     /// Reads the settings. With <paramref name="alone"/> an option nobody knows is an error; otherwise it
     /// may belong to the service that shares the command line and is skipped.
     /// </summary>
-    public static RoomServerOptions Read(string[] args, bool alone, out double statsInterval)
+    public static RoomServerOptions Read(string[] args, bool alone, out double statsInterval, out int metricsPort)
     {
         var values = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase);
-        string? file = null, roomsPort = null, interval = null;
+        string? file = null, roomsPort = null, interval = null, metrics = null;
         for (int i = 0; i < args.Length; i++)
         {
             string arg = args[i];
@@ -68,6 +69,8 @@ internal static class RoomsSettings
                 file = value;
             else if (name.Equals("--stats-interval", StringComparison.OrdinalIgnoreCase))
                 interval = value;
+            else if (name.Equals("--metrics-port", StringComparison.OrdinalIgnoreCase))
+                metrics = value;
             else
                 values[name[2..]] = value;
         }
@@ -84,7 +87,8 @@ internal static class RoomsSettings
         IConfigurationSection section = configuration.GetSection(Section);
 
         // A deployment is reachable only where the operator says so: loopback unless --bind names more.
-        var options = new RoomServerOptions { Port = 5055, BindAddress = IPAddress.Loopback };
+        // A deployment uses every core unless told otherwise.
+        var options = new RoomServerOptions { Port = 5055, BindAddress = IPAddress.Loopback, NetworkLoops = Environment.ProcessorCount };
         string? bind = section["BindAddress"];
         var rest = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase);
         foreach (KeyValuePair<string, string?> pair in section.AsEnumerable(makePathsRelative: true))
@@ -99,6 +103,7 @@ internal static class RoomsSettings
                 ? address
                 : throw new ArgumentException($"'{bind}' is not an address to bind");
         statsInterval = interval is null ? 0 : double.Parse(interval, CultureInfo.InvariantCulture);
+        metricsPort = metrics is null ? 0 : int.Parse(metrics, CultureInfo.InvariantCulture);
         return options;
     }
 }
