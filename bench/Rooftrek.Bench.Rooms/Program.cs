@@ -41,6 +41,8 @@ static int Serve()
         Port = 0,
         MaxConnectionsPerAddress = int.MaxValue,
         MaxRoomsCreatedPerMinute = 100_000,
+        // One network loop per core the server was given (taskset narrows what the runtime sees).
+        NetworkLoops = Environment.ProcessorCount,
     });
     Console.WriteLine("port " + server.Port);
     string? line;

@@ -173,6 +173,26 @@ public sealed partial class RoomClient
         return true;
     }
 
+    /// <summary>
+    /// One of the scene's own views (numbers 1 to <see cref="Wire.ViewIdsPerActor"/> − 1), the same on
+    /// every client of the room: the master client streams it with <see cref="SendStream"/>, the others
+    /// receive its streams, and it passes to the next master client. Null outside a room or for a number
+    /// outside that range. Views belong to the room: ask again after joining another.
+    /// </summary>
+    public NetObject? SceneView(int viewId)
+    {
+        if (CurrentRoom is not { } room || viewId is <= 0 or >= Wire.ViewIdsPerActor)
+            return null;
+        if (room.ObjectMap.TryGetValue(viewId, out NetObject? existing))
+            return existing;
+        var view = new NetObject(viewId, 0, "", default, NetQuaternion.Identity, 0, [], isMine: false, ServerTimestamp)
+        {
+            SceneRoom = room,
+        };
+        room.ObjectMap[viewId] = view;
+        return view;
+    }
+
     /// <summary>For tests: hands one client's rejoin right to another, as a restarted game would find it.</summary>
     internal void CopyRejoinTokenFrom(RoomClient other, string room) => _rejoinTokens[room] = other._rejoinTokens[room];
 

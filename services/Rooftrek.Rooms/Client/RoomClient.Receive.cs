@@ -153,6 +153,7 @@ public sealed partial class RoomClient
         if (!room.PlayerMap.TryGetValue(m.LocalActor, out Player? local))
             return;
 
+        room.LocalActor = m.LocalActor;
         CurrentRoom = room;
         LocalPlayer = local;
         InLobby = false;
@@ -317,10 +318,13 @@ public sealed partial class RoomClient
     {
         if (CurrentRoom is not { } room || !room.ObjectMap.TryGetValue(m.ViewId, out NetObject? netObject))
             return;
-        // Unreliable delivery may reorder; anything not newer than the last update is dropped.
-        if (netObject.HasStream && unchecked((short)(m.Sequence - netObject.LastStreamSequence)) <= 0)
+        // Unreliable delivery may reorder; anything not newer than the last update is dropped. Each
+        // sender counts on its own, so a scene view that changes hands starts afresh.
+        if (netObject.HasStream && netObject.LastStreamSender == m.Sender
+            && unchecked((short)(m.Sequence - netObject.LastStreamSequence)) <= 0)
             return;
         netObject.HasStream = true;
+        netObject.LastStreamSender = m.Sender;
         netObject.LastStreamSequence = m.Sequence;
         NetValue[] values = m.Values ?? [];
         foreach (IRoomCallbacks cb in Snapshot())
