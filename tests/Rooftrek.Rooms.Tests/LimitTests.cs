@@ -107,7 +107,7 @@ public sealed class LimitTests
         await using var env = new RoomTestEnv();
         (TestClient host, _) = await RoomWithBystander(env);
         Assert.False(host.Client.SendRpc(1, "SendMsg", RpcTarget.All, new string('x', 5000)));
-        Assert.Equal(RoomError.InvalidArgument, Assert.Single(host.Failures).Error);
+        Assert.Equal(RoomError.MessageTooLarge, Assert.Single(host.Failures).Error);
         await env.Settle(100);
         Assert.True(host.Client.InRoom);
     }

@@ -285,7 +285,7 @@ public sealed partial class RoomClient : IDisposable, INetEventListener
         int limit = method == DeliveryMethod.Unreliable ? Wire.MaxStreamSize : Wire.MaxMessageSize;
         if (bytes.Length > limit)
         {
-            RaiseOperationFailed(operation, RoomError.InvalidArgument, $"message of {bytes.Length} bytes is over the {limit}-byte limit");
+            RaiseOperationFailed(operation, RoomError.MessageTooLarge, $"message of {bytes.Length} bytes is over the {limit}-byte limit");
             return false;
         }
         _peer.Send(bytes, 0, method);

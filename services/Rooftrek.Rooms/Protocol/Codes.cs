@@ -22,6 +22,8 @@ public enum RoomError : byte
     LimitReached,
     /// <summary>Too many attempts in a short time (wrong passwords, rooms created); try again later.</summary>
     TooManyAttempts,
+    /// <summary>The message is longer than the service carries (<see cref="Protocol.Wire.MaxMessageSize"/>).</summary>
+    MessageTooLarge,
 }
 
 /// <summary>The operation a refusal answers.</summary>

@@ -105,7 +105,7 @@ internal sealed partial class RoomCore
         {
             if (_closed)
                 return null;
-            if (_sessions.Count >= _options.MaxConnections)
+            if (_sessions.Count >= _options.MaxConnections || _directory.Totals(region.Code).Online >= _options.MaxConnections)
             {
                 refusal = Refusal(endPoint, DisconnectCause.ServerFull, "server full");
                 return null;
