@@ -37,6 +37,37 @@ internal sealed class AddressBook(RoomServerOptions options)
             return Get(address, nowMs).RoomsCreated.TryTake(1, nowMs);
     }
 
+    /// <summary>
+    /// Forgets addresses that hold no connection and have their whole allowance of rooms back, so the
+    /// book does not grow with every address that ever knocked.
+    /// </summary>
+    public void Prune(long nowMs)
+    {
+        lock (_gate)
+        {
+            _stale.Clear();
+            foreach (KeyValuePair<IPAddress, AddressState> entry in _addresses)
+            {
+                if (entry.Value.Connections <= 0 && entry.Value.RoomsCreated.Has(options.MaxRoomsCreatedPerMinute, nowMs))
+                    _stale.Add(entry.Key);
+            }
+            foreach (IPAddress address in _stale)
+                _addresses.Remove(address);
+        }
+    }
+
+    /// <summary>How many addresses the book holds (for tests).</summary>
+    internal int Count
+    {
+        get
+        {
+            lock (_gate)
+                return _addresses.Count;
+        }
+    }
+
+    private readonly List<IPAddress> _stale = [];
+
     private AddressState Get(IPAddress address, long nowMs)
     {
         if (!_addresses.TryGetValue(address, out AddressState? state))

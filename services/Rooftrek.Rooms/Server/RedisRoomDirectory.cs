@@ -270,6 +270,10 @@ internal sealed class RedisRoomDirectory : IRoomDirectory
         _db.KeyExpire(LoopKey(loop), _lease);
     }
 
+    /// <summary>
+    /// Whether a loop still renews its record. Loops seen alive in the last half second are taken on
+    /// trust (a lobby of thousands of rooms costs no call per room); others are asked about.
+    /// </summary>
     private bool IsAlive(int loop)
     {
         lock (_gate)
@@ -277,7 +281,13 @@ internal sealed class RedisRoomDirectory : IRoomDirectory
             if (_local.ContainsKey(loop))
                 return true;
         }
-        return _db.KeyExists(LoopKey(loop));
+        RefreshLiveLoops();
+        if (_liveLoops.ContainsKey(loop))
+            return true;
+        if (!_db.KeyExists(LoopKey(loop)))
+            return false;
+        _totalsAtMs = -1;
+        return true;
     }
 
     /// <summary>The counts of every live loop, read at most every half second.</summary>

@@ -29,6 +29,11 @@ internal sealed partial class RoomCore
                 _lastIdleCheckMs = now;
                 Run(Step.IdleAndStuck, now);
                 Run(Step.ReportLoad, now);
+                if (_front && now - _lastPruneMs >= 10_000)
+                {
+                    _lastPruneMs = now;
+                    Run(Step.PruneAddresses, now);
+                }
             }
             if (now - _lastLobbyFlushMs >= (long)_options.LobbyUpdateInterval.TotalMilliseconds)
             {
@@ -45,7 +50,9 @@ internal sealed partial class RoomCore
         }
     }
 
-    private enum Step { Expiry, IdleAndStuck, ReportLoad, LobbyUpdates, LobbyStats, FailedSends }
+    private enum Step { Expiry, IdleAndStuck, ReportLoad, PruneAddresses, LobbyUpdates, LobbyStats, FailedSends }
+
+    private long _lastPruneMs;
 
     private void Run(Step step, long now)
     {
@@ -56,6 +63,7 @@ internal sealed partial class RoomCore
                 case Step.Expiry: ExpireSlotsAndRooms(now); break;
                 case Step.IdleAndStuck: CutOffIdleAndStuck(now); break;
                 case Step.ReportLoad: ReportLoad(); break;
+                case Step.PruneAddresses: _addresses.Prune(now); break;
                 case Step.LobbyUpdates: FlushLobbyUpdates(); break;
                 case Step.LobbyStats: FlushLobbyStats(); break;
                 case Step.FailedSends: CutOffFailedSends(); break;

@@ -58,6 +58,8 @@ internal sealed partial class RoomCore
     }
 
     /// <summary>Milliseconds since the server started, on the injected clock.</summary>
+    internal AddressBook Addresses => _addresses;
+
     public long NowMs => (long)_time.GetElapsedTime(_startTimestamp).TotalMilliseconds;
 
     /// <summary>Server time in milliseconds, as every client of this server reads it (wraps like an int).</summary>

@@ -38,7 +38,11 @@ public sealed class LimitRuleTests
     [Fact]
     public void One_address_holds_a_bounded_number_of_connections_and_others_are_unaffected()
     {
-        var host = new RuleHost(o => o.MaxConnectionsPerAddress = 3);
+        var host = new RuleHost(o =>
+        {
+            o.MaxConnectionsPerAddress = 3;
+            o.IdleTimeout = TimeSpan.FromHours(1);
+        });
         List<FakeClient> first = [.. Enumerable.Range(0, 3).Select(i => host.Connect("a" + i, "10.0.0.1"))];
         Assert.Null(host.TryConnect("a3", "10.0.0.1", out Farewell? refusal));
         Assert.Equal(DisconnectCause.TooManyConnections, refusal?.Cause);
@@ -47,6 +51,15 @@ public sealed class LimitRuleTests
 
         first[0].Leave();
         Assert.NotNull(host.TryConnect("a4", "10.0.0.1", out _));
+
+        // An address that has gone, with its allowance back, is forgotten.
+        FakeClient passing = host.Connect("passing", "10.0.0.3");
+        passing.Send(new CreateRoom { Name = "Brief", MaxPlayers = 2 });
+        passing.Leave();
+        host.Advance(5_000);
+        Assert.Equal(3, host.Core.Addresses.Count);
+        host.Advance(60_000);
+        Assert.Equal(2, host.Core.Addresses.Count);
     }
 
     [Fact]
