@@ -28,8 +28,10 @@ public sealed partial class RoomClient
             case Welcome m: OnWelcome(m); break;
             case LobbyJoined m: OnLobbyJoined(m); break;
             case LobbyLeft: OnLobbyLeft(); break;
-            case RoomListUpdate m: OnRoomList(m.Rooms ?? []); break;
-            case LobbyStats m: OnLobbyStats(m); break;
+            // The lobby has a channel of its own: an update sent before this client left the lobby may
+            // arrive after it has joined a room.
+            case RoomListUpdate m when InLobby: OnRoomList(m.Rooms ?? []); break;
+            case LobbyStats m when InLobby: OnLobbyStats(m); break;
             case OperationRefused m: OnRefused(m); break;
             case RoomJoined m: OnRoomJoined(m); break;
             case RoomLeft: OnRoomLeft(); break;

@@ -123,7 +123,7 @@ public sealed partial class RoomClient : IDisposable, INetEventListener
             UnsyncedEvents = false,
             AutoRecycle = true,
             IPv6Enabled = false,
-            ChannelsCount = 1,
+            ChannelsCount = Wire.Channels,
             EnableStatistics = true,
             DisconnectTimeout = (int)_options.TransportTimeout.TotalMilliseconds,
         };
@@ -242,7 +242,8 @@ public sealed partial class RoomClient : IDisposable, INetEventListener
     private void RequestTime()
     {
         _lastTimeSyncMs = _clock.LocalMs;
-        Send(new TimeRequest { ClientTime = _lastTimeSyncMs }, RoomOperation.None);
+        // A lost sample is simply replaced by the next one.
+        Send(new TimeRequest { ClientTime = _lastTimeSyncMs }, RoomOperation.None, DeliveryMethod.Unreliable);
     }
 
     private void StopNetwork()

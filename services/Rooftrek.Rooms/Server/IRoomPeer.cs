@@ -7,8 +7,13 @@ internal enum Delivery : byte
 {
     /// <summary>Arrives once, in the order sent, resent until acknowledged.</summary>
     Reliable,
-    /// <summary>May be lost or arrive late; never resent. Streams travel this way.</summary>
+    /// <summary>May be lost or arrive late; never resent. Streams and clock samples travel this way.</summary>
     Unreliable,
+    /// <summary>
+    /// Reliable and ordered like <see cref="Reliable"/>, on a channel of its own: a lost lobby packet
+    /// holds up only the lobby, never a room's traffic.
+    /// </summary>
+    Lobby,
 }
 
 /// <summary>

@@ -18,10 +18,10 @@ internal sealed partial class RoomCore
         _directory.Snapshot(region.Code, rooms);
         // The first page comes with the lobby itself, the rest as ordinary list updates.
         List<RoomListEntry[]> pages = Pages(rooms);
-        Send(session, new LobbyJoined { Rooms = pages.Count > 0 ? pages[0] : [] });
+        Send(session, new LobbyJoined { Rooms = pages.Count > 0 ? pages[0] : [] }, Delivery.Lobby);
         for (int p = 1; p < pages.Count; p++)
-            Send(session, new RoomListUpdate { Rooms = pages[p] });
-        Send(session, MakeLobbyStats(region));
+            Send(session, new RoomListUpdate { Rooms = pages[p] }, Delivery.Lobby);
+        Send(session, MakeLobbyStats(region), Delivery.Lobby);
     }
 
     private void OnLeaveLobby(Session session)
@@ -33,7 +33,7 @@ internal sealed partial class RoomCore
         }
         session.InLobby = false;
         session.Region.Lobby.Remove(session);
-        Send(session, new LobbyLeft());
+        Send(session, new LobbyLeft(), Delivery.Lobby);
     }
 
     /// <summary>
@@ -108,7 +108,7 @@ internal sealed partial class RoomCore
             {
                 ReadOnlySpan<byte> bytes = Wire.Encode<ServerMessage>(_buffer, new RoomListUpdate { Rooms = page });
                 foreach (Session s in region.Lobby)
-                    SendBytes(s, bytes);
+                    SendBytes(s, bytes, Delivery.Lobby);
             }
         }
     }
@@ -136,7 +136,7 @@ internal sealed partial class RoomCore
                 continue;
             ReadOnlySpan<byte> bytes = Wire.Encode<ServerMessage>(_buffer, MakeLobbyStats(region));
             foreach (Session s in region.Lobby)
-                SendBytes(s, bytes);
+                SendBytes(s, bytes, Delivery.Lobby);
         }
     }
 }

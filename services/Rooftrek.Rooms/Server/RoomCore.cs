@@ -265,7 +265,7 @@ internal sealed partial class RoomCore
         {
             case StreamState m: OnStream(session, m); break;
             case RemoteCall m: OnRemoteCall(session, m); break;
-            case TimeRequest m: Send(session, new TimeResponse { ClientTime = m.ClientTime, ServerTime = ServerTime }); break;
+            case TimeRequest m: Send(session, new TimeResponse { ClientTime = m.ClientTime, ServerTime = ServerTime }, Delivery.Unreliable); break;
             case SetProperties m: OnSetProperties(session, m); break;
             case InstantiateObject m: OnInstantiate(session, m); break;
             case DestroyObject m: OnDestroy(session, m); break;

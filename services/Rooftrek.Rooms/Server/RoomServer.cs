@@ -189,7 +189,7 @@ public sealed class RoomServer : IDisposable
                 DisconnectTimeout = (int)options.TransportTimeout.TotalMilliseconds,
                 UpdateTime = 5,
                 MaxFragmentsCount = MaxFragments,
-                ChannelsCount = 1,
+                ChannelsCount = Wire.Channels,
                 UseNativeSockets = options.UseNativeSockets,
             };
         }
@@ -273,10 +273,19 @@ public sealed class RoomServer : IDisposable
 
         public string EndPoint => _endPoint;
 
-        public int PendingReliable => Peer.GetPacketsCountInReliableQueue(0, ordered: true);
+        public int PendingReliable =>
+            Peer.GetPacketsCountInReliableQueue(Wire.RoomChannel, ordered: true)
+            + Peer.GetPacketsCountInReliableQueue(Wire.LobbyChannel, ordered: true);
 
-        public void Send(ReadOnlySpan<byte> message, Delivery delivery) =>
-            Peer.Send(message, 0, delivery == Delivery.Reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
+        public void Send(ReadOnlySpan<byte> message, Delivery delivery)
+        {
+            switch (delivery)
+            {
+                case Delivery.Unreliable: Peer.Send(message, Wire.RoomChannel, DeliveryMethod.Unreliable); break;
+                case Delivery.Lobby: Peer.Send(message, Wire.LobbyChannel, DeliveryMethod.ReliableOrdered); break;
+                default: Peer.Send(message, Wire.RoomChannel, DeliveryMethod.ReliableOrdered); break;
+            }
+        }
 
         public void Disconnect(byte[] farewell) => Peer.Disconnect(farewell);
     }
