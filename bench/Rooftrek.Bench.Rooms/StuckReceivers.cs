@@ -38,11 +38,17 @@ internal static class StuckReceivers
             long sent = 0;
             while (clock.Elapsed.TotalSeconds < seconds)
             {
-                // 150 calls a second, under the rate limit; the stuck clients are never serviced again.
-                sender.SendRpc(1, "SendMsg", RpcTarget.Others, payload);
-                sent++;
+                // 100 calls of 1 KB a second, under the sender's rate limits; the stuck clients are never
+                // serviced again.
+                while (sent < clock.Elapsed.TotalMilliseconds / 10)
+                {
+                    sender.SendRpc(1, "SendMsg", RpcTarget.Others, payload);
+                    sent++;
+                    if (sent % 1000 == 0)
+                        Console.Error.WriteLine($"{clock.Elapsed.TotalSeconds:0} s: {server.GetStats().ClientsCutOff} cut off, heap {Heap() / 1048576.0:0.0} MB");
+                }
                 sender.Service();
-                Thread.Sleep(6);
+                Thread.Sleep(2);
             }
             long after = Heap();
             Console.WriteLine(JsonSerializer.Serialize(new
@@ -53,6 +59,7 @@ internal static class StuckReceivers
                 heapBeforeMb = Math.Round(before / 1048576.0, 1),
                 heapAfterMb = Math.Round(after / 1048576.0, 1),
                 cutOff = server.GetStats().ClientsCutOff,
+                senderConnected = sender.InRoom,
             }));
             return 0;
         }

@@ -70,7 +70,7 @@ public sealed class RoomServerOptions
     public double RateBurstSeconds { get; set; } = 2;
 
     /// <summary>Reliable packets waiting for a client's acknowledgement before it counts as stuck.</summary>
-    public int MaxPendingReliablePerConnection { get; set; } = 4096;
+    public int MaxPendingReliablePerConnection { get; set; } = 1024;
 
     /// <summary>How long a client may stay over <see cref="MaxPendingReliablePerConnection"/> before it is cut off.</summary>
     public TimeSpan StuckReceiverTimeout { get; set; } = TimeSpan.FromSeconds(3);
