@@ -73,6 +73,68 @@ public sealed class SharedDirectoryTests
         Assert.True(again.Client.InRoom);
     }
 
+    [SkippableFact(Timeout = 90_000)]
+    public async Task A_separate_server_process_lists_and_hands_over_this_process_rooms()
+    {
+        string redis = Redis();
+        string? serverDll = FindServerBuild();
+        Skip.If(serverDll is null, "the server is not built next to the tests");
+        string prefix = "rooftrek-test:" + Guid.NewGuid().ToString("N")[..8] + ":";
+        await using var here = new RoomTestEnv(Shared(redis, prefix));
+        TestClient host = await here.CreateRoom("host", "Across", new RoomOptions { MaxPlayers = 4 });
+
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string arg in new[] { serverDll!, "rooms", "--port", "0", "--Rooms:NetworkLoops=2",
+            "--Rooms:Redis=" + redis, "--Rooms:RedisPrefix=" + prefix, "--Rooms:DirectoryLease=00:00:02" })
+            start.ArgumentList.Add(arg);
+        using var other = System.Diagnostics.Process.Start(start)!;
+        try
+        {
+            string? line = await other.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30));
+            Assert.NotNull(line);
+            // "rooms: listening on udp 127.0.0.1:PORT, ..."
+            var match = System.Text.RegularExpressions.Regex.Match(line!, @"udp [^ ]+:(\d+)");
+            Assert.True(match.Success, line);
+            int port = int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+
+            TestClient watcher = here.NewClient("watcher");
+            Assert.True(watcher.Client.Connect("127.0.0.1", port, RoomTestEnv.Version, "watcher"));
+            await here.Until(() => watcher.Client.IsConnected, "the watcher reaches the other process");
+            watcher.Client.JoinLobby();
+            await here.Until(() => watcher.Client.LobbyRooms.ContainsKey("Across"), "the other process lists this one's room");
+
+            TestClient joiner = here.NewClient("joiner");
+            Assert.True(joiner.Client.Connect("127.0.0.1", port, RoomTestEnv.Version, "joiner"));
+            await here.Until(() => joiner.Client.IsConnected, "the joiner reaches the other process");
+            joiner.Client.JoinRoom("Across");
+            await here.Until(() => joiner.Client.InRoom && host.Entered.Count == 1, "the joiner is sent here and joins");
+        }
+        finally
+        {
+            other.Kill(entireProcessTree: true);
+            await other.WaitForExitAsync();
+        }
+    }
+
+    /// <summary>The server's build in the same configuration as these tests, when the solution was built.</summary>
+    private static string? FindServerBuild()
+    {
+        string here = AppContext.BaseDirectory;
+        var dir = new DirectoryInfo(here);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Rooftrek.slnx")))
+            dir = dir.Parent;
+        if (dir is null)
+            return null;
+        string configuration = here.Contains("/Debug/", StringComparison.Ordinal) ? "Debug" : "Release";
+        string dll = Path.Combine(dir.FullName, "server", "bin", configuration, "net10.0", "Rooftrek.Server.dll");
+        return File.Exists(dll) ? dll : null;
+    }
+
     /// <summary>Waits while servicing the clients of both servers.</summary>
     private static async Task Both(RoomTestEnv a, RoomTestEnv b, Func<bool> condition, string what)
     {
