@@ -255,7 +255,7 @@ public sealed class LevelTutorialStep
 
 public sealed class LevelSettings
 {
-    public float ShadowDistance { get; set; } = 2000f;
+    public float ShadowDistance { get; set; } = SceneSettings.DefaultShadowDistance;
 
     /// <summary>Locks the frame rate at 30.</summary>
     public bool TargetFps30 { get; set; }
