@@ -186,6 +186,9 @@ public sealed class LevelProp
 
     public string? Name { get; set; }
 
+    /// <summary>Present only in free run and in matches (the level's free-run group).</summary>
+    public bool FreeRun { get; set; }
+
     public float[]? Position { get; set; }
 
     public float[]? Size { get; set; }

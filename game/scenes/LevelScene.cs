@@ -91,7 +91,7 @@ internal static partial class LevelScene
             Volume(death.Bonus ? "BonusRunDeath" : "RunDeath", death.Position, death.Size).AddComponent(new DieRunTrigger { bonus = death.Bonus });
         }
 
-        BuildProps(level, theme);
+        BuildProps(level, theme, freeRunTriggers);
         BuildMoneyRain(level);
         BuildTutorial(level, hud);
         BuildSettings(level);
