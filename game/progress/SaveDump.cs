@@ -14,7 +14,8 @@ public static class SaveDump
 {
     public static int Run(HostOptions options)
     {
-        Console.Out.WriteLine(Build(new SaveStore(options.DataFolder), new PreferenceStore(options.DataFolder)).ToJsonString(JsonOptions));
+        // Read-only: a damaged file is reported, never set aside; the dump changes nothing on disk.
+        Console.Out.WriteLine(Build(new SaveStore(options.DataFolder, readOnly: true), new PreferenceStore(options.DataFolder, readOnly: true)).ToJsonString(JsonOptions));
         return 0;
     }
 
