@@ -1,5 +1,6 @@
 using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Hosting;
+using Rooftrek.Framework.Camera;
 using Rooftrek.Framework.Timing;
 
 namespace Rooftrek.Level;
@@ -44,6 +45,31 @@ public sealed class CameraHintWatch : Component
         if (MathF.Abs(input.GetAxisRaw("Mouse X")) + MathF.Abs(input.GetAxisRaw("Mouse Y")) > LookThreshold)
         {
             tutorial.TurnOffCameraTutor();
+        }
+    }
+}
+
+/// <summary>
+/// The player's figure, seen only from behind: shown while the view is third person (and the player is not
+/// in the death sequence), hidden in first person so it never stands in the way of the eye.
+/// </summary>
+public sealed class ThirdPersonBody : Component
+{
+    public SceneObject? body;
+    public FirstPersonCamera? view;
+    public PlayerCheckpoint? checkpoint;
+
+    protected override void OnLateUpdate()
+    {
+        if (body is null || view is null)
+        {
+            return;
+        }
+
+        bool shown = !view.IsFirstPerson && (checkpoint?.spawned ?? true);
+        if (body.ActiveSelf != shown)
+        {
+            body.SetActive(shown);
         }
     }
 }

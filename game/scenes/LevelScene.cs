@@ -111,6 +111,15 @@ internal static partial class LevelScene
         LevelSound voice = new SceneObject("Voice", player.Transform).AddComponent<LevelSound>();
         player.AddComponent(new PlayerCheckpoint { checkpointPos = spawnPoint, grave = grave, fireParticle = fire, sounds = voice });
         player.AddComponent(new RotateStart { valueRotate = yaw });
+        var body = new SceneObject("Body", player.Transform);
+        LevelLook.PaintBody(body);
+        body.SetActive(false);
+        player.AddComponent(new ThirdPersonBody
+        {
+            body = body,
+            view = player.GetComponentInChildren<Framework.Camera.FirstPersonCamera>(includeInactive: true),
+            checkpoint = player.GetComponent<PlayerCheckpoint>(),
+        });
         return player;
     }
 

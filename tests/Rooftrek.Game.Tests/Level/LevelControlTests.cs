@@ -66,7 +66,7 @@ public sealed class LevelControlTests : IDisposable
     }
 
     [Fact]
-    public void The_view_key_switches_to_third_person_and_back_with_the_crosshair()
+    public void The_view_key_switches_to_third_person_and_back_with_the_crosshair_and_the_figure()
     {
         LevelTestHost level = Load().PastCountdown();
         FirstPersonCamera camera = level.Player.GetComponentInChildren<FirstPersonCamera>()!;
@@ -83,6 +83,7 @@ public sealed class LevelControlTests : IDisposable
             bool third = press == 1;
             Assert.Equal(!third, camera.IsFirstPerson);
             Assert.Equal(!third, crosshair.ActiveSelf);
+            Assert.Equal(third, level.Player.Transform.Find("Body")!.SceneObject.ActiveSelf);
         }
 
         // Behind the player in third person, in front of it in first.
