@@ -37,4 +37,27 @@ public sealed class LedgeDetectionTests
 
         Assert.Equal(grabable, t.Parkour.m_LedgeGrabable);
     }
+
+    [Theory]
+    [InlineData(1.75f, false)]
+    [InlineData(1.95f, true)]
+    public void A_ledge_further_above_than_the_vault_distance_is_hung_from_and_a_nearer_one_is_vaulted(float above, bool hangs)
+    {
+        // The tuned rig only finds ledges at least 1.44 m above its feet, so the boundary is moved up to 2 m.
+        using var t = new ParkourTestHost();
+        t.Block("Ledge", new Vector3(0f, 60f + above - 2f, 1.5f), new Vector3(4f, 4f, 1f));
+        t.SpawnRig(new Vector3(0f, 60f, 0f), tune: p => p.MinDistanceToVault = 2f);
+        t.Axis("Vertical", 0.2f);
+        bool grabbed = false;
+        bool hung = false;
+        for (int frame = 0; frame < 20; frame++)
+        {
+            t.Frames(1);
+            grabbed |= t.Player.LedgeGrab.Active;
+            hung |= t.Parkour.IsHanging;
+        }
+
+        Assert.True(grabbed);
+        Assert.Equal(hangs, hung);
+    }
 }
