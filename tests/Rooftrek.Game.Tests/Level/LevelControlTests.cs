@@ -113,6 +113,21 @@ public sealed class LevelControlTests : IDisposable
         Assert.True(hint.IsDestroyed);
     }
 
+    [Fact]
+    public void Each_level_starts_from_the_default_shadow_distance_and_gets_the_one_it_asks_for()
+    {
+        File.WriteAllText(Path.Combine(_folder, "Wide.json"), Small.Replace("\"Small\"", "\"Wide\"", StringComparison.Ordinal)
+            .Replace("\"props\"", "\"settings\": { \"shadowDistance\": 300 },\n  \"props\"", StringComparison.Ordinal));
+        LevelTestHost level = Load();
+
+        level.World.Scenes.LoadSceneNow("Wide");
+        Assert.Equal(300f, level.World.FindObjectOfType<Engine.Rendering.Sun>()!.ShadowDistance);
+
+        level.World.Scenes.LoadSceneNow("Small");
+        Assert.Equal(SceneSettings.DefaultShadowDistance, SceneSettings.ShadowDistance);
+        Assert.Equal(SceneSettings.DefaultShadowDistance, level.World.FindObjectOfType<Engine.Rendering.Sun>()!.ShadowDistance);
+    }
+
     [Theory]
     [InlineData("", false)]
     [InlineData(PrefKeys.ModeSingle, false)]
