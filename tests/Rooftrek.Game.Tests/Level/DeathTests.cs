@@ -30,14 +30,12 @@ public sealed class DeathTests : IDisposable
 
     private static readonly Vector3 CheckpointFeet = new(0f, 0f, 5f);
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "rooftrek-levels", Guid.NewGuid().ToString("N"));
+    private readonly LevelFolder _levels = new(("Tower", Tower));
     private readonly LevelTestHost _level;
 
     public DeathTests()
     {
-        Directory.CreateDirectory(_folder);
-        File.WriteAllText(Path.Combine(_folder, "Tower.json"), Tower);
-        _level = new LevelTestHost(_folder).Load("Tower");
+        _level = new LevelTestHost(_levels.Path).Load("Tower");
         _level.PastCountdown();
         _level.PlacePlayer(CheckpointFeet);
     }
@@ -45,7 +43,7 @@ public sealed class DeathTests : IDisposable
     public void Dispose()
     {
         _level.Dispose();
-        Directory.Delete(_folder, recursive: true);
+        _levels.Dispose();
     }
 
     private FirstPersonEventHandler Handler => _level.Player.GetComponent<ac_FPParkourEventHandler>()!;

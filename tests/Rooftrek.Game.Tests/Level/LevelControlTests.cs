@@ -24,24 +24,18 @@ public sealed class LevelControlTests : IDisposable
         }
         """;
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "rooftrek-levels", Guid.NewGuid().ToString("N"));
+    private readonly LevelFolder _levels = new(("Small", Small));
     private LevelTestHost? _level;
-
-    public LevelControlTests()
-    {
-        Directory.CreateDirectory(_folder);
-        File.WriteAllText(Path.Combine(_folder, "Small.json"), Small);
-    }
 
     public void Dispose()
     {
         _level?.Dispose();
-        Directory.Delete(_folder, recursive: true);
+        _levels.Dispose();
     }
 
     private LevelTestHost Load(string mode = "")
     {
-        _level = new LevelTestHost(_folder);
+        _level = new LevelTestHost(_levels.Path);
         _level.Host.Preferences.SetString(PrefKeys.Mode, mode);
         return _level.Load("Small");
     }
@@ -116,7 +110,7 @@ public sealed class LevelControlTests : IDisposable
     [Fact]
     public void Each_level_starts_from_the_default_shadow_distance_and_gets_the_one_it_asks_for()
     {
-        File.WriteAllText(Path.Combine(_folder, "Wide.json"), Small.Replace("\"Small\"", "\"Wide\"", StringComparison.Ordinal)
+        _levels.Add("Wide", Small.Replace("\"Small\"", "\"Wide\"", StringComparison.Ordinal)
             .Replace("\"props\"", "\"settings\": { \"shadowDistance\": 300 },\n  \"props\"", StringComparison.Ordinal));
         LevelTestHost level = Load();
 

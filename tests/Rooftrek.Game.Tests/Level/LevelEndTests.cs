@@ -18,16 +18,13 @@ public sealed class LevelEndTests : IDisposable
         }
         """;
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "rooftrek-levels", Guid.NewGuid().ToString("N"));
+    private readonly LevelFolder _levels = new(("Lesson", Tutorial));
     private LevelTestHost? _level;
 
     public void Dispose()
     {
         _level?.Dispose();
-        if (Directory.Exists(_folder))
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
+        _levels.Dispose();
     }
 
     private LevelTestHost TestLevel() => _level = new LevelTestHost().Load("TestLevel");
@@ -110,9 +107,7 @@ public sealed class LevelEndTests : IDisposable
     [Fact]
     public void The_tutorial_ends_with_red_stars_saving_no_record_and_paying_nothing()
     {
-        Directory.CreateDirectory(_folder);
-        File.WriteAllText(Path.Combine(_folder, "Lesson.json"), Tutorial);
-        LevelTestHost level = _level = new LevelTestHost(_folder).Load("Lesson").PastCountdown();
+        LevelTestHost level = _level = new LevelTestHost(_levels.Path).Load("Lesson").PastCountdown();
         level.PlacePlayer(new Vector3(0f, 0f, 3f));
         level.PlacePlayer(new Vector3(3f, 0f, 0f));
         Assert.Equal((1, 1), (level.Counter.totalbaks, level.Counter.totalSecrets));

@@ -106,11 +106,10 @@ public sealed class MenuLogicTests : IDisposable
     [InlineData(new string[0], new[] { "Bonus_City" }, "")]
     public void A_bonus_launch_draws_only_among_the_bonus_levels_that_can_be_played(string[] good, string[] damaged, string drawn)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "rooftrek-levels", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        using var folder = new Level.LevelFolder();
         foreach (string id in good)
         {
-            File.WriteAllText(Path.Combine(folder, id + ".json"), $$"""
+            folder.Add(id, $$"""
                 { "id": "{{id}}", "mode": "bonus", "bonusSeconds": 5, "spawn": { "position": [0, 0, 0] },
                   "blocks": [ { "position": [0, -0.5, 0], "size": [20, 1, 20] } ] }
                 """);
@@ -118,10 +117,10 @@ public sealed class MenuLogicTests : IDisposable
 
         foreach (string id in damaged)
         {
-            File.WriteAllText(Path.Combine(folder, id + ".json"), "{ \"id\": ");
+            folder.Add(id, "{ \"id\": ");
         }
 
-        Rooftrek.Level.LevelLibrary.Folder = folder;
+        Rooftrek.Level.LevelLibrary.Folder = folder.Path;
         try
         {
             var seen = new SortedSet<string>(StringComparer.Ordinal);
@@ -147,7 +146,6 @@ public sealed class MenuLogicTests : IDisposable
         finally
         {
             Rooftrek.Level.LevelLibrary.Folder = Rooftrek.Level.LevelLibrary.DefaultFolder;
-            Directory.Delete(folder, recursive: true);
         }
     }
 
