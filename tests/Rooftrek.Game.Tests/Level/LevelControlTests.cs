@@ -16,6 +16,8 @@ public sealed class LevelControlTests : IDisposable
           "missions": { "timeMain": 30, "timeExtra": 20, "deaths": 2 },
           "blocks": [ { "position": [0, -0.5, 0], "size": [20, 1, 20] } ],
           "finish": { "position": [0, 1, 9], "size": [2, 2, 2] },
+          "money": [ { "from": [0, 0.8, -5] } ],
+          "secrets": [ { "position": [4, 0.8, -5] } ],
           "tutorial": [ { "position": [5, 1, 0], "size": [2, 2, 2], "event": 2 } ],
           "props": [
             { "type": "teleport", "name": "Shortcut", "freeRun": true, "position": [-5, 1, 0], "size": [2, 2, 2], "to": [0, 0.5, 8] },
@@ -105,6 +107,24 @@ public sealed class LevelControlTests : IDisposable
         level.Host.RunFrames(2);
         level.Host.InputScript = null;
         Assert.True(hint.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData("Money 1", 0f)]
+    [InlineData("Secret 1", 4f)]
+    public void A_pick_up_throws_a_burst_of_specks_that_is_gone_a_second_later(string pickup, float x)
+    {
+        LevelTestHost level = Load().PastCountdown();
+        SceneObject burst = level.World.Find(pickup)!.Transform.Find("Burst")!.SceneObject;
+        Assert.False(burst.ActiveSelf);
+
+        level.PlacePlayer(new Vector3(x, 0f, -5f));
+
+        Assert.Null(level.World.Find(pickup));
+        Assert.True(burst.ActiveSelf);
+        Assert.True(burst.GetComponent<Engine.Rendering.ParticleBurst>()!.LiveCount > 10);
+        level.Run(1.2f);
+        Assert.False(burst.ActiveSelf);
     }
 
     [Fact]
