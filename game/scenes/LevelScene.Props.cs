@@ -24,6 +24,12 @@ internal static partial class LevelScene
                 continue;
             }
 
+            if (IndustrialKit.Is(prop.Type))
+            {
+                IndustrialKit.Build(name, prop, theme);
+                continue;
+            }
+
             SceneObject block = Block(name, V(prop.Position), V(prop.Size), prop.Rotation, theme, prop.Surface);
             switch (prop.Type)
             {
@@ -56,6 +62,9 @@ internal static partial class LevelScene
                         speedRotation = prop.RotationSpeed,
                         TrahsHold = prop.Threshold,
                     });
+                    break;
+                case "conveyor" or "piston" or "crusher":
+                    IndustrialMachines.Attach(block, prop, theme);
                     break;
                 case "timedOff":
                     block.AddComponent(new DeactivateByTime { seconds = prop.Seconds });

@@ -1,0 +1,257 @@
+#!/usr/bin/env python3
+"""Writes the industrial chapter's level files (game/content/levels/) from course pieces.
+
+Each piece lays its geometry and the autopilot's waypoints together, from the rig's measured moves
+(game/scenes/PlayerRigTuning.cs): a 3.5 m gap is a running jump, 7 m a double jump, 11 m a double jump and
+an air dash, a wall top 2.8 m up is a ledge grab, a duct 1.5 m over the deck with 13 m of run-up is a slide.
+Run it again after changing a piece; the files it writes are the levels.
+"""
+import json, os, sys
+
+LAVA_Y = -8.0
+OUT = os.path.join(os.path.dirname(__file__), "..", "game", "content", "levels")
+
+
+def r(v):
+    return round(v, 2)
+
+
+class Course:
+    def __init__(self, id, comment, y=12.0):
+        self.id, self.comment = id, comment
+        self.y, self.z, self.x = y, 0.0, 0.0
+        self.blocks, self.props, self.money, self.secrets, self.checkpoints, self.wp = [], [], [], [], [], []
+        self.lava = []
+        self.spawn = [0, y + 0.05, 2]
+        self.deck(0, 10, name="Loading bay", width=8)
+        self.wp_run(0, 8, radius=1)
+
+    # ---- building blocks ------------------------------------------------------------------
+    def block(self, name, pos, size, surface="concrete", parkour=True):
+        b = {"name": name, "position": [r(p) for p in pos], "size": [r(s) for s in size], "surface": surface}
+        if not parkour:
+            b["parkour"] = False
+        self.blocks.append(b)
+
+    def prop(self, **kw):
+        for k in ("position", "size", "endPosition", "axis", "to", "rotation"):
+            if k in kw:
+                kw[k] = [r(v) for v in kw[k]]
+        self.props.append(kw)
+
+    def column(self, name, z0, z1, top, width, x=0.0, surface="roof"):
+        """A factory hall roof from z0 to z1, standing in the lava; rusted top, steel bands on its walls."""
+        h = top - (LAVA_Y - 1)
+        self.block(name, [x, top - h / 2, (z0 + z1) / 2], [width, h, z1 - z0], surface)
+        for band in (top - 3, top - 7):
+            if z1 - z0 > 3:
+                self.block(name + " band", [x, band, (z0 + z1) / 2], [width + 0.1, 0.5, z1 - z0 - 1], "hazard" if band == top - 3 else "metal", parkour=False)
+
+    def deck(self, z0, z1, name="Deck", width=5.0, x=0.0, surface="roof"):
+        self.column(name, z0, z1, self.y, width, x=x, surface=surface)
+
+    def coins(self, z0, z1, count, x=0.0, dy=0.8):
+        self.money.append({"from": [r(x), r(self.y + dy), r(z0)], "to": [r(x), r(self.y + dy), r(z1)], "count": count})
+
+    def wp_run(self, x, z, radius=1.0):
+        self.wp.append({"move": "run", "position": [r(x), r(self.y), r(z)], "radius": radius})
+
+    def way(self, move, x, z, **kw):
+        w = {"move": move, "position": [r(x), r(self.y), r(z)]}
+        w.update(kw)
+        self.wp.append(w)
+
+    # ---- course pieces (each starts where the last deck ends, at self.z) ---------------------
+    def run(self, length, name="Deck", width=5.0, money=0, conveyor=0.0):
+        z0, z1 = self.z, self.z + length
+        self.deck(z0, z1, name, width)
+        if conveyor:
+            self.prop(type="conveyor", name=name + " belt", position=[0, self.y + 0.1, (z0 + z1) / 2], size=[width - 1.6, 0.2, length - 2],
+                      axis=[0, 0, 1 if conveyor > 0 else -1], speed=abs(conveyor), surface="dark")
+        if money:
+            self.coins(z0 + 2, z1 - 2, money)
+        self.wp_run(0, z1 - 3, 1)
+        self.z = z1
+
+    def hop(self, gap=3.5, length=8, width=5.0, money=0, name="Hall roof"):
+        e = self.z
+        self.wp_run(0, e - 0.8, 0.8)
+        self.z = e + gap
+        self.way("jump", 0, self.z + 3.5)
+        self.deck(self.z, self.z + length, name, width)
+        if money:
+            self.coins(e + 0.5, self.z + 2, money, dy=1.6)
+        self.z += length
+
+    def double(self, gap=7.0, length=10, width=5.0, money=0, name="Hall roof"):
+        e = self.z
+        self.wp_run(0, e - 0.8, 0.8)
+        self.z = e + gap
+        self.way("doubleJump", 0, self.z + 3.5, delay=0.3)
+        self.deck(self.z, self.z + length, name, width)
+        if money:
+            self.coins(e + 1, self.z, money, dy=2.0)
+        self.z += length
+
+    def dash(self, gap=11.0, length=10, width=4.0, money=0, name="Dash roof"):
+        e = self.z
+        self.wp_run(0, e - 0.8, 0.8)
+        self.way("doubleJump", 0, e + 5.5, radius=1, delay=0.3)
+        self.z = e + gap
+        self.way("dash", 0, self.z + 2.5)
+        self.deck(self.z, self.z + length, name, width)
+        if money:
+            self.coins(e + 2, self.z - 1, money, dy=2.0)
+        self.z += length
+
+    def slide(self, runup=14.0, duct=5.0, after=6.0, slot=False, width=5.0, money=0, pipe=True):
+        """A low duct (a pipe run over the deck) to slide under; with slot, a 1 m lava slot under it that only a slide clears."""
+        z0 = self.z
+        dz = z0 + runup
+        total = runup + duct + after
+        if slot:
+            mid = dz + duct / 2
+            self.deck(z0, mid - 0.5, "Slide deck", width)
+            self.deck(mid + 0.5, z0 + total, "Slide deck beyond the slot", width)
+        else:
+            self.deck(z0, z0 + total, "Slide deck", width)
+        top = self.y
+        self.block("Pipe rack", [0, top + 2.3, dz + duct / 2], [width + 1, 0.8, duct], "metal")
+        self.block("Pipe rack leg", [-(width / 2) - 0.25, top + 1.2, dz + duct / 2], [0.5, 2.4, duct], "hazard")
+        self.block("Pipe rack leg", [(width / 2) + 0.25, top + 1.2, dz + duct / 2], [0.5, 2.4, duct], "hazard")
+        if pipe:
+            self.prop(type="pipe", name="Steam pipe", position=[0, top + 1.9, dz + duct / 2], size=[width + 1.5, 0.6, 0.6], surface="metal")
+        if money:
+            self.coins(dz, dz + duct, money, dy=0.4)
+        self.wp_run(0, dz - 3, 1)
+        self.way("slide", 0, dz + duct + 1.5, radius=1)
+        self.wp_run(0, dz + duct + 3, 1)
+        self.z = z0 + total
+
+    def ledge(self, gap=2.0, rise=2.8, length=10, width=5.0, name="Tank house"):
+        e = self.z
+        self.wp_run(0, e + 0.2, 0.8)
+        self.z = e + gap
+        self.way("ledgeGrab", 0, self.z)
+        self.y += rise
+        self.way("climb", 0, self.z + 2)
+        self.column(name, self.z, self.z + length, self.y, width, surface="concrete")
+        self.z += length
+
+    def drop(self, gap=3.5, fall=2.5, length=10, width=5.0, name="Lower roof"):
+        e = self.z
+        self.wp_run(0, e - 0.8, 0.8)
+        self.y -= fall
+        self.z = e + gap
+        self.way("jump", 0, self.z + 3.5)
+        self.deck(self.z, self.z + length, name, width)
+        self.z += length
+
+    def ferry(self, gap=16.0, width=5.0, speed=0.6, wait=7.0, name="Gantry platform"):
+        """A platform that crosses a wide gap once its floor button is stepped on."""
+        e = self.z
+        p0 = e + 2.0
+        self.prop(type="platform", name=name, position=[0, self.y - 0.2, p0], size=[4, 0.4, 4], endPosition=[0, self.y - 0.2, e + gap - 2.0],
+                  speed=speed, surface="hazard", button={"position": [0, self.y + 2.5, p0], "size": [3.6, 4.8, 3.6], "speed": 0.2})
+        self.wp_run(0, e - 1, 0.8)
+        self.wp_run(0, p0, 0.6)
+        self.way("wait", 0, p0, delay=wait)
+        self.z = e + gap
+        self.wp_run(0, self.z + 1.5, 1)
+        self.deck(self.z, self.z + 10, "Gantry landing", width)
+        self.z += 10
+
+    def checkpoint(self, dz=1.5):
+        z = self.z - dz
+        self.checkpoints.append({"position": [0, r(self.y + 1.5), r(z)], "size": [8, 3, 2], "respawn": [0, r(self.y + 0.05), r(z)], "yaw": 0})
+
+    def secret(self, side=1, dz=-4.0, width=5.0, name="Maintenance ledge"):
+        """A secret on a small ledge off the side of the deck just built: a hop across a 1.5 m gap, over the lava."""
+        x = side * (width / 2 + 1.5 + 1.25)
+        z = self.z + dz
+        self.column(name, z - 1.5, z + 1.5, self.y - 0.5, 2.5, x=x, surface="concrete")
+        self.secrets.append({"position": [r(x), r(self.y + 0.3), r(z)]})
+
+    def side_line(self, side=1, length=30, money=8, crushers=2, name="Press line"):
+        """A richer line beside the main one: a narrow catwalk with money under crushers that slam on a timer."""
+        x = side * 5.5
+        z0 = self.z - length
+        self.prop(type="catwalk", name=name, position=[x, self.y - 0.1, z0 + length / 2], size=[2, 0.2, length - 2], surface="metal")
+        self.money.append({"from": [r(x), r(self.y + 0.8), r(z0 + 3)], "to": [r(x), r(self.y + 0.8), r(z0 + length - 3)], "count": money})
+        for i in range(crushers):
+            cz = z0 + (i + 1) * length / (crushers + 1)
+            self.prop(type="crusher", name=name + " press", position=[x, self.y + 4.5, cz], size=[2.2, 1.5, 2.2], endPosition=[x, self.y + 1.85, cz],
+                      speed=6, seconds=1.2, phase=i * 0.9, surface="hazard")
+            self.block(name + " frame", [x, self.y + 5.6, cz], [2.8, 0.6, 2.8], "dark", parkour=False)
+
+    def decor(self, kind, pos, size, surface="metal", rot=None):
+        p = {"type": kind, "position": pos, "size": size, "surface": surface}
+        if rot is not None:
+            p["rotation"] = [0, rot, 0]
+        self.prop(**p)
+
+    def dress(self, every=35, seed=0):
+        """Factory dressing along both sides of the line: chimneys, tanks, cranes, lamps and signs out over the lava."""
+        kinds = ["chimney", "tank", "crane", "tank", "chimney", "lamp"]
+        i = seed
+        z = 10.0
+        while z < self.z:
+            side = 1 if i % 2 == 0 else -1
+            k = kinds[i % len(kinds)]
+            x = side * (18 + (i * 7) % 9)
+            if k == "chimney":
+                self.decor("chimney", [x, LAVA_Y, z], [4, 38 + (i % 3) * 6, 4], "concrete")
+            elif k == "tank":
+                self.decor("tank", [x, LAVA_Y + 9, z], [9, 18 + (i % 2) * 4, 9], "metal")
+            elif k == "crane":
+                self.decor("crane", [x, LAVA_Y, z], [22, 34, 2], "metal", rot=180 if side > 0 else 0)
+            else:
+                self.decor("sign", [side * 4.5, self.y + 3.5, z], [0.2, 1.6, 4], "hazard")
+            i += 1
+            z += every
+
+    def lamps(self, every=24):
+        z = 6.0
+        while z < self.z - 4:
+            self.decor("lamp", [2.2, self.y_at(z), z], [0.3, 4, 0.3], "dark")
+            z += every
+
+    def y_at(self, z):
+        best = None
+        for b in self.blocks:
+            bx, by, bz = b["position"]
+            sx, sy, sz = b["size"]
+            if abs(bx) < 0.1 and bz - sz / 2 <= z <= bz + sz / 2 and b.get("parkour", True):
+                top = by + sy / 2
+                best = top if best is None or top > best else best
+        return best if best is not None else self.y
+
+    def finish(self, length=12):
+        self.deck(self.z, self.z + length, "Dispatch roof", 7)
+        fz = self.z + length / 2
+        self.finish_box = {"position": [0, r(self.y + 1.5), r(fz)], "size": [6, 3, 5]}
+        self.wp_run(0, fz, 1)
+        self.z += length
+
+    def write(self, missions, time_limit, extra_comment=""):
+        level = {
+            "id": self.id,
+            "theme": "industrial",
+            "mode": "timed",
+            "spawn": {"position": self.spawn, "yaw": 0},
+            "missions": missions,
+            "blocks": self.blocks,
+            "lava": [{"position": [0, LAVA_Y + 0.5, r(self.z / 2)], "size": [140, 1, r(self.z + 80)]}],
+            "checkpoints": self.checkpoints,
+            "money": self.money,
+            "secrets": self.secrets,
+            "finish": self.finish_box,
+            "runDeath": [],
+            "props": self.props,
+            "settings": {"shadowDistance": 120, "lockCursor": True},
+            "route": {"timeLimit": time_limit, "waypoints": self.wp},
+        }
+        text = json.dumps(level, indent=1)
+        head = "".join("// " + line + "\n" for line in (self.comment + extra_comment).strip().splitlines())
+        with open(os.path.join(OUT, self.id + ".json"), "w") as f:
+            f.write(head + text + "\n")
