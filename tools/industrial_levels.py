@@ -16,6 +16,31 @@ def r(v):
     return round(v, 2)
 
 
+def one(v):
+    return json.dumps(v, separators=(", ", ": "))
+
+
+def dump(level):
+    """One entry per line, as the hand-made level files read."""
+    out = ["{"]
+    for key, value in level.items():
+        if isinstance(value, list):
+            out.append(f'  "{key}": [')
+            out.extend(f"    {one(item)}," for item in value)
+            out.append("  ],")
+        elif key == "route":
+            out.append('  "route": {')
+            out.append(f'    "timeLimit": {value["timeLimit"]},')
+            out.append('    "waypoints": [')
+            out.extend(f"      {one(w)}," for w in value["waypoints"])
+            out.append("    ]")
+            out.append("  }")
+        else:
+            out.append(f'  "{key}": {one(value)},')
+    out.append("}")
+    return "\n".join(out)
+
+
 class Course:
     def __init__(self, id, comment, y=12.0):
         self.id, self.comment = id, comment
@@ -161,6 +186,28 @@ class Course:
         self.deck(self.z, self.z + 10, "Gantry landing", width)
         self.z += 10
 
+    def gate(self, length=16, phase=0.0, width=5.0, money=3, name="Press gate"):
+        """A deck under a crusher that slams on a timer: pass while it is up."""
+        z0 = self.z
+        self.deck(z0, z0 + length, name + " deck", width)
+        cz = z0 + length / 2
+        self.prop(type="crusher", name=name, position=[0, self.y + 4.6, cz], size=[width - 0.6, 1.5, 2.2], endPosition=[0, self.y + 1.9, cz],
+                  speed=7, seconds=0.5, phase=phase, surface="hazard")
+        self.block(name + " frame", [0, self.y + 5.7, cz], [width + 1.2, 0.6, 3], "dark", parkour=False)
+        self.block(name + " post", [-(width / 2) - 0.4, self.y + 2.8, cz], [0.4, 5.6, 0.6], "hazard", parkour=False)
+        self.block(name + " post", [(width / 2) + 0.4, self.y + 2.8, cz], [0.4, 5.6, 0.6], "hazard", parkour=False)
+        if money:
+            self.coins(cz - 1, cz + 1, money, dy=0.6)
+        self.wp_run(0, z0 + length - 3, 1)
+        self.z = z0 + length
+
+    def gears(self, count=3, spacing=14):
+        """Great turning wheels out over the lava beside the line (dressing that moves)."""
+        for i in range(count):
+            side = 1 if i % 2 == 0 else -1
+            z = self.z - spacing * (i + 1)
+            self.prop(type="rotate", name="Flywheel", position=[side * 9, self.y + 3, z], size=[0.8, 9, 9], degreesPerSecond=25 * side, axes="x", surface="hazard")
+
     def checkpoint(self, dz=1.5):
         z = self.z - dz
         self.checkpoints.append({"position": [0, r(self.y + 1.5), r(z)], "size": [8, 3, 2], "respawn": [0, r(self.y + 0.05), r(z)], "yaw": 0})
@@ -251,7 +298,7 @@ class Course:
             "settings": {"shadowDistance": 120, "lockCursor": True},
             "route": {"timeLimit": time_limit, "waypoints": self.wp},
         }
-        text = json.dumps(level, indent=1)
+        text = dump(level)
         head = "".join("// " + line + "\n" for line in (self.comment + extra_comment).strip().splitlines())
         with open(os.path.join(OUT, self.id + ".json"), "w") as f:
             f.write(head + text + "\n")
