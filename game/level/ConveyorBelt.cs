@@ -43,8 +43,9 @@ public sealed class ConveyorBelt : Component
     }
 
     /// <summary>
-    /// The force to add each step so that the motor's damped external force settles at the belt's speed:
-    /// with damping d the force settles at f (1 + d) / d, which must equal speed × step length.
+    /// The force to add each step so that the motor's damped external force settles at the belt's speed: the
+    /// motor divides the force by 1 + d before each move, so a push of f a step settles at f / d, which must
+    /// equal speed × step length.
     /// </summary>
     internal static Vector3 StepForce(Vector3 direction, float speed, float damping, float fixedDeltaTime)
     {
@@ -54,6 +55,6 @@ public sealed class ConveyorBelt : Component
             return Vector3.Zero;
         }
 
-        return Vector3.Normalize(flat) * (speed * fixedDeltaTime * damping / (1f + damping));
+        return Vector3.Normalize(flat) * (speed * fixedDeltaTime * damping);
     }
 }
