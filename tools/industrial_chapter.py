@@ -60,6 +60,7 @@ Heights are roof tops; every hall stands in the lava at y = -8. The run goes alo
     c.finish()
     c.dress(seed=0)
     c.lamps()
+    c.skyline()
     return c
 
 
@@ -104,6 +105,7 @@ Heights are roof tops; every hall stands in the lava at y = -8. The run goes alo
     c.gears(4)
     c.dress(seed=1)
     c.lamps()
+    c.skyline()
     return c
 
 
@@ -147,6 +149,7 @@ Heights are roof tops; every hall stands in the lava at y = -8. The run goes alo
     c.gears(3)
     c.dress(seed=2)
     c.lamps()
+    c.skyline()
     return c
 
 
@@ -199,6 +202,7 @@ Heights are roof tops; every hall stands in the lava at y = -8. The run goes alo
     c.gears(4)
     c.dress(seed=3)
     c.lamps()
+    c.skyline()
     return c
 
 
@@ -207,8 +211,9 @@ def indast_05_dream():
 Industrial chapter, finale: the factory as a dream. The halls float apart in the haze, giant flywheels turn
 beside the line, the belts and presses keep their rhythm, and the way climbs higher and higher, roof after
 floating roof, to the dispatch roof in the sky. Every move of the chapter, in one long run.
-Heights are roof tops; every hall stands in the lava at y = -8. The run goes along +z.
+Heights are roof tops; past the loading bay the halls float over the lava at y = -8. The run goes along +z.
 """, y=20)
+    c.floating = True
     c.run(12, "Dream bay", money=3)
     c.double(money=3)
     c.ledge(name="Floating hall")
@@ -251,6 +256,7 @@ Heights are roof tops; every hall stands in the lava at y = -8. The run goes alo
     c.gears(3)
     c.dress(seed=4, every=28)
     c.lamps()
+    c.dreamscape()
     return c
 
 
@@ -261,7 +267,7 @@ MISSIONS = {
     "Indast_01": ({"timeMain": 91, "timeExtra": 67, "deaths": 3}, "Measured: autopilot 60.6 s, no deaths (seeds 1-3)."),
     "Indast_02": ({"timeMain": 98, "timeExtra": 72, "deaths": 3}, "Measured: autopilot 65.0 s, no deaths (seeds 1-3)."),
     "Indast_03": ({"timeMain": 118, "timeExtra": 87, "deaths": 3}, "Measured: autopilot 78.5 s, no deaths (seeds 1-3)."),
-    "indast_04": ({"timeMain": 141, "timeExtra": 104, "deaths": 2}, "Measured: autopilot 93.9 s, no deaths (seeds 1-3)."),
+    "indast_04": ({"timeMain": 141, "timeExtra": 104, "deaths": 2}, "Measured: autopilot 93.8 s, no deaths (seeds 1-3)."),
     "indast_05_dream": ({"timeMain": 152, "timeExtra": 112, "deaths": 2}, "Measured: autopilot 101.0 s, no deaths (seeds 1-3)."),
 }
 if __name__ == "__main__":

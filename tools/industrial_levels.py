@@ -47,6 +47,8 @@ class Course:
         self.y, self.z, self.x = y, 0.0, 0.0
         self.blocks, self.props, self.money, self.secrets, self.checkpoints, self.wp = [], [], [], [], [], []
         self.lava = []
+        self.floating = False
+        self.decks = 0
         self.spawn = [0, y + 0.05, 2]
         self.deck(0, 10, name="Loading bay", width=8)
         self.wp_run(0, 8, radius=1)
@@ -65,14 +67,23 @@ class Course:
         self.props.append(kw)
 
     def column(self, name, z0, z1, top, width, x=0.0, surface="roof"):
-        """A factory hall roof from z0 to z1, standing in the lava; rusted top, steel bands on its walls."""
-        h = top - (LAVA_Y - 1)
+        """A factory hall roof from z0 to z1, standing in the lava (or, in a dream, floating over it), with steel
+        bands on its walls and hazard stripes painted along the edges you jump from."""
+        h = 3.0 if self.floating else top - (LAVA_Y - 1)
         self.block(name, [x, top - h / 2, (z0 + z1) / 2], [width, h, z1 - z0], surface)
-        for band in (top - 3, top - 7):
+        if self.floating:
+            self.block(name + " keel", [x, top - 4.5, (z0 + z1) / 2], [width * 0.5, 3, (z1 - z0) * 0.6], "dark", parkour=False)
+        for band in ((top - 3, top - 7) if not self.floating else (top - 1.5,)):
             if z1 - z0 > 3:
-                self.block(name + " band", [x, band, (z0 + z1) / 2], [width + 0.1, 0.5, z1 - z0 - 1], "hazard" if band == top - 3 else "metal", parkour=False)
+                self.block(name + " band", [x, band, (z0 + z1) / 2], [width + 0.1, 0.5, z1 - z0 - 1], "metal", parkour=False)
+        if z1 - z0 >= 4:
+            for edge in (z0 + 0.3, z1 - 0.3):
+                self.prop(type="trim", name=name + " edge", position=[x, top + 0.015, edge], size=[width, 0.03, 0.6], surface="hazard")
 
-    def deck(self, z0, z1, name="Deck", width=5.0, x=0.0, surface="roof"):
+    def deck(self, z0, z1, name="Deck", width=5.0, x=0.0, surface=None):
+        if surface is None:
+            surface = ("roof", "metal", "roof", "concrete")[self.decks % 4]
+            self.decks += 1
         self.column(name, z0, z1, self.y, width, x=x, surface=surface)
 
     def coins(self, z0, z1, count, x=0.0, dy=0.8):
@@ -161,6 +172,7 @@ class Course:
         self.y += rise
         self.way("climb", 0, self.z + 2)
         self.column(name, self.z, self.z + length, self.y, width, surface="concrete")
+        self.prop(type="trim", name=name + " grab edge", position=[0, self.y - 0.2, self.z - 0.02], size=[width, 0.4, 0.04], surface="ledge")
         self.z += length
 
     def drop(self, gap=3.5, fall=2.5, length=10, width=5.0, name="Lower roof"):
@@ -206,7 +218,8 @@ class Course:
         for i in range(count):
             side = 1 if i % 2 == 0 else -1
             z = self.z - spacing * (i + 1)
-            self.prop(type="rotate", name="Flywheel", position=[side * 9, self.y + 3, z], size=[0.8, 9, 9], degreesPerSecond=25 * side, axes="x", surface="hazard")
+            self.prop(type="rotate", name="Flywheel", position=[side * 15, self.y + 2, z], size=[0.8, 10, 10], degreesPerSecond=25 * side, axes="x", surface="metal")
+            self.prop(type="rotate", name="Flywheel spokes", position=[side * 14.5, self.y + 2, z], size=[0.4, 11, 1.2], degreesPerSecond=25 * side, axes="x", surface="hazard")
 
     def checkpoint(self, dz=1.5):
         z = self.z - dz
@@ -255,6 +268,43 @@ class Course:
             else:
                 self.decor("sign", [side * 4.5, self.y + 3.5, z], [0.2, 1.6, 4], "hazard")
             i += 1
+            z += every
+
+    def skyline(self, every=42):
+        """Factory halls out in the haze on both sides: saw-tooth roofs and stacks, too far to reach."""
+        z, i = -20.0, 0
+        while z < self.z + 40:
+            for side in (-1, 1):
+                k = i * 2 + (side > 0)
+                x = side * (48 + (k * 11) % 18)
+                w, d = 18 + (k * 5) % 8, 30
+                top = self.y_at(z) + ((k * 7) % 13) - 15
+                base = LAVA_Y - 1
+                self.block("Works hall", [x, (top + base) / 2, z], [w, top - base, d], ("concrete", "roof", "metal")[k % 3], parkour=False)
+                for t in range(3):
+                    tz = z - d / 2 + d * (t + 0.5) / 3
+                    self.block("Saw-tooth roof", [x, top + 1.2, tz], [w, 0.4, d / 3 * 1.1], "metal", parkour=False)
+                    self.block("Saw-tooth glazing", [x, top + 1.2, tz + d / 6 - 0.3], [w - 0.4, 2.4, 0.3], "glass", parkour=False)
+                if k % 3 == 0:
+                    self.decor("chimney", [x + side * (w / 2 - 2), top, z], [3, 14 + k % 8, 3], "concrete")
+            i += 1
+            z += every
+
+    def dreamscape(self, every=30):
+        """The dream's sky: tanks, stacks and tilted plates of the factory drifting high over the line."""
+        z, k = 0.0, 0
+        while z < self.z + 30:
+            for side in (-1, 1):
+                x = side * (16 + (k * 13) % 22)
+                y = self.y_at(max(z, 0.0)) + 8 + (k * 11) % 22
+                if k % 3 == 0:
+                    self.decor("tank", [x, y, z], [7, 12, 7], "metal")
+                elif k % 3 == 1:
+                    self.block("Drifting plate", [x, y, z], [10, 0.6, 7], "hazard", parkour=False)
+                    self.blocks[-1]["rotation"] = [(k * 17) % 40 - 20, (k * 29) % 90, (k * 23) % 50 - 25]
+                else:
+                    self.decor("chimney", [x, y - 10, z], [3, 18, 3], "concrete")
+                k += 1
             z += every
 
     def lamps(self, every=24):

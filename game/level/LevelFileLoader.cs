@@ -14,8 +14,7 @@ public static class LevelFileLoader
 
     private static readonly string[] Themes = ["city", "industrial", "hell"];
     private static readonly string[] Modes = [LevelModes.Timed, LevelModes.Bonus, LevelModes.Tutorial];
-    private static readonly string[] PropTypes = ["platform", "spin", "rotate", "loop", "teleport", "timedOff", "conveyor", "piston", "crusher",
-        "pipe", "tank", "catwalk", "crane", "chimney", "lamp", "sign"];
+    private static readonly string[] PropTypes = ["platform", "spin", "rotate", "loop", "teleport", "timedOff", "conveyor", "piston", "crusher", .. IndustrialPieces.Kinds];
 
     /// <summary>Reads the file of level <paramref name="id"/> in <paramref name="folder"/>.</summary>
     public static bool TryLoad(string folder, string id, out LevelFile? level, out string error)

@@ -11,16 +11,13 @@ namespace Rooftrek.Scenes;
 /// Factory dressing made of several parts, placed from a level file by one prop entry: pipes, tanks,
 /// catwalks with railings, cranes, chimneys, lamps and signs. Each piece is one solid box for the rig
 /// (a tank or a chimney is a box to collide with, drawn round), so the dressing never snags a run in a way
-/// its outline does not show. Pieces are axis-aligned except for a yaw (the prop's rotation y).
+/// its outline does not show. A trim is paint only (an edge stripe, a band on a wall): it has no collider.
+/// Pieces are axis-aligned except for a yaw (the prop's rotation y).
 /// </summary>
 internal static class IndustrialKit
 {
-    public static readonly string[] Kinds = ["pipe", "tank", "catwalk", "crane", "chimney", "lamp", "sign"];
-
     private static readonly Material LampGlow = Material.Glowing(new Color(1f, 0.78f, 0.4f), 1.2f, "Factory lamp");
     private static readonly Material RedBand = Material.Lit(new Color(0.7f, 0.16f, 0.12f), "Chimney band");
-
-    public static bool Is(string type) => Array.IndexOf(Kinds, type) >= 0;
 
     public static void Build(string name, LevelProp prop, string theme)
     {
@@ -42,6 +39,7 @@ internal static class IndustrialKit
             case "chimney": Chimney(kit, size); break;
             case "lamp": Lamp(kit, size); break;
             case "sign": Sign(kit, size); break;
+            case "trim": kit.Decor(Vector3.Zero, size, kit.Surface); break;
         }
     }
 
@@ -185,6 +183,8 @@ internal static class IndustrialKit
     /// <summary>The parts of one piece, placed relative to its root.</summary>
     private sealed class Parts(SceneObject root, string theme, string surface)
     {
+        public string Surface => surface;
+
         public Material Own => LevelLook.SurfaceMaterial(theme, surface);
 
         public Material Look(string other) => LevelLook.SurfaceMaterial(theme, other);

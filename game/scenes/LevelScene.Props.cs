@@ -24,7 +24,7 @@ internal static partial class LevelScene
                 continue;
             }
 
-            if (IndustrialKit.Is(prop.Type))
+            if (IndustrialPieces.Is(prop.Type))
             {
                 IndustrialKit.Build(name, prop, theme);
                 continue;
