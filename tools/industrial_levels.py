@@ -77,8 +77,7 @@ class Course:
             if z1 - z0 > 3:
                 self.block(name + " band", [x, band, (z0 + z1) / 2], [width + 0.1, 0.5, z1 - z0 - 1], "metal", parkour=False)
         if z1 - z0 >= 4:
-            for edge in (z0 + 0.3, z1 - 0.3):
-                self.prop(type="trim", name=name + " edge", position=[x, top + 0.015, edge], size=[width, 0.03, 0.6], surface="hazard")
+            self.prop(type="trim", name=name + " edge", position=[x, top + 0.015, z1 - 0.3], size=[width, 0.03, 0.6], surface="hazard")
 
     def deck(self, z0, z1, name="Deck", width=5.0, x=0.0, surface=None):
         if surface is None:
@@ -270,7 +269,7 @@ class Course:
             i += 1
             z += every
 
-    def skyline(self, every=42):
+    def skyline(self, every=60):
         """Factory halls out in the haze on both sides: saw-tooth roofs and stacks, too far to reach."""
         z, i = -20.0, 0
         while z < self.z + 40:
@@ -281,16 +280,16 @@ class Course:
                 top = self.y_at(z) + ((k * 7) % 13) - 15
                 base = LAVA_Y - 1
                 self.block("Works hall", [x, (top + base) / 2, z], [w, top - base, d], ("concrete", "roof", "metal")[k % 3], parkour=False)
-                for t in range(3):
-                    tz = z - d / 2 + d * (t + 0.5) / 3
-                    self.block("Saw-tooth roof", [x, top + 1.2, tz], [w, 0.4, d / 3 * 1.1], "metal", parkour=False)
-                    self.block("Saw-tooth glazing", [x, top + 1.2, tz + d / 6 - 0.3], [w - 0.4, 2.4, 0.3], "glass", parkour=False)
+                for t in range(2):
+                    tz = z - d / 2 + d * (t + 0.5) / 2
+                    self.block("Saw-tooth roof", [x, top + 1.2, tz], [w, 0.4, d / 2 * 1.05], "metal", parkour=False)
+                    self.block("Saw-tooth glazing", [x, top + 1.2, tz + d / 4 - 0.3], [w - 0.4, 2.4, 0.3], "glass", parkour=False)
                 if k % 3 == 0:
                     self.decor("chimney", [x + side * (w / 2 - 2), top, z], [3, 14 + k % 8, 3], "concrete")
             i += 1
             z += every
 
-    def dreamscape(self, every=30):
+    def dreamscape(self, every=45):
         """The dream's sky: tanks, stacks and tilted plates of the factory drifting high over the line."""
         z, k = 0.0, 0
         while z < self.z + 30:
@@ -307,7 +306,7 @@ class Course:
                 k += 1
             z += every
 
-    def lamps(self, every=24):
+    def lamps(self, every=40):
         z = 6.0
         while z < self.z - 4:
             self.decor("lamp", [2.2, self.y_at(z), z], [0.3, 4, 0.3], "dark")

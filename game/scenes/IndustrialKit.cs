@@ -85,13 +85,16 @@ internal static class IndustrialKit
             kit.Solid(new Vector3(x, (-size.Y / 2f) + (legs / 2f), z), new Vector3(0.25f, legs, 0.25f), parkour: false, surface: "dark");
         }
 
-        for (float y = (-size.Y / 2f) + legs + 0.4f; y < size.Y / 2f; y += 0.5f)
+        // The ladder: two rails and a few rungs (a rung every metre would cost a draw each for no new shape).
+        kit.Decor(new Vector3(-0.3f, legs / 2f, -radius - 0.1f), new Vector3(0.05f, body, 0.05f), "metal");
+        kit.Decor(new Vector3(0.3f, legs / 2f, -radius - 0.1f), new Vector3(0.05f, body, 0.05f), "metal");
+        for (int i = 1; i <= 6; i++)
         {
-            kit.Decor(new Vector3(0f, y, -radius - 0.1f), new Vector3(0.6f, 0.05f, 0.05f), "metal");
+            kit.Decor(new Vector3(0f, (-size.Y / 2f) + legs + (body * i / 7f), -radius - 0.1f), new Vector3(0.6f, 0.05f, 0.05f), "metal");
         }
     }
 
-    /// <summary>A walkable grated deck whose long sides carry railings with posts every 2 m.</summary>
+    /// <summary>A walkable deck whose long sides carry railings with posts about every 3 m.</summary>
     private static void Catwalk(Parts kit, Vector3 size)
     {
         kit.Solid(Vector3.Zero, size, parkour: true);
@@ -105,7 +108,7 @@ internal static class IndustrialKit
             Vector3 rail = alongX ? new Vector3(length, 0.06f, 0.06f) : new Vector3(0.06f, 0.06f, length);
             kit.Solid(offset + new Vector3(0f, top + 1.05f, 0f), rail, parkour: false, surface: "hazard");
             kit.Decor(offset + new Vector3(0f, top + 0.55f, 0f), rail, "metal");
-            int posts = Math.Max(1, (int)(length / 2f));
+            int posts = Math.Max(1, (int)(length / 3f));
             for (int i = 0; i <= posts; i++)
             {
                 float at = (-length / 2f) + 0.05f + ((length - 0.1f) * i / posts);
@@ -128,7 +131,7 @@ internal static class IndustrialKit
             kit.Decor(new Vector3(x, height / 2f, z), new Vector3(0.2f, height, 0.2f), "hazard");
         }
 
-        for (float y = 2f; y < height; y += 3f)
+        for (float y = 2f; y < height; y += 6f)
         {
             kit.Decor(new Vector3(0f, y, 0f), new Vector3(mast, 0.15f, mast), "metal");
         }

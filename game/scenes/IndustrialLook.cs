@@ -33,7 +33,12 @@ internal static class IndustrialLook
         };
     }
 
-    /// <summary>A belt's own material (each belt scrolls its stripes).</summary>
-    public static Material Belt() =>
-        Engine.Rendering.Material.Textured(TextureGenerator.Stripes(new Color(0.18f, 0.18f, 0.2f), new Color(0.32f, 0.32f, 0.34f), 64, 4), worldSpace: true, tilesPerMetre: 0.5f);
+    private static Texture? _beltStripes;
+
+    /// <summary>A belt's own material (each belt scrolls its stripes); the stripes are drawn once.</summary>
+    public static Material Belt()
+    {
+        _beltStripes ??= TextureGenerator.Stripes(new Color(0.18f, 0.18f, 0.2f), new Color(0.32f, 0.32f, 0.34f), 64, 4);
+        return Engine.Rendering.Material.Textured(_beltStripes, worldSpace: true, tilesPerMetre: 0.5f);
+    }
 }
