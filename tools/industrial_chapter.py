@@ -20,7 +20,7 @@ def works(c, n, phase=None):
 
 def indast_01():
     c = Course("Indast_01", """
-Industrial chapter, level 1: the loading docks. Teaches the factory's machines where failing is cheap:
+Industrial chapter, level 1: the old factory's loading docks. Teaches the factory's machines where failing is cheap:
 conveyor belts that carry you (and one that runs against you), floor buttons that send a gantry platform
 across a gap you cannot jump, and a first pipe rack to slide under. Side catwalks under the presses carry
 more money for the brave; three secrets sit on maintenance ledges off the roofs.
@@ -66,12 +66,13 @@ Heights are roof tops; every hall stands in the lava at y = -8. The run goes alo
 
 def indast_02():
     c = Course("Indast_02", """
-Industrial chapter, level 2: the press shop. Tests the machines over lava: presses that slam on a timer over
+Industrial chapter, level 2: the warehouses. Tests the machines over lava: crate stacks to hop along, presses that slam on a timer over
 the line (pass while they are up), belts into jumps, the gantry over the widest gap, and the first dash gaps.
 Heights are roof tops; every hall stands in the lava at y = -8. The run goes along +z.
 """, y=14)
     c.run(12, "Shop floor", money=3)
     c.hop(money=2)
+    c.crates(4, money=1)
     c.gate(phase=0.0)
     c.double(money=3)
     c.secret(side=1)
@@ -89,6 +90,7 @@ Heights are roof tops; every hall stands in the lava at y = -8. The run goes alo
     c.run(12, "Cooling floor", money=3)
     c.gate(phase=2.0, name="Third press")
     c.checkpoint()
+    c.crates(3, money=1)
     c.ledge(name="Press control room")
     c.hop(money=2)
     c.dash(money=3)
@@ -112,7 +114,7 @@ Heights are roof tops; every hall stands in the lava at y = -8. The run goes alo
 def indast_03():
     c = Course("Indast_03", """
 Industrial chapter, level 3: the pipe galleries. Long slide lanes under pipe racks and lava slots only a
-slide clears, long dash gaps between the tank houses, belts that run against you before a jump.
+slide clears, pipe manifolds to grab and climb, dashes under crane jibs, long dash gaps between the tank houses, belts that run against you before a jump.
 Heights are roof tops; every hall stands in the lava at y = -8. The run goes along +z.
 """, y=16)
     c.run(10, "Gallery entrance", money=3)
@@ -122,26 +124,32 @@ Heights are roof tops; every hall stands in the lava at y = -8. The run goes alo
     c.slide(slot=True, money=3)
     c.checkpoint()
     c.dash(money=3)
+    c.crane_over(side=-1)
     c.dash(length=12)
+    c.crane_over(side=1)
     c.secret(side=1)
     c.run(18, "Slow belt", conveyor=-2.5, money=4)
     c.double(money=3)
     c.checkpoint()
     c.slide(runup=14, slot=True, money=3)
     c.ledge(name="Valve house")
+    c.pipe_wall()
     c.hop()
     c.gate(phase=0.7, name="Valve press")
     c.checkpoint()
     c.dash(money=3)
+    c.crane_over(side=-1)
     c.side_line(side=1, length=10, money=5, crushers=1)
     c.slide(money=3)
     c.double(length=12, money=2)
     c.secret(side=-1, dz=-6)
     c.run(16, "Pump belt", conveyor=4, money=4)
     c.dash(money=3)
+    c.crane_over(side=-1)
     c.checkpoint()
     c.slide(slot=True, money=3)
     c.ledge(name="Pump house")
+    c.pipe_wall()
     c.dash()
     c.run(12, "Gallery end", money=3)
     works(c, 4)
@@ -265,7 +273,7 @@ LEVELS = {"Indast_01": indast_01, "Indast_02": indast_02, "Indast_03": indast_03
 # Mission targets, set from measured autopilot runs (the measured time is noted beside each).
 MISSIONS = {
     "Indast_01": ({"timeMain": 91, "timeExtra": 67, "deaths": 3}, "Measured: autopilot 60.6 s, no deaths (seeds 1-3)."),
-    "Indast_02": ({"timeMain": 98, "timeExtra": 72, "deaths": 3}, "Measured: autopilot 65.0 s, no deaths (seeds 1-3)."),
+    "Indast_02": ({"timeMain": 109, "timeExtra": 80, "deaths": 3}, "Measured: autopilot 72.1 s, no deaths (seeds 1-3)."),
     "Indast_03": ({"timeMain": 118, "timeExtra": 87, "deaths": 3}, "Measured: autopilot 78.5 s, no deaths (seeds 1-3)."),
     "indast_04": ({"timeMain": 141, "timeExtra": 104, "deaths": 2}, "Measured: autopilot 93.8 s, no deaths (seeds 1-3)."),
     "indast_05_dream": ({"timeMain": 152, "timeExtra": 112, "deaths": 2}, "Measured: autopilot 101.0 s, no deaths (seeds 1-3)."),

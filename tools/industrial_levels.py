@@ -163,6 +163,37 @@ class Course:
         self.wp_run(0, dz + duct + 3, 1)
         self.z = z0 + total
 
+    def crates(self, count=4, gap=3.0, size=3.0, money=0):
+        """Crates stacked in the lava, a running jump apart: hop from one to the next."""
+        for i in range(count):
+            e = self.z
+            self.wp_run(0, e - 0.8, 0.8)
+            self.z = e + gap
+            self.way("jump", 0, self.z + size / 2)
+            h = 4.0 + (i % 2)
+            self.block("Crate stack", [0, self.y - h / 2, self.z + size / 2], [size, h, size], "roof")
+            self.block("Crate band", [0, self.y - 0.4, self.z + size / 2], [size + 0.05, 0.15, size + 0.05], "dark", parkour=False)
+            self.block("Pallet", [0, self.y - h - 0.3, self.z + size / 2], [size * 0.8, 0.6, size * 0.8], "dark", parkour=False)
+            self.z += size
+            if money:
+                self.coins(e + 0.5, self.z - size / 2, money, dy=1.6)
+        # back onto a deck (the last crate's top carries straight on)
+        self.wp_run(0, self.z - 0.8, 0.8)
+        self.z += gap
+        self.way("jump", 0, self.z + 3.5)
+        self.deck(self.z, self.z + 10, "Crate yard", 5)
+        self.z += 10
+
+    def crane_over(self, side=-1, height=7.0):
+        """A tower crane beside the line whose jib swings out over it: dashing under the jib."""
+        x = side * 11
+        self.decor("crane", [x, LAVA_Y, self.z - 4], [22, self.y + height - LAVA_Y, 2], "metal", rot=0 if side < 0 else 180)
+
+    def pipe_wall(self, width=5.0):
+        """Pipes laid across the face of the wall just grabbed, the top one its edge: the ledge reads as a pipe manifold."""
+        for dy in (0.9, 1.8, 2.7):
+            self.prop(type="trim", name="Manifold pipe", position=[0, self.y - dy, self.zwall - 0.2], size=[width + 0.4, 0.35, 0.4], surface="metal")
+
     def ledge(self, gap=2.0, rise=2.8, length=10, width=5.0, name="Tank house"):
         e = self.z
         self.wp_run(0, e + 0.2, 0.8)
@@ -172,6 +203,7 @@ class Course:
         self.way("climb", 0, self.z + 2)
         self.column(name, self.z, self.z + length, self.y, width, surface="concrete")
         self.prop(type="trim", name=name + " grab edge", position=[0, self.y - 0.2, self.z - 0.02], size=[width, 0.4, 0.04], surface="ledge")
+        self.zwall = self.z
         self.z += length
 
     def drop(self, gap=3.5, fall=2.5, length=10, width=5.0, name="Lower roof"):
