@@ -264,11 +264,14 @@ class Course:
         self.secrets.append({"position": [r(x), r(self.y + 0.3), r(z)]})
 
     def side_line(self, side=1, length=30, money=8, crushers=2, name="Press line"):
-        """A richer line beside the main one: a narrow catwalk with money under crushers that slam on a timer."""
+        """A richer line beside the deck just built: a catwalk across to a narrow walkway with money under
+        presses that slam on a timer, and a catwalk back at its far end."""
         x = side * 5.5
         z0 = self.z - length
-        self.prop(type="catwalk", name=name, position=[x, self.y - 0.1, z0 + length / 2], size=[2, 0.2, length - 2], surface="metal")
-        self.money.append({"from": [r(x), r(self.y + 0.8), r(z0 + 3)], "to": [r(x), r(self.y + 0.8), r(z0 + length - 3)], "count": money})
+        self.column(name, z0 + 1, self.z - 1, self.y, 2, x=x, surface="metal")
+        for bz in (z0 + 2.5, self.z - 2.5):
+            self.prop(type="catwalk", name=name + " bridge", position=[side * 3.5, self.y - 0.1, bz], size=[2.4, 0.2, 1.8], surface="metal")
+        self.money.append({"from": [r(x), r(self.y + 0.8), r(z0 + 4)], "to": [r(x), r(self.y + 0.8), r(z0 + length - 4)], "count": money})
         for i in range(crushers):
             cz = z0 + (i + 1) * length / (crushers + 1)
             self.prop(type="crusher", name=name + " press", position=[x, self.y + 4.5, cz], size=[2.2, 1.5, 2.2], endPosition=[x, self.y + 1.85, cz],
