@@ -257,11 +257,12 @@ class Course:
         self.checkpoints.append({"position": [0, r(self.y + 1.5), r(z)], "size": [8, 3, 2], "respawn": [0, r(self.y + 0.05), r(z)], "yaw": 0})
 
     def secret(self, side=1, dz=-4.0, width=5.0, name="Maintenance ledge"):
-        """A secret on a small ledge off the side of the deck just built: a hop across a 1.5 m gap, over the lava."""
-        x = side * (width / 2 + 1.5 + 1.25)
+        """A secret on a small ledge tucked 1.5 m under the side of the deck just built, out of sight from the
+        line: a drop across a 1 m gap to find it; a jump at the deck's wall grabs its edge to climb back."""
+        x = side * (width / 2 + 1.0 + 2.5)
         z = self.z + dz
-        self.column(name, z - 1.5, z + 1.5, self.y - 0.5, 2.5, x=x, surface="concrete")
-        self.secrets.append({"position": [r(x), r(self.y + 0.3), r(z)]})
+        self.column(name, z - 1.75, z + 1.75, self.y - 1.5, 5.0, x=x, surface="concrete")
+        self.secrets.append({"position": [r(x + side * 0.8), r(self.y - 0.7), r(z - 0.6)]})
 
     def side_line(self, side=1, length=30, money=8, crushers=2, name="Press line"):
         """A richer line beside the deck just built: a catwalk across to a narrow walkway with money under
