@@ -114,7 +114,8 @@ Heights are roof tops; every hall stands in the lava at y = -8. The run goes alo
 def indast_03():
     c = Course("Indast_03", """
 Industrial chapter, level 3: the pipe galleries. Long slide lanes under pipe racks and lava slots only a
-slide clears, pipe manifolds to grab and climb, dashes under crane jibs, long dash gaps between the tank houses, belts that run against you before a jump.
+slide clears, a wall of pipes to hang from and kick off, pipe manifolds to grab and climb,
+dashes under crane jibs, long dash gaps between the tank houses, belts that run against you before a jump.
 Heights are roof tops; every hall stands in the lava at y = -8. The run goes along +z.
 """, y=16)
     c.run(10, "Gallery entrance", money=3)
@@ -132,6 +133,7 @@ Heights are roof tops; every hall stands in the lava at y = -8. The run goes alo
     c.double(money=3)
     c.checkpoint()
     c.slide(runup=14, slot=True, money=3)
+    c.hang()
     c.ledge(name="Valve house")
     c.pipe_wall()
     c.hop()
@@ -188,6 +190,7 @@ Heights are roof tops; every hall stands in the lava at y = -8. The run goes alo
     c.secret(side=-1)
     c.dash()
     c.checkpoint()
+    c.hang(name="Ladle wall")
     c.ledge(name="Ladle gantry")
     c.run(14, "Slag belt", conveyor=-2.5, money=3)
     c.double(length=12, money=3)
@@ -242,6 +245,7 @@ Heights are roof tops; past the loading bay the halls float over the lava at y =
     c.dash()
     c.checkpoint()
     c.slide(money=3)
+    c.hang(name="Dream manifold")
     c.ledge(name="Upper hall")
     c.run(14, "Backward belt", conveyor=-2.5, money=3)
     c.double(money=2)
@@ -274,9 +278,9 @@ LEVELS = {"Indast_01": indast_01, "Indast_02": indast_02, "Indast_03": indast_03
 MISSIONS = {
     "Indast_01": ({"timeMain": 91, "timeExtra": 67, "deaths": 3}, "Measured: autopilot 60.6 s, no deaths (seeds 1-3)."),
     "Indast_02": ({"timeMain": 109, "timeExtra": 80, "deaths": 3}, "Measured: autopilot 72.1 s, no deaths (seeds 1-3)."),
-    "Indast_03": ({"timeMain": 118, "timeExtra": 87, "deaths": 3}, "Measured: autopilot 78.5 s, no deaths (seeds 1-3)."),
-    "indast_04": ({"timeMain": 141, "timeExtra": 104, "deaths": 2}, "Measured: autopilot 93.8 s, no deaths (seeds 1-3)."),
-    "indast_05_dream": ({"timeMain": 152, "timeExtra": 112, "deaths": 2}, "Measured: autopilot 101.0 s, no deaths (seeds 1-3)."),
+    "Indast_03": ({"timeMain": 127, "timeExtra": 93, "deaths": 3}, "Measured: autopilot 84.1 s, no deaths (seeds 1-3)."),
+    "indast_04": ({"timeMain": 147, "timeExtra": 108, "deaths": 2}, "Measured: autopilot 97.4 s, no deaths (seeds 1-3)."),
+    "indast_05_dream": ({"timeMain": 162, "timeExtra": 119, "deaths": 2}, "Measured: autopilot 108.0 s, no deaths (seeds 1-3)."),
 }
 if __name__ == "__main__":
     import sys

@@ -163,6 +163,34 @@ class Course:
         self.wp_run(0, dz + duct + 3, 1)
         self.z = z0 + total
 
+    def hang(self, name="Pipe manifold"):
+        """A wall of pipes across the line beyond a gap: jump to it, hang from it, kick off it up to the gantry on
+        the right, and come round along the gantry's walkway back onto the line, 2.5 m higher."""
+        ze, y = self.z, self.y
+        up = y + 2.5
+        h = 10.0 if self.floating else y + 9 - (LAVA_Y - 1)
+        self.block(name, [-0.1, y + 9 - h / 2, ze + 3.5], [12, h, 1], "metal")
+        for dy in (1.0, 2.5, 4.0, 5.5, 7.0):
+            self.prop(type="trim", name=name + " pipe", position=[-0.1, y + dy, ze + 2.85], size=[12, 0.45, 0.3], surface="dark")
+        hb = 3.0 if self.floating else up - (LAVA_Y - 1)
+        self.block("Gantry", [5.0, up - hb / 2, ze - 1.25], [7.8, hb, 7.5], "concrete")
+        self.block("Gantry walkway", [7.4, up - hb / 2, ze + 7.25], [3, hb, 9.5], "concrete")
+        self.y = up
+        self.column("Gantry landing", ze + 12, ze + 17, up, 11.4, x=3.2, surface="roof")
+        self.y = y
+        self.wp_run(0, ze - 5, 0.8)
+        self.wp_run(0, ze - 0.8, 0.6)
+        self.way("jump", 0, ze + 2.4, radius=0.7)
+        self.way("wallHang", 0, ze + 2.4, delay=0.3)
+        self.y = up
+        self.way("wallJump", 2.9, ze, radius=2.5)
+        self.way("doubleJump", 3.9, ze - 2, radius=1.5, delay=0.05)
+        self.wp_run(3.9, ze - 3, 1)
+        self.wp_run(7.4, ze + 3, 1)
+        self.wp_run(7.4, ze + 10, 1)
+        self.wp_run(0, ze + 15, 1)
+        self.z = ze + 17
+
     def crates(self, count=4, gap=3.0, size=3.0, money=0):
         """Crates stacked in the lava, a running jump apart: hop from one to the next."""
         for i in range(count):

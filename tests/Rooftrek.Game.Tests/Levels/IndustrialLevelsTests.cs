@@ -13,11 +13,13 @@ namespace Rooftrek.Game.Tests.Levels;
 /// </summary>
 public sealed class IndustrialLevelsTests
 {
-    public static readonly TheoryData<string> Chapter = ["Indast_01", "Indast_02", "Indast_03", "indast_04", "indast_05_dream"];
-
     [Theory]
-    [MemberData(nameof(Chapter))]
-    public void The_autopilot_finishes_the_level_without_a_death_the_same_way_on_every_seed(string id)
+    [InlineData("Indast_01", new[] { "GroundSlide", "DoubleJump", "LedgeGrab" })]
+    [InlineData("Indast_02", new[] { "GroundSlide", "DoubleJump", "Dash", "LedgeGrab" })]
+    [InlineData("Indast_03", new[] { "GroundSlide", "Dash", "LedgeGrab", "WallHang", "WallJump" })]
+    [InlineData("indast_04", new[] { "GroundSlide", "DoubleJump", "Dash", "LedgeGrab", "WallHang", "WallJump" })]
+    [InlineData("indast_05_dream", new[] { "GroundSlide", "DoubleJump", "Dash", "LedgeGrab", "WallHang", "WallJump" })]
+    public void The_autopilot_finishes_the_level_without_a_death_the_same_way_on_every_seed(string id, string[] moves)
     {
         string? first = null;
         for (int seed = 1; seed <= 3; seed++)
@@ -31,7 +33,7 @@ public sealed class IndustrialLevelsTests
             Assert.True(result.Time <= missions.timeExta, $"the fast target {missions.timeExta} s is out of the route's reach: {result.ToJson()}");
             Assert.True(result.Money >= missions.moneyHalf, result.ToJson());
             Assert.True(result.Time is >= 60f and <= 120f, $"a good run should last 60-120 s: {result.ToJson()}");
-            foreach (string move in new[] { "GroundSlide", "DoubleJump", "LedgeGrab" })
+            foreach (string move in moves)
             {
                 Assert.True(result.StartsOf(move) >= 1, $"{move} never started: {result.ToJson()}");
             }
