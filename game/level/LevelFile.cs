@@ -221,6 +221,9 @@ public sealed class LevelProp
     public float[]? To { get; set; }
 
     public float Seconds { get; set; }
+
+    /// <summary>Seconds into its cycle a piston or crusher starts at.</summary>
+    public float Phase { get; set; }
 }
 
 /// <summary>The floor button of a platform.</summary>

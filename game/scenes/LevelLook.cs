@@ -142,11 +142,20 @@ internal static class LevelLook
     public static void PaintGrave(SceneObject grave) =>
         grave.AddComponent(new MeshRenderer().With(Meshes.Box(new Vector3(0.5f, 0.8f, 0.15f)), Material.Lit(new Color(0.3f, 0.3f, 0.32f), "Grave")));
 
+    /// <summary>The theme's material for a surface, made once and shared by every block that names it.</summary>
+    public static Material SurfaceMaterial(string theme, string surface) => Surface(theme, surface);
+
     private static Material Surface(string theme, string surface)
     {
         if (Materials.TryGetValue((theme, surface), out Material? material))
         {
             return material;
+        }
+
+        if (IndustrialLook.Material(theme, surface) is { } industrial)
+        {
+            Materials[(theme, surface)] = industrial;
+            return industrial;
         }
 
         Color color = (theme, surface) switch

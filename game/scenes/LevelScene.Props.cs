@@ -25,6 +25,12 @@ internal static partial class LevelScene
                 continue;
             }
 
+            if (IndustrialPieces.Is(prop.Type))
+            {
+                IndustrialKit.Build(name, prop, theme);
+                continue;
+            }
+
             SceneObject block = Block(name, V(prop.Position), V(prop.Size), prop.Rotation, theme, prop.Surface);
             FreeRunOnly(prop, block, freeRunGroup);
             switch (prop.Type)
@@ -58,6 +64,9 @@ internal static partial class LevelScene
                         speedRotation = prop.RotationSpeed,
                         TrahsHold = prop.Threshold,
                     });
+                    break;
+                case "conveyor" or "piston" or "crusher":
+                    IndustrialMachines.Attach(block, prop, theme);
                     break;
                 case "timedOff":
                     block.AddComponent(new DeactivateByTime { seconds = prop.Seconds });
