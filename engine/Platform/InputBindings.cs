@@ -48,6 +48,7 @@ public sealed class InputBindings
         b.Set("Crouch", K(KeyboardKey.C), K(KeyboardKey.LeftControl), InputControl.Pad(GamepadButton.RightFaceRight));
         b.Set("Zoom", InputControl.Mouse(MouseButton.Right), InputControl.Pad(GamepadButton.RightTrigger1));
         b.Set("Fun", K(KeyboardKey.F));
+        b.Set("View", K(KeyboardKey.V), InputControl.Pad(GamepadButton.RightFaceUp));
         b.Set("Cancel", K(KeyboardKey.Escape), InputControl.Pad(GamepadButton.MiddleRight), InputControl.Pad(GamepadButton.MiddleLeft));
         b.Set("Submit", K(KeyboardKey.Enter), K(KeyboardKey.KpEnter), InputControl.Pad(GamepadButton.RightFaceDown));
         b.Set("UiUp", K(KeyboardKey.Up), InputControl.Pad(GamepadButton.LeftFaceUp));

@@ -132,14 +132,17 @@ public sealed class PlaySoundStart : Component
 /// <summary>Scene settings the level applies at load.</summary>
 public static class SceneSettings
 {
+    /// <summary>The shadow distance of a level that does not set one, metres.</summary>
+    public const float DefaultShadowDistance = 2000f;
+
     /// <summary>How far shadows are drawn, metres.</summary>
-    public static float ShadowDistance { get; set; } = 2000f;
+    public static float ShadowDistance { get; set; } = DefaultShadowDistance;
 }
 
 /// <summary>Sets the shadow distance on creation.</summary>
 public sealed class ShadowDistance : Component
 {
-    public float shadowDistance = 2000f;
+    public float shadowDistance = SceneSettings.DefaultShadowDistance;
 
     protected override void OnCreate() => SceneSettings.ShadowDistance = shadowDistance;
 }

@@ -18,8 +18,12 @@ public static class SaveDump
         return 0;
     }
 
-    /// <summary>The dump of the stores in a data folder as one line of JSON.</summary>
-    public static string Json(string dataFolder) => Build(new SaveStore(dataFolder), new PreferenceStore(dataFolder)).ToJsonString(JsonOptions);
+    /// <summary>
+    /// The dump of the stores in a data folder as one line of JSON. Read-only: a damaged file is
+    /// reported, never set aside; the dump changes nothing on disk.
+    /// </summary>
+    public static string Json(string dataFolder) =>
+        Build(new SaveStore(dataFolder, readOnly: true), new PreferenceStore(dataFolder, readOnly: true)).ToJsonString(JsonOptions);
 
     private static readonly JsonSerializerOptions JsonOptions = new()
     {

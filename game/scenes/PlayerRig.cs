@@ -7,6 +7,7 @@ using Rooftrek.Framework.Camera;
 using Rooftrek.Framework.Footsteps;
 using Rooftrek.Framework.Input;
 using Rooftrek.Framework.Motor;
+using Rooftrek.Framework.Weapons;
 using Rooftrek.Parkour;
 using RenderCamera = Rooftrek.Engine.Rendering.Camera;
 
@@ -57,6 +58,9 @@ public static class PlayerRig
         head.AddComponent(new FirstPersonCamera { PositionOffset = new Vector3(0f, EyeHeight, 0f) });
         head.AddComponent(new RenderCamera { FieldOfView = 75f, NearClip = 0.05f });
         root.AddComponent(new FootstepManager());
+
+        // Carries no weapon; it flips the first-person flag when the view is toggled.
+        root.AddComponent(new WeaponHandler());
         ac_FPParkour parkour = touch ? new ac_FPParkourMobile() : new ac_FPParkour();
         PlayerRigTuning.Apply(parkour);
         tune?.Invoke(parkour);
