@@ -218,6 +218,9 @@ public sealed class LevelProp
     public float[]? To { get; set; }
 
     public float Seconds { get; set; }
+
+    /// <summary>Seconds of game time before a moving lava prop starts to move.</summary>
+    public float Delay { get; set; }
 }
 
 /// <summary>The floor button of a platform.</summary>

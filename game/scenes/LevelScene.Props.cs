@@ -24,6 +24,11 @@ internal static partial class LevelScene
                 continue;
             }
 
+            if (HellKit.TryBuild(prop, name, theme))
+            {
+                continue;
+            }
+
             SceneObject block = Block(name, V(prop.Position), V(prop.Size), prop.Rotation, theme, prop.Surface);
             switch (prop.Type)
             {
