@@ -1,0 +1,70 @@
+using Rooftrek.Autopilot;
+using Rooftrek.Engine.Hosting;
+using Rooftrek.Level;
+
+namespace Rooftrek.Game.Tests.Levels;
+
+/// <summary>
+/// The hell chapter, played by the autopilot with the real rig: every level is finished without a death
+/// inside its fast target, with the moves it is built around, and the same run comes out on every seed
+/// (the moving lava runs on game time, so a replayed run meets it where it met it before).
+/// </summary>
+public sealed class HellLevelsTests
+{
+    public static TheoryData<string, string[]> Levels => new()
+    {
+        { "Hell_01", ["DoubleJump", "Dash", "WallRun", "LedgeGrab", "GroundSlide"] },
+        { "Hell_02", ["DoubleJump", "Dash", "WallRun", "WallJump", "LedgeGrab", "GroundSlide"] },
+        { "Hell_03", ["DoubleJump", "Dash", "WallRun", "WallJump", "LedgeGrab", "GroundSlide"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_autopilot_finishes_the_level_without_a_death_the_same_way_on_seeds_1_to_3(string id, string[] moves)
+    {
+        AutopilotResult? first = null;
+        for (int seed = 1; seed <= 3; seed++)
+        {
+            using GameHost host = NewHost(seed);
+            AutopilotResult result = AutopilotCommand.Play(host, id)!;
+            MissionGM missions = host.World.FindObjectOfType<MissionGM>()!;
+
+            Assert.True(result.Finished, result.ToJson());
+            Assert.Equal(0, result.Deaths);
+            Assert.True(result.Time <= missions.timeExta, $"the fast target {missions.timeExta} s is out of the route's reach: {result.ToJson()}");
+            if (first is null)
+            {
+                first = result;
+                foreach (string move in moves)
+                {
+                    Assert.True(result.StartsOf(move) >= 1, $"{move} never started: {result.ToJson()}");
+                }
+            }
+            else
+            {
+                Assert.Equal(first.Time, result.Time);
+                Assert.Equal(first.Money, result.Money);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("Hell_01")]
+    [InlineData("Hell_02")]
+    [InlineData("Hell_03")]
+    public void Checkpoints_lie_along_the_route_and_the_level_is_in_the_hell_theme(string id)
+    {
+        Assert.True(LevelLibrary.TryGet(id, out LevelFile? level, out string error), error);
+        Assert.Equal("hell", level!.Theme);
+        Assert.True(level.Checkpoints.Count >= 4, $"{level.Checkpoints.Count} checkpoints");
+        Assert.NotNull(level.Route);
+        Assert.True(level.Secrets.Count >= 1);
+    }
+
+    private static GameHost NewHost(int seed) => new(new HostOptions
+    {
+        Headless = true,
+        Seed = seed,
+        DataFolder = Path.Combine(Path.GetTempPath(), "rooftrek-tests", Guid.NewGuid().ToString("N")),
+    });
+}
