@@ -44,6 +44,9 @@ public sealed class LevelFile
 
     public LevelMoneyRain? MoneyRain { get; set; }
 
+    /// <summary>The last-player-standing round's spawn points, win zone and lava (arenas only).</summary>
+    public LevelArena? Arena { get; set; }
+
     public List<LevelTutorialStep> Tutorial { get; set; } = [];
 
     public LevelSettings? Settings { get; set; }

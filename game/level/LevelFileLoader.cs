@@ -112,6 +112,7 @@ public static class LevelFileLoader
         }
 
         CheckMissions(level, problems);
+        LevelArena.Check(level.Arena, problems);
         for (int i = 0; i < level.Blocks.Count; i++)
         {
             LevelBlock block = level.Blocks[i];

@@ -68,3 +68,39 @@ public sealed class HellLevelsTests
         DataFolder = Path.Combine(Path.GetTempPath(), "rooftrek-tests", Guid.NewGuid().ToString("N")),
     });
 }
+
+/// <summary>The two Lava King arenas: sound for a round of sixteen today, and a lap offline.</summary>
+public sealed class LavaKingArenaTests
+{
+    [Theory]
+    [InlineData("KingLava_1")]
+    [InlineData("KingLava_2")]
+    public void An_arena_has_sixteen_spawns_on_solid_rock_a_win_zone_above_the_lava_and_a_lap_the_autopilot_finishes(string id)
+    {
+        Assert.True(LevelLibrary.TryGet(id, out LevelFile? level, out string error), error);
+        LevelArena arena = level!.Arena!;
+        Assert.Equal(LevelArena.MaxPlayers, arena.SpawnPoints.Count);
+
+        // Every spawn stands on a block's top, and the rising lava covers every spawn before the round ends,
+        // while the win zone stays above it.
+        foreach (LevelSpawn spawn in arena.SpawnPoints)
+        {
+            float[] p = spawn.Position!;
+            Assert.Contains(level.Blocks, b => MathF.Abs(b.Position![0] - p[0]) <= b.Size![0] / 2f && MathF.Abs(b.Position[2] - p[2]) <= b.Size[2] / 2f
+                && MathF.Abs(b.Position[1] + (b.Size[1] / 2f) - p[1]) < 0.1f);
+            Assert.True(arena.LavaTo > p[1], $"the lava never reaches the spawn at {string.Join(", ", p)}");
+        }
+
+        Assert.True(arena.WinPosition![1] > arena.LavaTo);
+
+        using var host = new GameHost(new HostOptions
+        {
+            Headless = true,
+            Seed = 1,
+            DataFolder = Path.Combine(Path.GetTempPath(), "rooftrek-tests", Guid.NewGuid().ToString("N")),
+        });
+        AutopilotResult result = AutopilotCommand.Play(host, id)!;
+        Assert.True(result.Finished, result.ToJson());
+        Assert.Equal(0, result.Deaths);
+    }
+}
