@@ -1,6 +1,7 @@
 using Rooftrek.Autopilot;
 using Rooftrek.Engine.Hosting;
 using Rooftrek.Level;
+using Rooftrek.Progress;
 
 namespace Rooftrek.Game.Tests.Levels;
 
@@ -59,6 +60,21 @@ public sealed class HellLevelsTests
         Assert.True(level.Checkpoints.Count >= 4, $"{level.Checkpoints.Count} checkpoints");
         Assert.NotNull(level.Route);
         Assert.True(level.Secrets.Count >= 1);
+    }
+
+    [Fact]
+    public void The_hell_chapter_opens_at_45_stars_and_its_cards_carry_the_files_targets()
+    {
+        Chapter hell = Array.Find(LevelCatalog.Chapters, c => c.IdPrefix == "Hell_")!;
+        Assert.Equal(45, hell.StarsToOpen);
+        foreach (string id in new[] { "Hell_01", "Hell_02", "Hell_03" })
+        {
+            Assert.True(LevelLibrary.TryGet(id, out LevelFile? level, out string error), error);
+            LevelTargets targets = LevelTargets.For(id)!;
+            Assert.Equal(level!.Missions!.TimeMain, targets.Timer1);
+            Assert.Equal(level.Missions.TimeExtra, targets.Timer2);
+            Assert.Equal(level.MoneyCount, targets.Baks2);
+        }
     }
 
     private static GameHost NewHost(int seed) => new(new HostOptions
