@@ -119,4 +119,35 @@ public sealed class LavaKingArenaTests
         Assert.True(result.Finished, result.ToJson());
         Assert.Equal(0, result.Deaths);
     }
+
+    [Theory]
+    [InlineData("KingLava_1")]
+    [InlineData("KingLava_2")]
+    public void The_rounds_lava_rises_over_every_spawn_in_its_time_and_stops_below_the_win_zone(string id)
+    {
+        using var host = new GameHost(new HostOptions
+        {
+            Headless = true,
+            Seed = 1,
+            DataFolder = Path.Combine(Path.GetTempPath(), "rooftrek-tests", Guid.NewGuid().ToString("N")),
+        });
+        Rooftrek.Scenes.SceneCatalog.RegisterAll(host.World.Scenes);
+        host.World.Scenes.LoadSceneNow(id);
+        Assert.True(LevelLibrary.TryGet(id, out LevelFile? level, out string error), error);
+        LevelArena arena = level!.Arena!;
+        LavaTide lava = Rooftrek.Scenes.ArenaRound.StartLava(level)!;
+        float Top() => lava.Transform.Position.Y + (Rooftrek.Scenes.ArenaRound.SheetDepth / 2f);
+
+        host.RunFrames(60 * 60);
+        Assert.InRange(Top(), arena.LavaFrom + 1f, arena.LavaTo - 1f);
+        host.RunFrames((int)(60 * (arena.RiseSeconds - 60f + 5f)));
+        Assert.Equal(arena.LavaTo, Top(), 2);
+        foreach (LevelSpawn spawn in arena.SpawnPoints)
+        {
+            Assert.True(Top() > spawn.Position![1]);
+        }
+
+        Assert.True(Top() < arena.WinPosition![1]);
+    }
 }
+
