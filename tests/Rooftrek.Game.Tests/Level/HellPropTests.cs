@@ -83,4 +83,45 @@ public sealed class HellPropTests : IDisposable
         Assert.False(LevelFileLoader.TryParse("Tiny.json", "Tiny", text, out _, out string error));
         Assert.Contains(expected, error, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void The_rig_standing_on_a_crumbling_slab_drops_through_it_and_moving_lava_rising_under_it_kills()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "rooftrek-levels", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "Slab.json"), """
+                {
+                  "id": "Slab",
+                  "spawn": { "position": [0, 0.05, 0] },
+                  "missions": { "timeMain": 30, "timeExtra": 20, "deaths": 1 },
+                  "blocks": [ { "position": [0, -6.5, 0], "size": [10, 1, 10] } ],
+                  "props": [
+                    { "type": "crumble", "position": [0, -0.25, 0], "size": [2, 0.5, 2], "seconds": 0.5 },
+                    { "type": "movingLava", "position": [0, -9, 0], "size": [10, 4, 10], "endPosition": [0, -6, 0], "speed": 1, "delay": 3 }
+                  ],
+                  "finish": { "position": [0, 1, 40], "size": [2, 2, 2] }
+                }
+                """);
+            using var host = new LevelTestHost(folder);
+            host.Load("Slab");
+            CrumblePlatform slab = host.World.FindObjectOfType<CrumblePlatform>()!;
+            host.Run(0.3f);
+            Assert.True(slab.IsCrumbling, "the rig standing on the slab starts its fall");
+            host.Run(0.5f);
+            Assert.True(slab.IsGone);
+            host.Run(0.6f);
+            Assert.True(host.Player.Transform.Position.Y < -3f, $"the rig is at {host.Player.Transform.Position}");
+            Assert.Equal(0, host.Ui.counter);
+
+            // The floor below is dry until the lava rises over it.
+            host.Run(4f);
+            Assert.True(host.Ui.counter >= 1, "the rising lava killed the rig");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
