@@ -9,7 +9,7 @@ namespace Rooftrek.Bench;
 /// <summary>
 /// Level load and restart times: the first load of each level (its file read and the scene built, plus its
 /// first frame) and the mean of repeated restarts (built from memory), each with its ratio to the first level
-/// measured in the same run. With <c>--window</c> the frames are drawn in a real window, and the median frame
+/// measured in the same run (the first level named is the baseline). With <c>--window</c> the frames are drawn in a real window, and the median frame
 /// time and draw calls at the spawn are reported too. Prints one JSON line per level.
 /// </summary>
 internal static class LevelLoadBenchmark
@@ -18,7 +18,10 @@ internal static class LevelLoadBenchmark
     private const int DrawnFrames = 60;
 
     private static readonly string[] Defaults =
-        ["City_05_runfagot", "Indast_01", "Indast_02", "Indast_03", "indast_04", "indast_05_dream", "Bonus_Industrial"];
+        [
+            "City_05_runfagot", "Indast_01", "Indast_02", "Indast_03", "indast_04", "indast_05_dream", "Bonus_Industrial",
+            "Hell_01", "Hell_02", "Hell_03", "Bonus_Hell", "KingLava_1", "KingLava_2",
+        ];
 
     public static int Run(string[] args)
     {

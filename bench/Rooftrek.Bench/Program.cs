@@ -23,6 +23,6 @@ static int RunMicro(string[] rest)
 
 static int Help()
 {
-    Console.WriteLine("suites: sandbox [frames] | render [frames] [levels] (needs a display) | ui [frames] | levels [ids] | micro [BenchmarkDotNet options]");
+    Console.WriteLine("suites: sandbox [frames] | render [frames] [levels] (needs a display) | ui [frames] | levels [ids: the first is the baseline] | micro [BenchmarkDotNet options]");
     return 2;
 }

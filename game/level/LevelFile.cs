@@ -44,6 +44,9 @@ public sealed class LevelFile
 
     public LevelMoneyRain? MoneyRain { get; set; }
 
+    /// <summary>The last-player-standing round's spawn points, win zone and lava (arenas only).</summary>
+    public LevelArena? Arena { get; set; }
+
     public List<LevelTutorialStep> Tutorial { get; set; } = [];
 
     public LevelSettings? Settings { get; set; }
@@ -224,6 +227,9 @@ public sealed class LevelProp
 
     /// <summary>Seconds into its cycle a piston or crusher starts at.</summary>
     public float Phase { get; set; }
+
+    /// <summary>Seconds of game time before a moving lava prop starts to move.</summary>
+    public float Delay { get; set; }
 }
 
 /// <summary>The floor button of a platform.</summary>

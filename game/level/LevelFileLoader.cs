@@ -14,7 +14,7 @@ public static class LevelFileLoader
 
     private static readonly string[] Themes = ["city", "industrial", "hell"];
     private static readonly string[] Modes = [LevelModes.Timed, LevelModes.Bonus, LevelModes.Tutorial];
-    private static readonly string[] PropTypes = ["platform", "spin", "rotate", "loop", "teleport", "timedOff", "conveyor", "piston", "crusher", .. IndustrialPieces.Kinds];
+    private static readonly string[] PropTypes = ["platform", "spin", "rotate", "loop", "teleport", "timedOff", "conveyor", "piston", "crusher", .. IndustrialPieces.Kinds, .. HellPropRules.Types];
 
     /// <summary>Reads the file of level <paramref name="id"/> in <paramref name="folder"/>.</summary>
     public static bool TryLoad(string folder, string id, out LevelFile? level, out string error)
@@ -112,6 +112,7 @@ public static class LevelFileLoader
         }
 
         CheckMissions(level, problems);
+        LevelArena.Check(level.Arena, problems);
         for (int i = 0; i < level.Blocks.Count; i++)
         {
             LevelBlock block = level.Blocks[i];
@@ -247,6 +248,7 @@ public static class LevelFileLoader
         Box(field, prop.Position, prop.Size, problems);
         Optional($"{field}.rotation", prop.Rotation, problems);
         OneOf($"{field}.surface", prop.Surface, LevelSurfaces.All, problems);
+        HellPropRules.Check(field, prop, problems);
         switch (prop.Type)
         {
             case "platform":

@@ -25,6 +25,11 @@ internal static class LevelLook
             "hell" => SkyPalette.Hell,
             _ => SkyPalette.City,
         }, sun);
+        if (theme == "hell")
+        {
+            HellEmbers.Spawn();
+        }
+
         sun.ShadowDistance = Level.SceneSettings.ShadowDistance > 0f ? Level.SceneSettings.ShadowDistance : sun.ShadowDistance;
     }
 

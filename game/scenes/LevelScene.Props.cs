@@ -31,6 +31,11 @@ internal static partial class LevelScene
                 continue;
             }
 
+            if (HellKit.TryBuild(prop, name, theme))
+            {
+                continue;
+            }
+
             SceneObject block = Block(name, V(prop.Position), V(prop.Size), prop.Rotation, theme, prop.Surface);
             FreeRunOnly(prop, block, freeRunGroup);
             switch (prop.Type)
