@@ -136,6 +136,25 @@ public sealed class LocalizationServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_screen_folder_adds_its_terms_and_cannot_override_or_break_the_main_table()
+    {
+        WriteIn("options", Languages.English, """{ "fovLbl": "Field of view", "playBtn": "Go" }""");
+        WriteIn("options", Languages.Russian, """{ "fovLbl": "Поле зрения" }""");
+        WriteIn("rewards", Languages.English, """{ "dayLbl": """);
+        _preferences[LocalizationService.PreferenceKey] = "Russian";
+        LocalizationService service = Service();
+
+        Assert.Equal("Поле зрения", service.Translate("fovLbl"));
+        Assert.Equal("Играть", service.Translate("playBtn"));
+        Assert.True(service.SetLanguage(Languages.English));
+        Assert.Equal("Play", service.Translate("playBtn"));
+        Assert.Equal("Field of view", service.Translate("fovLbl"));
+        Assert.Equal("Only English", service.Translate("onlyEnglish"));
+        Assert.Contains(Lines(), line => line.Contains("'playBtn' again", StringComparison.Ordinal));
+        Assert.Contains(Lines(), line => line.StartsWith("Error", StringComparison.Ordinal) && line.Contains("rewards", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Without_an_english_table_terms_show_as_they_are()
     {
         File.Delete(Path.Combine(_directory, "English.json"));
@@ -159,6 +178,12 @@ public sealed class LocalizationServiceTests : IDisposable
 
     private void Write(string language, string json) =>
         File.WriteAllText(Path.Combine(_directory, language + ".json"), json);
+
+    private void WriteIn(string folder, string language, string json)
+    {
+        Directory.CreateDirectory(Path.Combine(_directory, folder));
+        File.WriteAllText(Path.Combine(_directory, folder, language + ".json"), json);
+    }
 
     private string[] Lines()
     {
