@@ -10,6 +10,9 @@ internal static class BenchServer
 {
     public const string DevicePrefix = "bench-";
 
+    /// <summary>The id the seed gives account number <paramref name="n"/>.</summary>
+    public static string AccountId(int n) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"BENCH{n:D11}");
+
     public static async Task<int> RunAsync(string[] args)
     {
         var a = new BenchArgs(args);
