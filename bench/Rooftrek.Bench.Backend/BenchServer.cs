@@ -25,7 +25,7 @@ internal static class BenchServer
             Port = a.GetInt("--port", 0),
             DataDirectory = a.Get("--data") ?? Path.Combine(Path.GetTempPath(), "rooftrek-bench"),
             PostgresConnectionString = a.Get("--postgres"),
-            RateLimits = new RateLimitOptions { PerAddressPerSecond = 0, PerTicketPerSecond = 0 }, // one address sends everything here
+            RateLimits = new RateLimitOptions { PerAddressPerSecond = 0, PerTicketPerSecond = 0, PerAccountPerSecond = 0 }, // one address sends everything here
         };
 
         // Start once so the schema exists, seed straight into the store, then serve.

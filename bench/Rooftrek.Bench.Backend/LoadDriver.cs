@@ -34,7 +34,8 @@ internal static class LoadDriver
                 continue;
             }
             await RunStoreAsync(store, postgres, accounts, seconds, concurrency, serverCpus, a.GetInt("--login-rate", 1000), a.GetInt("--read-rate", 5000),
-                Phases(a.Get("--phases")), a.GetInt("--write-rate", 3000), a.GetInt("--write-seconds", 300));
+                Phases(a.Get("--phases")), a.GetInt("--write-rate", 3000), a.GetInt("--write-seconds", 300),
+                a.GetInt("--around-rate", a.GetInt("--read-rate", 5000)));
         }
         return 0;
     }
@@ -45,7 +46,8 @@ internal static class LoadDriver
         list is null ? [.. AllPhases] : [.. list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)];
 
     private static async Task RunStoreAsync(string store, string? adminConnection, int accounts, int seconds, int concurrency, string cpus,
-        int loginRate, int readRate, HashSet<string> phases, int writeRate, int writeSeconds)
+        int loginRate, int readRate, HashSet<string> phases, int writeRate, int writeSeconds,
+        int aroundRate)
     {
         string data = Path.Combine(Path.GetTempPath(), "rooftrek-bench-" + Guid.NewGuid().ToString("N"));
         string? database = null;
@@ -114,7 +116,7 @@ internal static class LoadDriver
             if (phases.Contains("top20"))
                 Report(store, $"top-20 @{readRate}/s", await RunPacedAsync(readRate, seconds, top20));
             if (phases.Contains("around"))
-                Report(store, $"around @{readRate}/s", await RunPacedAsync(readRate, seconds, around));
+                Report(store, $"around @{aroundRate}/s", await RunPacedAsync(aroundRate, seconds, around));
             if (phases.Contains("writes"))
             {
                 // Sustained writes: the write-ahead log must stay bounded however long they go on.
@@ -186,7 +188,7 @@ internal static class LoadDriver
                     {
                         ok = await call(worker, rng);
                     }
-                    catch (HttpRequestException)
+                    catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException)
                     {
                         ok = false;
                     }
@@ -252,7 +254,7 @@ internal static class LoadDriver
                     {
                         ok = await call(worker, new Random(seed));
                     }
-                    catch (HttpRequestException)
+                    catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException)
                     {
                         ok = false;
                     }

@@ -11,6 +11,10 @@ internal static class TextRules
     public const int MaxDisplayName = 25;
     public const int MaxExternalId = 100;
     public const int MaxUserDataKey = 64;
+    public const int MaxRequestKey = 64;
+
+    /// <summary>An idempotency key: 1 to 64 visible ASCII characters.</summary>
+    public static bool IsRequestKey(string key) => key.Length is > 0 and <= MaxRequestKey && key.All(c => c is > ' ' and < (char)127);
 
     /// <summary>The trimmed name, or a 400 refusal: 3 to 25 characters (code points), no control or line-break characters.</summary>
     public static string DisplayName(string? raw)

@@ -10,7 +10,11 @@ public sealed record DisplayNameResponse(string DisplayName);
 public sealed record UserDataRecord(string Value, string Permission, DateTimeOffset LastUpdated);
 
 /// <summary>An account's user data: only its public keys unless it is the caller's own account.</summary>
-public sealed record UserDataResponse(string AccountId, Dictionary<string, UserDataRecord> Data);
+public sealed record UserDataResponse(string AccountId, Dictionary<string, UserDataRecord> Data)
+{
+    /// <summary>Grows with every write to the account's data; send it back as If-Match to refuse a write over a newer one.</summary>
+    public long Version { get; init; }
+}
 
 public sealed record InventoryResponse(Dictionary<string, int> VirtualCurrency);
 
