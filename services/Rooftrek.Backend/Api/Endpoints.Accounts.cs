@@ -50,12 +50,13 @@ internal static partial class Endpoints
     }
 
     /// <summary>Ends the caller's session, or with everyDevice=true every session of the account.</summary>
-    private static async Task<IResult> Logout(bool? everyDevice, BackendStore store, Sessions sessions, HttpContext context)
+    private static async Task<LogoutResponse> Logout(bool? everyDevice, BackendStore store, Sessions sessions, HttpContext context)
     {
         await sessions.RequireAsync(context);
         string ticket = context.Request.Headers[Sessions.Header]!;
-        sessions.Forget(await store.EndSessionsAsync(Sessions.Hash(ticket), everyDevice ?? false, context.RequestAborted));
-        return Results.NoContent();
+        List<byte[]> ended = await store.EndSessionsAsync(Sessions.Hash(ticket), everyDevice ?? false, context.RequestAborted);
+        sessions.Forget(ended);
+        return new LogoutResponse(ended.Count);
     }
 
     private static async Task<ProfileResponse> GetProfile(string accountId, BackendStore store, Sessions sessions, HttpContext context)

@@ -2,6 +2,9 @@ namespace Rooftrek.Backend.Contracts;
 
 public sealed record LoginResponse(string AccountId, string SessionTicket, bool NewlyCreated);
 
+/// <summary>How many sessions a logout ended (more than one with everyDevice).</summary>
+public sealed record LogoutResponse(int EndedSessions);
+
 /// <summary>A player's profile; <c>DisplayName</c> is null until one has been set.</summary>
 public sealed record ProfileResponse(string AccountId, string? DisplayName);
 
