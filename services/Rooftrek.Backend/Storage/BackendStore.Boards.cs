@@ -141,7 +141,60 @@ internal abstract partial class BackendStore
             ahead = Convert.ToInt64(await count.ExecuteScalarAsync(ct), CultureInfo.InvariantCulture);
         }
         int start = (int)Math.Max(0, ahead - (max - 1) / 2);
-        return (start, await ReadBoardAsync(c, titleId, statistic, start, max, ct));
+        var page = new List<StoredEntry>(max);
+        var position = (value, reached, accountId);
+        // The rows before the account, read backwards from it, then the account and the rows after it: each is a short
+        // walk of the board's index from the account's own entry, wherever on the board it is.
+        List<StoredEntry> tiesBefore = await ReadNearAsync(c, titleId, statistic, position, NearRows.TiesBefore, (int)(ahead - start), ct);
+        if (tiesBefore.Count < ahead - start)
+            page.AddRange(Reversed(await ReadNearAsync(c, titleId, statistic, position, NearRows.Above, (int)(ahead - start) - tiesBefore.Count, ct)));
+        page.AddRange(Reversed(tiesBefore));
+        page.AddRange(await ReadNearAsync(c, titleId, statistic, position, NearRows.TiesFrom, max - page.Count, ct));
+        if (page.Count < max)
+            page.AddRange(await ReadNearAsync(c, titleId, statistic, position, NearRows.Below, max - page.Count, ct));
+        return (start, page);
+    }
+
+    private enum NearRows
+    {
+        /// <summary>Same value, reached earlier: nearest first.</summary>
+        TiesBefore,
+        /// <summary>Higher values: nearest first.</summary>
+        Above,
+        /// <summary>Same value, from the account on, in board order.</summary>
+        TiesFrom,
+        /// <summary>Lower values, in board order.</summary>
+        Below,
+    }
+
+    private static async Task<List<StoredEntry>> ReadNearAsync(DbConnection c, string titleId, string statistic,
+        (int Value, long Reached, string AccountId) at, NearRows which, int count, CancellationToken ct)
+    {
+        if (count <= 0)
+            return [];
+        string where = which switch
+        {
+            NearRows.TiesBefore => "s.value = @v AND (s.reached_at, s.account_id) < (@r, @a) ORDER BY s.reached_at DESC, s.account_id DESC",
+            NearRows.Above => "s.value > @v ORDER BY s.value, s.reached_at DESC, s.account_id DESC",
+            NearRows.TiesFrom => "s.value = @v AND (s.reached_at, s.account_id) >= (@r, @a) ORDER BY s.reached_at, s.account_id",
+            _ => $"s.value < @v {BoardOrder}",
+        };
+        await using DbCommand cmd = Command(c, null,
+            $"""
+            SELECT s.account_id, a.display_name, s.value FROM player_statistics s JOIN accounts a ON a.id = s.account_id
+            WHERE s.title_id = @t AND s.name = @n AND {where} LIMIT @max
+            """, ("t", titleId), ("n", statistic), ("v", at.Value), ("r", at.Reached), ("a", at.AccountId), ("max", count));
+        await using DbDataReader r = await cmd.ExecuteReaderAsync(ct);
+        var entries = new List<StoredEntry>(count);
+        while (await r.ReadAsync(ct))
+            entries.Add(new StoredEntry(r.GetString(0), r.IsDBNull(1) ? null : r.GetString(1), r.GetInt32(2)));
+        return entries;
+    }
+
+    private static List<StoredEntry> Reversed(List<StoredEntry> rows)
+    {
+        rows.Reverse();
+        return rows;
     }
 
     private async Task<List<StoredEntry>> ReadBoardAsync(DbConnection c, string titleId, string statistic, int start, int max,
