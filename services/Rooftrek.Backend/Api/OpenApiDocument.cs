@@ -28,6 +28,11 @@ internal static class OpenApiDocument
                 Name = BackendHeaders.SessionTicket,
                 Description = "The session ticket a login answered with.",
             };
+            if (document.Tags is { } tags)
+            {
+                foreach (OpenApiTag tag in tags)
+                    tag.Description ??= "The calls of the game's back-end.";
+            }
             if (document.Servers is { } servers)
             {
                 foreach (OpenApiServer server in servers)
@@ -40,14 +45,11 @@ internal static class OpenApiDocument
         });
         options.AddOperationTransformer((operation, context, _) =>
         {
+            // An open call says so with an empty requirement, so a reader can tell "needs nothing" from "not documented".
             bool anonymous = context.Description.ActionDescriptor.EndpointMetadata.OfType<IAllowAnonymous>().Any();
-            if (!anonymous)
-            {
-                operation.Security =
-                [
-                    new OpenApiSecurityRequirement { [new OpenApiSecuritySchemeReference(TicketScheme, context.Document)] = [] },
-                ];
-            }
+            operation.Security = anonymous
+                ? [new OpenApiSecurityRequirement()]
+                : [new OpenApiSecurityRequirement { [new OpenApiSecuritySchemeReference(TicketScheme, context.Document)] = [] }];
             return Task.CompletedTask;
         });
     }
