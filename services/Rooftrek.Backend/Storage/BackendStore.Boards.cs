@@ -37,20 +37,23 @@ internal abstract partial class BackendStore
         foreach (int i in order)
         {
             (string name, int value, StatisticAggregation aggregation) = updates[i];
-            int inserted = await w.ExecuteAsync(
-                """
-                INSERT INTO player_statistics (title_id, name, account_id, value, reached_at) VALUES (@t, @n, @a, @v, @r)
-                ON CONFLICT (title_id, name, account_id) DO NOTHING
-                """, ct, ("t", titleId), ("n", name), ("a", accountId), ("v", value), ("r", NextStamp()));
-            if (inserted == 1)
+            int? old = await ReadOwnValueAsync(w, titleId, name, accountId, ct);
+            if (old is null)
             {
-                Count(counts, name, value, +1);
-                stored[i] = value;
-                continue;
+                int inserted = await w.ExecuteAsync(
+                    """
+                    INSERT INTO player_statistics (title_id, name, account_id, value, reached_at) VALUES (@t, @n, @a, @v, @r)
+                    ON CONFLICT (title_id, name, account_id) DO NOTHING
+                    """, ct, ("t", titleId), ("n", name), ("a", accountId), ("v", value), ("r", NextStamp()));
+                if (inserted == 1)
+                {
+                    Count(counts, name, value, +1);
+                    stored[i] = value;
+                    continue;
+                }
+                // Another login of the same player wrote its first value a moment ago: fold into that one.
+                old = await ReadOwnValueAsync(w, titleId, name, accountId, ct);
             }
-            int old = Convert.ToInt32(await w.ScalarAsync(
-                "SELECT value FROM player_statistics WHERE title_id = @t AND name = @n AND account_id = @a" + ForUpdate, ct,
-                ("t", titleId), ("n", name), ("a", accountId)), CultureInfo.InvariantCulture);
             bool replace = aggregation switch
             {
                 StatisticAggregation.Max => value > old,
@@ -60,37 +63,67 @@ internal abstract partial class BackendStore
             if (!replace)
             {
                 // An equal or worse value keeps the earlier place.
-                stored[i] = old;
+                stored[i] = old!.Value;
                 continue;
             }
             await w.ExecuteAsync(
                 "UPDATE player_statistics SET value = @v, reached_at = @r WHERE title_id = @t AND name = @n AND account_id = @a", ct,
                 ("t", titleId), ("n", name), ("a", accountId), ("v", value), ("r", NextStamp()));
-            Count(counts, name, old, -1);
+            Count(counts, name, old!.Value, -1);
             Count(counts, name, value, +1);
             stored[i] = value;
         }
-        foreach (((string name, bool bucket, int key), int delta) in counts)
-        {
-            if (delta == 0)
-                continue;
-            string table = bucket ? "board_buckets" : "board_values";
-            string column = bucket ? "bucket" : "value";
-            await w.ExecuteAsync(
-                $"""
-                INSERT INTO {table} (title_id, name, {column}, players) VALUES (@t, @n, @k, @d)
-                ON CONFLICT (title_id, name, {column}) DO UPDATE SET players = {table}.players + excluded.players
-                """, ct, ("t", titleId), ("n", name), ("k", key), ("d", (long)delta));
-            if (delta < 0)
-                await w.ExecuteAsync($"DELETE FROM {table} WHERE title_id = @t AND name = @n AND {column} = @k AND players <= 0", ct,
-                    ("t", titleId), ("n", name), ("k", key));
-        }
+        await ApplyCountsAsync(w, titleId, counts, bucket: false, ct);
+        await ApplyCountsAsync(w, titleId, counts, bucket: true, ct);
         await w.CommitAsync(ct);
 
         var result = new List<(string, int)>(updates.Count);
         for (int i = 0; i < updates.Count; i++)
             result.Add((updates[i].Name, stored[i]));
         return result;
+    }
+
+    private async Task<int?> ReadOwnValueAsync(WriteScope w, string titleId, string name, string accountId, CancellationToken ct)
+    {
+        object? value = await w.ScalarAsync(
+            "SELECT value FROM player_statistics WHERE title_id = @t AND name = @n AND account_id = @a" + ForUpdate, ct,
+            ("t", titleId), ("n", name), ("a", accountId));
+        return value is null or DBNull ? null : Convert.ToInt32(value, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// One statement per table for all of a transaction's count changes, rows in key order. A count may reach zero and
+    /// stay: a block holds at most 2^<see cref="Schema.BucketShift"/> values, so empty rows cost a rank little and
+    /// deleting them would cost every write a statement.
+    /// </summary>
+    private static async Task ApplyCountsAsync(WriteScope w, string titleId, SortedDictionary<(string Name, bool Bucket, int Key), int> counts,
+        bool bucket, CancellationToken ct)
+    {
+        var rows = new List<(string Name, int Key, int Delta)>();
+        foreach (((string name, bool isBucket, int key), int delta) in counts)
+        {
+            if (isBucket == bucket && delta != 0)
+                rows.Add((name, key, delta));
+        }
+        if (rows.Count == 0)
+            return;
+        string table = bucket ? "board_buckets" : "board_values";
+        string column = bucket ? "bucket" : "value";
+        var values = new System.Text.StringBuilder();
+        var parameters = new (string Name, object? Value)[1 + rows.Count * 3];
+        parameters[0] = ("t", titleId);
+        for (int r = 0; r < rows.Count; r++)
+        {
+            values.Append(r == 0 ? "" : ", ").Append(CultureInfo.InvariantCulture, $"(@t, @n{r}, @k{r}, @d{r})");
+            parameters[1 + r * 3] = ($"n{r}", rows[r].Name);
+            parameters[2 + r * 3] = ($"k{r}", rows[r].Key);
+            parameters[3 + r * 3] = ($"d{r}", (long)rows[r].Delta);
+        }
+        await w.ExecuteAsync(
+            $"""
+            INSERT INTO {table} (title_id, name, {column}, players) VALUES {values}
+            ON CONFLICT (title_id, name, {column}) DO UPDATE SET players = {table}.players + excluded.players
+            """, ct, parameters);
     }
 
     private static void Count(SortedDictionary<(string, bool, int), int> counts, string name, int value, int delta)

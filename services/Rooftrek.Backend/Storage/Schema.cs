@@ -66,10 +66,11 @@ internal static class Schema
                 """),
         // Sessions know their login, user data has a version, currency calls remember their request keys, and
         // every board keeps player counts per value and per block of values so a rank is read without a scan.
-        new(2, Sqlite: SessionsDataAndCounts, Postgres: SessionsDataAndCounts),
+        new(2, Sqlite: SessionsDataAndCounts.Replace("{rowid}", " WITHOUT ROWID", StringComparison.Ordinal),
+            Postgres: SessionsDataAndCounts.Replace("{rowid}", "", StringComparison.Ordinal)),
     ];
 
-    /// <summary>The second version's statements, the same text for both stores.</summary>
+    /// <summary>The second version's statements for both stores; SQLite keeps the small count tables in their key's tree alone.</summary>
     private const string SessionsDataAndCounts = """
                 CREATE TABLE user_data_versions (account_id TEXT PRIMARY KEY, version BIGINT NOT NULL);
                 INSERT INTO user_data_versions (account_id, version) SELECT DISTINCT account_id, 1 FROM user_data;
@@ -82,10 +83,10 @@ internal static class Schema
                 CREATE INDEX sessions_account ON sessions (account_id);
                 CREATE TABLE board_values (
                     title_id TEXT NOT NULL, name TEXT NOT NULL, value INTEGER NOT NULL, players BIGINT NOT NULL,
-                    PRIMARY KEY (title_id, name, value));
+                    PRIMARY KEY (title_id, name, value)){rowid};
                 CREATE TABLE board_buckets (
                     title_id TEXT NOT NULL, name TEXT NOT NULL, bucket INTEGER NOT NULL, players BIGINT NOT NULL,
-                    PRIMARY KEY (title_id, name, bucket));
+                    PRIMARY KEY (title_id, name, bucket)){rowid};
                 """ + BoardCountsFromScratch;
 
     /// <summary>Width of a block of board values is 2^this; a rank sums at most a block of per-value counts.</summary>
