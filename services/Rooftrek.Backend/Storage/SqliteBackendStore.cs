@@ -25,6 +25,10 @@ internal sealed class SqliteBackendStore : BackendStore
     private readonly SemaphoreSlim _writeGate = new(1, 1);
     private readonly CancellationTokenSource _stopping = new();
     private SqliteConnection? _writer;
+
+    /// <summary>The writer's statements, compiled once: a write runs a handful of them, and compiling each anew cost more than running it.</summary>
+    private readonly Dictionary<string, SqliteCommand> _prepared = new(StringComparer.Ordinal);
+    private const int MaxPrepared = 128;
     private Task _checkpoints = Task.CompletedTask;
 
     private SqliteBackendStore(string connectionString, TimeProvider time) : base(time) => _connectionString = connectionString;
@@ -71,6 +75,7 @@ internal sealed class SqliteBackendStore : BackendStore
             if (_writer is not { State: System.Data.ConnectionState.Open })
             {
                 // First write, or the last connection broke (disk trouble): start over with a fresh one.
+                DropPrepared();
                 if (_writer is not null)
                     await _writer.DisposeAsync();
                 var c = new SqliteConnection(_connectionString);
@@ -82,13 +87,35 @@ internal sealed class SqliteBackendStore : BackendStore
                 _writer = c;
             }
             SqliteTransaction transaction = _writer.BeginTransaction(deferred: false); // BEGIN IMMEDIATE
-            return new WriteScope(_writer, transaction, ReleaseAsync);
+            return new WriteScope(_writer, transaction, ReleaseAsync, PreparedCommand);
         }
         catch
         {
             _writeGate.Release();
             throw;
         }
+    }
+
+    /// <summary>Called under the write gate only.</summary>
+    private SqliteCommand? PreparedCommand(string sql)
+    {
+        if (_prepared.TryGetValue(sql, out SqliteCommand? cmd))
+            return cmd;
+        if (_writer is null)
+            return null;
+        if (_prepared.Count >= MaxPrepared)
+            DropPrepared();
+        cmd = _writer.CreateCommand();
+        cmd.CommandText = sql;
+        _prepared[sql] = cmd;
+        return cmd;
+    }
+
+    private void DropPrepared()
+    {
+        foreach (SqliteCommand cmd in _prepared.Values)
+            cmd.Dispose();
+        _prepared.Clear();
     }
 
     private ValueTask ReleaseAsync()
@@ -169,6 +196,7 @@ internal sealed class SqliteBackendStore : BackendStore
         await _writeGate.WaitAsync();
         try
         {
+            DropPrepared();
             if (_writer is not null)
                 await _writer.DisposeAsync();
             _writer = null;
