@@ -160,75 +160,53 @@ internal abstract partial class BackendStore
             value = r.GetInt32(0);
             reached = r.GetInt64(1);
         }
+        // One round trip: the rank, then the rows before the account (read backwards from it) and the account with the
+        // rows after it, each a short walk of the board's index from the account's own entry wherever on the board it is.
+        int before = (max - 1) / 2;
         int bucket = value >> Schema.BucketShift;
-        long ahead;
-        await using (DbCommand count = Command(c, null,
-            """
+        await using DbCommand cmd = Command(c, null,
+            $"""
             SELECT COALESCE((SELECT SUM(players) FROM board_buckets WHERE title_id = @t AND name = @n AND bucket > @b), 0)
                  + COALESCE((SELECT SUM(players) FROM board_values WHERE title_id = @t AND name = @n AND value > @v AND value < @e), 0)
                  + (SELECT COUNT(*) FROM player_statistics
-                    WHERE title_id = @t AND name = @n AND value = @v AND (reached_at < @r OR (reached_at = @r AND account_id < @a)))
+                    WHERE title_id = @t AND name = @n AND value = @v AND (reached_at < @r OR (reached_at = @r AND account_id < @a)));
+            {Near("s.value = @v AND (s.reached_at, s.account_id) < (@r, @a) ORDER BY s.reached_at DESC, s.account_id DESC", "@before")};
+            {Near("s.value > @v ORDER BY s.value, s.reached_at DESC, s.account_id DESC", "@before")};
+            {Near("s.value = @v AND (s.reached_at, s.account_id) >= (@r, @a) ORDER BY s.reached_at, s.account_id", "@max")};
+            {Near($"s.value < @v {BoardOrder}", "@max")}
             """, ("t", titleId), ("n", statistic), ("b", bucket), ("v", value), ("e", ((long)bucket + 1) << Schema.BucketShift),
-            ("r", reached), ("a", accountId)))
-        {
-            ahead = Convert.ToInt64(await count.ExecuteScalarAsync(ct), CultureInfo.InvariantCulture);
-        }
-        int start = (int)Math.Max(0, ahead - (max - 1) / 2);
-        var page = new List<StoredEntry>(max);
-        var position = (value, reached, accountId);
-        // The rows before the account, read backwards from it, then the account and the rows after it: each is a short
-        // walk of the board's index from the account's own entry, wherever on the board it is.
-        List<StoredEntry> tiesBefore = await ReadNearAsync(c, titleId, statistic, position, NearRows.TiesBefore, (int)(ahead - start), ct);
-        if (tiesBefore.Count < ahead - start)
-            page.AddRange(Reversed(await ReadNearAsync(c, titleId, statistic, position, NearRows.Above, (int)(ahead - start) - tiesBefore.Count, ct)));
-        page.AddRange(Reversed(tiesBefore));
-        page.AddRange(await ReadNearAsync(c, titleId, statistic, position, NearRows.TiesFrom, max - page.Count, ct));
-        if (page.Count < max)
-            page.AddRange(await ReadNearAsync(c, titleId, statistic, position, NearRows.Below, max - page.Count, ct));
-        return (start, page);
+            ("r", reached), ("a", accountId), ("before", before), ("max", max));
+        await using DbDataReader rows = await cmd.ExecuteReaderAsync(ct);
+        await rows.ReadAsync(ct);
+        long ahead = Convert.ToInt64(rows.GetValue(0), CultureInfo.InvariantCulture);
+        var nearestFirst = new List<StoredEntry>(2 * before);
+        await NextRowsAsync(rows, nearestFirst, ct); // same value, reached earlier
+        await NextRowsAsync(rows, nearestFirst, ct); // higher values
+        int shown = (int)Math.Min(before, ahead);
+        if (nearestFirst.Count > shown)
+            nearestFirst.RemoveRange(shown, nearestFirst.Count - shown);
+        nearestFirst.Reverse();
+        var page = nearestFirst;
+        await NextRowsAsync(rows, page, ct); // the account and the others of its value after it
+        await NextRowsAsync(rows, page, ct); // lower values
+        if (page.Count > max)
+            page.RemoveRange(max, page.Count - max);
+        return ((int)(ahead - shown), page);
     }
 
-    private enum NearRows
-    {
-        /// <summary>Same value, reached earlier: nearest first.</summary>
-        TiesBefore,
-        /// <summary>Higher values: nearest first.</summary>
-        Above,
-        /// <summary>Same value, from the account on, in board order.</summary>
-        TiesFrom,
-        /// <summary>Lower values, in board order.</summary>
-        Below,
-    }
+    private static string Near(string where, string limit) =>
+        $"""
+        SELECT s.account_id, a.display_name, s.value FROM player_statistics s JOIN accounts a ON a.id = s.account_id
+        WHERE s.title_id = @t AND s.name = @n AND {where} LIMIT {limit}
+        """;
 
-    private static async Task<List<StoredEntry>> ReadNearAsync(DbConnection c, string titleId, string statistic,
-        (int Value, long Reached, string AccountId) at, NearRows which, int count, CancellationToken ct)
+    private static async Task NextRowsAsync(DbDataReader r, List<StoredEntry> into, CancellationToken ct)
     {
-        if (count <= 0)
-            return [];
-        string where = which switch
-        {
-            NearRows.TiesBefore => "s.value = @v AND (s.reached_at, s.account_id) < (@r, @a) ORDER BY s.reached_at DESC, s.account_id DESC",
-            NearRows.Above => "s.value > @v ORDER BY s.value, s.reached_at DESC, s.account_id DESC",
-            NearRows.TiesFrom => "s.value = @v AND (s.reached_at, s.account_id) >= (@r, @a) ORDER BY s.reached_at, s.account_id",
-            _ => $"s.value < @v {BoardOrder}",
-        };
-        await using DbCommand cmd = Command(c, null,
-            $"""
-            SELECT s.account_id, a.display_name, s.value FROM player_statistics s JOIN accounts a ON a.id = s.account_id
-            WHERE s.title_id = @t AND s.name = @n AND {where} LIMIT @max
-            """, ("t", titleId), ("n", statistic), ("v", at.Value), ("r", at.Reached), ("a", at.AccountId), ("max", count));
-        await using DbDataReader r = await cmd.ExecuteReaderAsync(ct);
-        var entries = new List<StoredEntry>(count);
+        await r.NextResultAsync(ct);
         while (await r.ReadAsync(ct))
-            entries.Add(new StoredEntry(r.GetString(0), r.IsDBNull(1) ? null : r.GetString(1), r.GetInt32(2)));
-        return entries;
+            into.Add(new StoredEntry(r.GetString(0), r.IsDBNull(1) ? null : r.GetString(1), r.GetInt32(2)));
     }
 
-    private static List<StoredEntry> Reversed(List<StoredEntry> rows)
-    {
-        rows.Reverse();
-        return rows;
-    }
 
     private async Task<List<StoredEntry>> ReadBoardAsync(DbConnection c, string titleId, string statistic, int start, int max,
         CancellationToken ct)
