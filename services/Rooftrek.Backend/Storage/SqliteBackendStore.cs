@@ -9,7 +9,7 @@ namespace Rooftrek.Backend.Storage;
 /// another writer half way; readers use pooled connections and run beside the writer.
 /// Commits do not wait for the disk (synchronous = NORMAL in WAL mode keeps every commit atomic and the file
 /// sound; a power cut can lose only the last moments). Copying the log back into the database, which does wait
-/// for the disk, runs on its own connection five times a second instead of inside whichever write fills the log.
+/// for the disk, runs on its own connection ten times a second instead of inside whichever write fills the log.
 /// Under a steady stream of writes some reader is nearly always inside the log, so that copy alone never lets the
 /// log start over; once it holds more than a few megabytes the checkpoint also takes the write gate and waits for
 /// the readers to leave (a restart), so the next write begins the log again and it stays small at any write rate.
@@ -17,10 +17,10 @@ namespace Rooftrek.Backend.Storage;
 internal sealed class SqliteBackendStore : BackendStore
 {
     private readonly string _connectionString;
-    private static readonly TimeSpan CheckpointEvery = TimeSpan.FromMilliseconds(200);
+    private static readonly TimeSpan CheckpointEvery = TimeSpan.FromMilliseconds(100);
 
-    /// <summary>Log frames (a page each) past which the log is restarted: about 8 MB with 4 KB pages.</summary>
-    private const long RestartAfterFrames = 2048;
+    /// <summary>Log frames (a page each) past which the log is restarted: about 4 MB with 4 KB pages.</summary>
+    private const long RestartAfterFrames = 1024;
 
     private readonly SemaphoreSlim _writeGate = new(1, 1);
     private readonly CancellationTokenSource _stopping = new();
