@@ -43,14 +43,7 @@ internal sealed class WriteScope : IAsyncDisposable
         if (_prepared?.Invoke(sql) is not { } cmd)
             return null;
         cmd.Transaction = Transaction;
-        cmd.Parameters.Clear();
-        foreach ((string name, object? value) in parameters)
-        {
-            DbParameter p = cmd.CreateParameter();
-            p.ParameterName = name;
-            p.Value = value ?? DBNull.Value;
-            cmd.Parameters.Add(p);
-        }
+        BackendStore.Bind(cmd, parameters);
         return cmd;
     }
 
