@@ -2,6 +2,7 @@ using System.Data.Common;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 using Rooftrek.Backend.Hosting;
+using Rooftrek.Backend.Storage;
 
 namespace Rooftrek.Bench.Backend;
 
@@ -9,6 +10,9 @@ namespace Rooftrek.Bench.Backend;
 internal static class BenchServer
 {
     public const string DevicePrefix = "bench-";
+
+    /// <summary>The id the seed gives account number <paramref name="n"/>.</summary>
+    public static string AccountId(int n) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"BENCH{n:D11}");
 
     public static async Task<int> RunAsync(string[] args)
     {
@@ -22,10 +26,10 @@ internal static class BenchServer
             Port = a.GetInt("--port", 0),
             DataDirectory = a.Get("--data") ?? Path.Combine(Path.GetTempPath(), "rooftrek-bench"),
             PostgresConnectionString = a.Get("--postgres"),
-            RateLimits = new RateLimitOptions { PerAddressPerSecond = 0, PerTicketPerSecond = 0 }, // one address sends everything here
+            RateLimits = new RateLimitOptions { PerAddressPerSecond = 0, PerTicketPerSecond = 0, PerAccountPerSecond = 0 }, // one address sends everything here
         };
 
-        // Start once so the schema exists, seed straight into the store, then serve.
+        // Start once so the schema exists, seed straight into the store (board counts included), then serve.
         await (await BackendServer.StartAsync(new BackendOptions
         {
             Port = 0,
@@ -59,6 +63,7 @@ internal static class BenchServer
                   SELECT '{title}', 'android', '{DevicePrefix}' || g, 'BENCH' || lpad(g::text, 11, '0') FROM generate_series(0, {count - 1}) g;
                 INSERT INTO player_statistics (title_id, name, account_id, value, reached_at)
                   SELECT '{title}', 'MoneyNew', 'BENCH' || lpad(g::text, 11, '0'), (g::bigint * 7919) % 1000000, g FROM generate_series(0, {count - 1}) g;
+                {Schema.BoardCountsFromScratch}
                 ANALYZE;
                 """);
             return;
@@ -75,6 +80,7 @@ internal static class BenchServer
                 INSERT INTO logins (title_id, kind, external_id, account_id) SELECT '{title}', 'android', '{DevicePrefix}' || x, printf('BENCH%011d', x) FROM g;
                 WITH RECURSIVE g(x) AS (SELECT 0 UNION ALL SELECT x + 1 FROM g WHERE x < {count - 1})
                 INSERT INTO player_statistics (title_id, name, account_id, value, reached_at) SELECT '{title}', 'MoneyNew', printf('BENCH%011d', x), (x * 7919) % 1000000, x FROM g;
+                {Schema.BoardCountsFromScratch}
                 COMMIT;
                 ANALYZE;
                 """);

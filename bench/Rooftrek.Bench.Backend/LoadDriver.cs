@@ -33,13 +33,21 @@ internal static class LoadDriver
                 Console.WriteLine("postgres: skipped (give --postgres CONNSTR or set ROOFTREK_TEST_POSTGRES)");
                 continue;
             }
-            await RunStoreAsync(store, postgres, accounts, seconds, concurrency, serverCpus, a.GetInt("--login-rate", 1000), a.GetInt("--read-rate", 5000));
+            await RunStoreAsync(store, postgres, accounts, seconds, concurrency, serverCpus, a.GetInt("--login-rate", 1000), a.GetInt("--read-rate", 5000),
+                Phases(a.Get("--phases")), a.GetInt("--write-rate", 3000), a.GetInt("--write-seconds", 300),
+                a.GetInt("--around-rate", a.GetInt("--read-rate", 5000)));
         }
         return 0;
     }
 
+    private static readonly string[] AllPhases = ["logins", "top20", "around", "writes"];
+
+    private static HashSet<string> Phases(string? list) =>
+        list is null ? [.. AllPhases] : [.. list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)];
+
     private static async Task RunStoreAsync(string store, string? adminConnection, int accounts, int seconds, int concurrency, string cpus,
-        int loginRate, int readRate)
+        int loginRate, int readRate, HashSet<string> phases, int writeRate, int writeSeconds,
+        int aroundRate)
     {
         string data = Path.Combine(Path.GetTempPath(), "rooftrek-bench-" + Guid.NewGuid().ToString("N"));
         string? database = null;
@@ -81,12 +89,50 @@ internal static class LoadDriver
                 await response.Content.ReadAsByteArrayAsync();
                 return response.StatusCode == HttpStatusCode.OK;
             };
+            Func<int, Random, Task<bool>> around = async (worker, rng) =>
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Get,
+                    $"v1/leaderboards/MoneyNew/around/{BenchServer.AccountId(rng.Next(accounts))}?max=20");
+                request.Headers.Add(BackendHeaders.SessionTicket, tickets[worker % tickets.Length]);
+                using HttpResponseMessage response = await http.SendAsync(request);
+                await response.Content.ReadAsByteArrayAsync();
+                return response.StatusCode == HttpStatusCode.OK;
+            };
+            Func<int, Random, Task<bool>> write = async (worker, rng) =>
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Post, "v1/statistics")
+                {
+                    Content = new StringContent($$"""{"statistics":[{"name":"MoneyNew","value":{{rng.Next(50, 1_000_001)}}}]}""",
+                        Encoding.UTF8, "application/json"),
+                };
+                request.Headers.Add(BackendHeaders.SessionTicket, tickets[worker % tickets.Length]);
+                using HttpResponseMessage response = await http.SendAsync(request);
+                await response.Content.ReadAsByteArrayAsync();
+                return response.StatusCode == HttpStatusCode.OK;
+            };
             // At the goal's rate (open loop: latency counts from when the request was due, so a stall is not hidden) ...
-            Report(store, $"logins @{loginRate}/s", await RunPacedAsync(loginRate, seconds, login));
-            Report(store, $"top-20 @{readRate}/s", await RunPacedAsync(readRate, seconds, top20));
+            if (phases.Contains("logins"))
+                Report(store, $"logins @{loginRate}/s", await RunPacedAsync(loginRate, seconds, login));
+            if (phases.Contains("top20"))
+                Report(store, $"top-20 @{readRate}/s", await RunPacedAsync(readRate, seconds, top20));
+            if (phases.Contains("around"))
+                Report(store, $"around @{aroundRate}/s", await RunPacedAsync(aroundRate, seconds, around));
+            if (phases.Contains("writes"))
+            {
+                // Sustained writes: the write-ahead log must stay bounded however long they go on.
+                using var watch = store == "sqlite" ? new LogWatch(Path.Combine(data, "backend.db-wal")) : null;
+                Report(store, $"writes @{writeRate}/s", await RunPacedAsync(writeRate, writeSeconds, write));
+                if (watch is not null)
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"{store,-8} write-ahead log: largest {watch.LargestBytes / 1048576.0:0.0} MB, at the end {watch.CurrentBytes / 1048576.0:0.0} MB"));
+            }
             // ... and flat out, to show the ceiling.
-            Report(store, "logins max", await RunPhaseAsync(concurrency, seconds, login));
-            Report(store, "top-20 max", await RunPhaseAsync(concurrency, seconds, top20));
+            if (phases.Contains("logins"))
+                Report(store, "logins max", await RunPhaseAsync(concurrency, seconds, login));
+            if (phases.Contains("top20"))
+                Report(store, "top-20 max", await RunPhaseAsync(concurrency, seconds, top20));
+            if (phases.Contains("around"))
+                Report(store, "around max", await RunPhaseAsync(concurrency, seconds, around));
 
             server.StandardInput.Close();
             if (!server.WaitForExit(15_000))
@@ -142,7 +188,7 @@ internal static class LoadDriver
                     {
                         ok = await call(worker, rng);
                     }
-                    catch (HttpRequestException)
+                    catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException)
                     {
                         ok = false;
                     }
@@ -208,7 +254,7 @@ internal static class LoadDriver
                     {
                         ok = await call(worker, new Random(seed));
                     }
-                    catch (HttpRequestException)
+                    catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException)
                     {
                         ok = false;
                     }

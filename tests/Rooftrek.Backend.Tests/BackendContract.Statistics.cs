@@ -22,11 +22,22 @@ public abstract partial class BackendContract
             ("indast_04", -75, -75),   // level ids are exact, letter case included
             ("MoneyNew", 5000, 5000),
             ("MoneyNew", 200, 200),
-            ("MoneyNew", int.MaxValue, int.MaxValue),
-            ("MoneyNew", int.MinValue, int.MinValue),
+            ("MoneyNew", 1_000_000, 1_000_000),
+            ("MoneyNew", 50, 50),
+            ("Hell_01", -86_400, -86_400),
         ];
         foreach ((string name, int sent, int stored) in steps)
             Assert.Equal(stored, Ok(await player.UpdateStatisticsAsync(Stat(name, sent))).Statistics.Single().Value);
+
+        // Each statistic has its range: nothing outside it tops a board or sinks it, and the stored value stays.
+        (string Name, int Sent)[] refused =
+        [
+            ("MoneyNew", 49), ("MoneyNew", 1_000_001), ("MoneyNew", int.MinValue), ("MoneyNew", int.MaxValue),
+            ("Indast_03", 0), ("Indast_03", int.MaxValue), ("Indast_03", 5), ("Indast_03", -86_401), ("Indast_03", int.MinValue),
+        ];
+        foreach ((string name, int sent) in refused)
+            Fails(await player.UpdateStatisticsAsync(Stat(name, sent)), ErrorCodes.StatisticOutOfRange);
+        Assert.Equal(50, Ok(await player.UpdateStatisticsAsync(Stat("MoneyNew", 50))).Statistics.Single().Value);
 
         // An unknown name refuses the whole request; the known one in it is not applied either.
         Fails(await player.UpdateStatisticsAsync([new("Indast_03", -10), new("INDAST_03", -5)]), ErrorCodes.UnknownStatistic);
@@ -50,7 +61,7 @@ public abstract partial class BackendContract
         try
         {
             // Sent in this order: B reaches 500 before C and D do; A is best; E is last.
-            (string Name, int Money)[] sends = [("B", 500), ("A", 900), ("C", 500), ("E", 10), ("D", 500)];
+            (string Name, int Money)[] sends = [("B", 500), ("A", 900), ("C", 500), ("E", 60), ("D", 500)];
             foreach ((string name, int money) in sends)
             {
                 BackendClient p = await PlayerAsync(title);
@@ -67,13 +78,13 @@ public abstract partial class BackendContract
             LeaderboardResponse board = Ok(await players[0].GetLeaderboardAsync("MoneyNew", 0, 20));
             Assert.Equal(["Player A", "Player B", "Player D", "Player C", "Player E"], board.Entries.Select(e => e.DisplayName));
             Assert.Equal([0, 1, 2, 3, 4], board.Entries.Select(e => e.Position));
-            Assert.Equal([900, 500, 500, 500, 10], board.Entries.Select(e => e.Value));
+            Assert.Equal([900, 500, 500, 500, 60], board.Entries.Select(e => e.Value));
             Assert.Equal(players[1].AccountId, board.Entries[0].AccountId);
 
             // A board just read (and kept for a moment) shows a change made right after.
             Ok(await players[3].UpdateStatisticsAsync(Stat("MoneyNew", 1000)));
             Assert.Equal(["Player E", "Player A"], Ok(await players[0].GetLeaderboardAsync("MoneyNew", 0, 20)).Entries.Take(2).Select(e => e.DisplayName));
-            Ok(await players[3].UpdateStatisticsAsync(Stat("MoneyNew", 10)));
+            Ok(await players[3].UpdateStatisticsAsync(Stat("MoneyNew", 60)));
 
             LeaderboardResponse page = Ok(await players[0].GetLeaderboardAsync("MoneyNew", 2, 2));
             Assert.Equal([(2, "Player D"), (3, "Player C")], page.Entries.Select(e => (e.Position, e.DisplayName!)));

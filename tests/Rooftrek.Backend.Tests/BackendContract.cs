@@ -41,11 +41,21 @@ public abstract partial class BackendContract(BackendFixture fixture)
 
     /// <summary>Sends a raw request and reads the error body, which every failure must carry.</summary>
     protected async Task<(HttpStatusCode Status, ErrorResponse? Error)> RawAsync(HttpMethod method, string path, string? body,
-        string? ticket = null, string contentType = "application/json")
+        string? ticket = null, string contentType = "application/json", string? ifMatch = null) =>
+        await RawBytesAsync(method, path, body is null ? null : Encoding.UTF8.GetBytes(body), ticket, contentType, ifMatch);
+
+    /// <summary>As above with the body's bytes exactly as given (for bodies that are not valid UTF-8).</summary>
+    protected async Task<(HttpStatusCode Status, ErrorResponse? Error)> RawBytesAsync(HttpMethod method, string path, byte[]? body,
+        string? ticket = null, string contentType = "application/json", string? ifMatch = null)
     {
         using var request = new HttpRequestMessage(method, path);
         if (body is not null)
-            request.Content = new StringContent(body, Encoding.UTF8, contentType);
+        {
+            request.Content = new ByteArrayContent(body);
+            request.Content.Headers.ContentType = System.Net.Http.Headers.MediaTypeHeaderValue.Parse(contentType);
+        }
+        if (ifMatch is not null)
+            request.Headers.TryAddWithoutValidation("If-Match", ifMatch);
         if (ticket is not null)
             request.Headers.Add(BackendHeaders.SessionTicket, ticket);
         using HttpResponseMessage response = await Fixture.Http.SendAsync(request);

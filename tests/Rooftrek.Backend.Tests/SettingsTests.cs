@@ -49,9 +49,33 @@ public sealed class SettingsTests
     [InlineData("--port", "many")]
     [InlineData("--bind", "somewhere")]
     [InlineData("--Backend:Statistics:X", "Sum")]
+    [InlineData("--Backend:RateLimits:PerTicketPerSecond", "-1")]
+    [InlineData("--Backend:RateLimits:PerAccountBurst", "-5")]
+    [InlineData("--Backend:RateLimits:PerAddressPerSecond", "-100")]
+    [InlineData("--Backend:MaxUserDataValueLength", "0")]
+    [InlineData("--Backend:StatisticRanges:MoneyNew:Min", "2000000")]
+    [InlineData("--Backend:TrustedProxies:0", "proxy.example")]
+    [InlineData("--Backend:RevokeOlderDeviceTickets", "sometimes")]
     public void Bad_settings_are_refused_with_their_name(string option, string value)
     {
         var error = Assert.Throws<ArgumentException>(() => BackendSettings.ToOptions(BackendSettings.BuildConfiguration([option, value])));
         Assert.False(string.IsNullOrWhiteSpace(error.Message));
+    }
+
+    [Fact]
+    public void Limits_ranges_and_proxies_are_read_from_the_settings()
+    {
+        string[] args =
+        [
+            "--Backend:MaxUserDataValueLength=500", "--Backend:StatisticRanges:City_03:Max=-20", "--Backend:TrustedProxies:0=10.1.2.3",
+            "--Backend:TrustedProxies:1=fd00::/8", "--Backend:RevokeOlderDeviceTickets=true", "--Backend:RateLimits:PerAccountPerSecond=7",
+        ];
+        BackendOptions options = BackendSettings.ToOptions(BackendSettings.BuildConfiguration(args));
+        Assert.Equal(500, options.MaxUserDataValueLength);
+        Assert.Equal(new StatisticRange(-BackendOptions.LongestLevelSeconds, -20), options.StatisticRanges["City_03"]);
+        Assert.Equal(new StatisticRange(50, 1_000_000), options.StatisticRanges["MoneyNew"]);
+        Assert.Equal(["10.1.2.3", "fd00::/8"], options.TrustedProxies);
+        Assert.True(options.RevokeOlderDeviceTickets);
+        Assert.Equal(7, options.RateLimits.PerAccountPerSecond);
     }
 }

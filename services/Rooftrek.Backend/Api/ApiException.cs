@@ -6,5 +6,8 @@ internal sealed class ApiException(int status, string error, string message) : E
     public int Status { get; } = status;
     public string Error { get; } = error;
 
+    /// <summary>Sent as Retry-After when set.</summary>
+    public int? RetryAfterSeconds { get; init; }
+
     public static ApiException BadRequest(string error, string message) => new(StatusCodes.Status400BadRequest, error, message);
 }

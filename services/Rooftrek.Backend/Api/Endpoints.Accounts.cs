@@ -39,13 +39,24 @@ internal static partial class Endpoints
 
         string ticket = Sessions.NewTicket();
         LoginOutcome? outcome = await store.LoginAsync(titleId, kind, externalId, createAccount, Sessions.Hash(ticket),
-            sessions.ExpiryFromNowMs(), context.RequestAborted);
+            sessions.ExpiryFromNowMs(), options.RevokeOlderDeviceTickets, context.RequestAborted);
         if (outcome is null)
             throw new ApiException(StatusCodes.Status404NotFound, ErrorCodes.AccountNotFound, "No account uses this login, and none was to be created.");
+        sessions.Forget(outcome.Revoked);
         if (outcome.NewlyCreated)
             logs.CreateLogger("Rooftrek.Backend.Accounts").LogInformation("Account {AccountId} created for title {TitleId} by {LoginKind} login",
                 outcome.AccountId, titleId, kind);
         return new LoginResponse(outcome.AccountId, ticket, outcome.NewlyCreated);
+    }
+
+    /// <summary>Ends the caller's session, or with everyDevice=true every session of the account.</summary>
+    private static async Task<LogoutResponse> Logout(bool? everyDevice, BackendStore store, Sessions sessions, HttpContext context)
+    {
+        await sessions.RequireAsync(context);
+        string ticket = context.Request.Headers[Sessions.Header]!;
+        List<byte[]> ended = await store.EndSessionsAsync(Sessions.Hash(ticket), everyDevice ?? false, context.RequestAborted);
+        sessions.Forget(ended);
+        return new LogoutResponse(ended.Count);
     }
 
     private static async Task<ProfileResponse> GetProfile(string accountId, BackendStore store, Sessions sessions, HttpContext context)
@@ -71,9 +82,14 @@ internal static partial class Endpoints
         UserDataRequest request = Require(body);
         if (request.Data is null || request.Data.Count == 0)
             throw ApiException.BadRequest(ErrorCodes.InvalidUserData, "data needs at least one key.");
-        bool isPublic = request.Permission?.ToLowerInvariant() switch
+        // A write naming more keys than an account may hold can never pass: refuse it before it takes the write lock.
+        if (request.Data.Count > options.MaxUserDataKeys)
+            throw new ApiException(StatusCodes.Status409Conflict, ErrorCodes.UserDataLimitExceeded,
+                $"an account holds at most {options.MaxUserDataKeys} user data keys");
+        bool? isPublic = request.Permission?.ToLowerInvariant() switch
         {
-            null or "private" => false,
+            null => null,
+            "private" => false,
             "public" => true,
             _ => throw ApiException.BadRequest(ErrorCodes.InvalidUserData, "permission is \"public\" or \"private\"."),
         };
@@ -86,13 +102,20 @@ internal static partial class Endpoints
                 throw ApiException.BadRequest(ErrorCodes.InvalidUserData,
                     $"A user data value is well-formed text of at most {options.MaxUserDataValueLength} characters.");
         }
+        long? expected = ExpectedVersion(context);
         try
         {
-            await store.SetUserDataAsync(session.AccountId, request.Data, isPublic, options.MaxUserDataKeys, context.RequestAborted);
+            await store.SetUserDataAsync(session.AccountId, request.Data, isPublic, options.MaxUserDataKeys, expected, context.RequestAborted);
         }
         catch (StoreLimitException ex)
         {
             throw new ApiException(StatusCodes.Status409Conflict, ErrorCodes.UserDataLimitExceeded, ex.Message);
+        }
+        catch (StoreVersionException ex)
+        {
+            context.Response.Headers.ETag = VersionTag(ex.Current);
+            throw new ApiException(StatusCodes.Status409Conflict, ErrorCodes.VersionConflict,
+                $"The user data changed since version {expected}; it is now at version {ex.Current}. Read it again and retry.");
         }
         return await ReadUserDataAsync(session.AccountId, includePrivate: true, store, context);
     }
@@ -108,6 +131,8 @@ internal static partial class Endpoints
     private static async Task<UserDataResponse> ReadUserDataAsync(string accountId, bool includePrivate, BackendStore store,
         HttpContext context)
     {
+        // The version is read first: rows read after it are at least that new, so a write based on them is never wrongly refused.
+        long version = await store.GetUserDataVersionAsync(accountId, context.RequestAborted);
         List<StoredUserData> rows = await store.GetUserDataAsync(accountId, includePrivate, context.RequestAborted);
         var data = new Dictionary<string, UserDataRecord>(rows.Count, StringComparer.Ordinal);
         foreach (StoredUserData row in rows)
@@ -115,7 +140,22 @@ internal static partial class Endpoints
             data[row.Key] = new UserDataRecord(row.Value, row.IsPublic ? "public" : "private",
                 DateTimeOffset.FromUnixTimeMilliseconds(row.UpdatedAtMs));
         }
-        return new UserDataResponse(accountId, data);
+        context.Response.Headers.ETag = VersionTag(version);
+        return new UserDataResponse(accountId, data) { Version = version };
+    }
+
+    private static string VersionTag(long version) => "\"" + version.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\"";
+
+    /// <summary>The version named by If-Match ("3" or 3; "*" or none means any), or a 400 refusal.</summary>
+    private static long? ExpectedVersion(HttpContext context)
+    {
+        string? match = context.Request.Headers.IfMatch;
+        if (string.IsNullOrWhiteSpace(match) || match.Trim() == "*")
+            return null;
+        string text = match.Trim().Trim('"');
+        return long.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long version)
+            ? version
+            : throw ApiException.BadRequest(ErrorCodes.InvalidRequest, "If-Match holds one user data version, such as \"3\".");
     }
 
     /// <summary>An account of the caller's own title; any other is answered as not found.</summary>

@@ -36,7 +36,20 @@ internal static partial class Endpoints
         if (amount < 0)
             throw ApiException.BadRequest(ErrorCodes.InvalidRequest, "amount may not be negative; use the other call.");
 
-        CurrencyChange change = await store.ChangeCurrencyAsync(session.AccountId, code, sign * (long)amount, context.RequestAborted);
+        string? requestKey = context.Request.Headers[BackendHeaders.IdempotencyKey];
+        if (requestKey is not null && !TextRules.IsRequestKey(requestKey))
+            throw ApiException.BadRequest(ErrorCodes.InvalidRequest,
+                $"{BackendHeaders.IdempotencyKey} has 1 to {TextRules.MaxRequestKey} printable ASCII characters.");
+        CurrencyChange change;
+        try
+        {
+            change = await store.ChangeCurrencyAsync(session.AccountId, code, sign * (long)amount, requestKey, context.RequestAborted);
+        }
+        catch (StoreRequestKeyException)
+        {
+            throw new ApiException(StatusCodes.Status409Conflict, ErrorCodes.RequestKeyReused,
+                $"This {BackendHeaders.IdempotencyKey} was already used for a different change; use a new key for a new change.");
+        }
         return change.Outcome switch
         {
             CurrencyOutcome.Applied => new BalanceResponse(code, change.Balance),
@@ -62,6 +75,9 @@ internal static partial class Endpoints
                 throw ApiException.BadRequest(ErrorCodes.InvalidRequest, "Each statistic has a name and a value.");
             if (!options.Statistics.TryGetValue(update.Name, out StatisticAggregation aggregation))
                 throw ApiException.BadRequest(ErrorCodes.UnknownStatistic, $"There is no statistic '{Clip(update.Name)}'.");
+            if (options.StatisticRanges.TryGetValue(update.Name, out StatisticRange range) && update.Value.Value is var v && (v < range.Min || v > range.Max))
+                throw ApiException.BadRequest(ErrorCodes.StatisticOutOfRange,
+                    $"The statistic '{update.Name}' takes values from {range.Min} to {range.Max}.");
             updates.Add((update.Name, update.Value.Value, aggregation));
         }
 

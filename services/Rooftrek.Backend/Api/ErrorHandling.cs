@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Microsoft.AspNetCore.Diagnostics;
 using Rooftrek.Backend.Contracts;
+using Rooftrek.Backend.Storage;
 
 namespace Rooftrek.Backend.Api;
 
@@ -21,6 +22,8 @@ internal static class ErrorHandling
             }
             catch (ApiException ex) when (!context.Response.HasStarted)
             {
+                if (ex.RetryAfterSeconds is { } seconds)
+                    context.Response.Headers.RetryAfter = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 await WriteAsync(context, ex.Status, ex.Error, ex.Message);
             }
             catch (BadHttpRequestException ex) when (!context.Response.HasStarted)
@@ -31,6 +34,16 @@ internal static class ErrorHandling
             catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
             {
                 // The caller went away; nobody is left to answer.
+            }
+            catch (Exception ex) when (!context.Response.HasStarted && context.RequestServices.GetRequiredService<BackendStore>().IsUnavailable(ex))
+            {
+                // The database is away (restarting, unreachable, out of connections): a client should wait and retry.
+                ILogger logger = context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Rooftrek.Backend");
+                logger.LogWarning("Request {Method} {Path}: the store cannot serve ({Reason})", context.Request.Method,
+                    context.Request.Path.Value, ex.Message);
+                context.Response.Headers.RetryAfter = "5";
+                await WriteAsync(context, StatusCodes.Status503ServiceUnavailable, ErrorCodes.ServiceUnavailable,
+                    "The service's storage is not reachable at the moment; try again shortly.");
             }
             catch (Exception ex) when (!context.Response.HasStarted)
             {
@@ -51,6 +64,7 @@ internal static class ErrorHandling
                 413 => (ErrorCodes.BodyTooLarge, "The request body is too large."),
                 415 => (ErrorCodes.UnsupportedMediaType, "The body must be JSON (Content-Type: application/json)."),
                 429 => (ErrorCodes.TooManyRequests, "Too many requests; wait before trying again."),
+                503 => (ErrorCodes.ServiceUnavailable, "The service cannot serve at the moment; try again shortly."),
                 >= 500 => (ErrorCodes.InternalError, "The service could not complete the request."),
                 _ => (ErrorCodes.InvalidRequest, "The request is not valid."),
             };

@@ -6,7 +6,8 @@ namespace Rooftrek.Backend.Api;
 /// <summary>
 /// Keeps the top pages of each board for a second: every menu opening asks for the same top 20. A statistics
 /// update through this process drops its boards at once, so a player sees their own new time; updates through
-/// another process (several servers on one PostgreSQL) show within the second.
+/// another process (several servers on one PostgreSQL) show within the second. Only pages from the top are kept,
+/// one per page size: those are what the game asks for, and any other page would only push them out.
 /// </summary>
 internal sealed class LeaderboardCache
 {
@@ -19,7 +20,7 @@ internal sealed class LeaderboardCache
 
     private sealed record Entry(long Version, long UntilMs, List<LeaderboardEntry> Rows);
 
-    public static bool Caches(int start, int max) => start + max <= MaxCachedRow;
+    public static bool Caches(int start, int max) => start == 0 && max is > 0 and <= MaxCachedRow;
 
     /// <summary>The version to pass to <see cref="Store"/> for a read that starts now.</summary>
     public long Version(string title, string statistic) => _versions.GetValueOrDefault((title, statistic));

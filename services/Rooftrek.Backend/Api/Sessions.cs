@@ -11,7 +11,7 @@ namespace Rooftrek.Backend.Api;
 /// Session tickets: 32 random bytes handed to the client once, stored only as their SHA-256 hash with an expiry.
 /// A short in-memory cache spares the store a lookup on every call; an entry never outlives its ticket.
 /// </summary>
-internal sealed class Sessions(BackendStore store, BackendOptions options)
+internal sealed class Sessions(BackendStore store, BackendOptions options, AccountRateLimits accountLimits)
 {
     public const string Header = BackendHeaders.SessionTicket;
     private const int MaxTicketLength = 128;
@@ -26,8 +26,25 @@ internal sealed class Sessions(BackendStore store, BackendOptions options)
 
     public long ExpiryFromNowMs() => options.Time.GetUtcNow().Add(options.SessionLifetime).ToUnixTimeMilliseconds();
 
-    /// <summary>The session behind the request's ticket; throws a 401 refusal when there is none or it has expired.</summary>
+    /// <summary>
+    /// The session behind the request's ticket; throws a 401 refusal when there is none or it has expired, and a
+    /// 429 when its account has spent its budget (shared by all of the account's tickets, so logging in again buys nothing).
+    /// </summary>
     public async Task<SessionInfo> RequireAsync(HttpContext context)
+    {
+        SessionInfo session = await FindAsync(context);
+        accountLimits.Acquire(session.AccountId);
+        return session;
+    }
+
+    /// <summary>Drops ended tickets from the cache at once (another server's cache lets them go within its lifetime).</summary>
+    public void Forget(IEnumerable<byte[]> ticketHashes)
+    {
+        foreach (byte[] hash in ticketHashes)
+            _cache.TryRemove(Convert.ToHexString(hash), out _);
+    }
+
+    private async Task<SessionInfo> FindAsync(HttpContext context)
     {
         string? ticket = context.Request.Headers[Header];
         if (string.IsNullOrEmpty(ticket) || ticket.Length > MaxTicketLength)

@@ -76,6 +76,26 @@ public sealed partial class BackendClient : IDisposable
         SendAsync<UserDataResponse>(HttpMethod.Put, "v1/user-data",
             new UserDataRequest(new Dictionary<string, string?>(data), permission == UserDataPermission.Public ? "public" : "private"), ct);
 
+    /// <summary>
+    /// Writes keys only if the account's user data is still at <paramref name="expectedVersion"/> (from an earlier read or
+    /// write); otherwise fails with <c>VersionConflict</c> and writes nothing.
+    /// </summary>
+    public Task<BackendResult<UserDataResponse>> SetUserDataAsync(IReadOnlyDictionary<string, string?> data, UserDataPermission permission,
+        long expectedVersion, CancellationToken ct = default) =>
+        SendAsync<UserDataResponse>(HttpMethod.Put, "v1/user-data",
+            new UserDataRequest(new Dictionary<string, string?>(data), permission == UserDataPermission.Public ? "public" : "private"), ct,
+            ("If-Match", "\"" + expectedVersion.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\""));
+
+    /// <summary>Ends this session (or every session of the account) and forgets the ticket.</summary>
+    public async Task<BackendResult<LogoutResponse>> LogoutAsync(bool everyDevice = false, CancellationToken ct = default)
+    {
+        BackendResult<LogoutResponse> result = await SendAsync<LogoutResponse>(HttpMethod.Post,
+            everyDevice ? "v1/auth/logout?everyDevice=true" : "v1/auth/logout", null, ct);
+        if (result.IsSuccess)
+            _session = null;
+        return result;
+    }
+
     /// <summary>Another account's public data, or all of one's own.</summary>
     public Task<BackendResult<UserDataResponse>> GetUserDataAsync(string accountId, CancellationToken ct = default) =>
         SendAsync<UserDataResponse>(HttpMethod.Get, $"v1/user-data/{Segment(accountId)}", null, ct);
@@ -85,6 +105,16 @@ public sealed partial class BackendClient : IDisposable
 
     public Task<BackendResult<BalanceResponse>> AddCurrencyAsync(string code, int amount, CancellationToken ct = default) =>
         SendAsync<BalanceResponse>(HttpMethod.Post, $"v1/currency/{Segment(code)}/add", new CurrencyRequest(amount), ct);
+
+    /// <summary>Adds once however often it is sent with the same <paramref name="requestKey"/> (retry a lost answer with the same key).</summary>
+    public Task<BackendResult<BalanceResponse>> AddCurrencyAsync(string code, int amount, string requestKey, CancellationToken ct = default) =>
+        SendAsync<BalanceResponse>(HttpMethod.Post, $"v1/currency/{Segment(code)}/add", new CurrencyRequest(amount), ct,
+            (BackendHeaders.IdempotencyKey, requestKey));
+
+    /// <summary>Subtracts once however often it is sent with the same <paramref name="requestKey"/>.</summary>
+    public Task<BackendResult<BalanceResponse>> SubtractCurrencyAsync(string code, int amount, string requestKey, CancellationToken ct = default) =>
+        SendAsync<BalanceResponse>(HttpMethod.Post, $"v1/currency/{Segment(code)}/subtract", new CurrencyRequest(amount), ct,
+            (BackendHeaders.IdempotencyKey, requestKey));
 
     /// <summary>Fails with <c>InsufficientFunds</c> rather than take the balance below 0.</summary>
     public Task<BackendResult<BalanceResponse>> SubtractCurrencyAsync(string code, int amount, CancellationToken ct = default) =>
@@ -118,7 +148,8 @@ public sealed partial class BackendClient : IDisposable
         return result;
     }
 
-    private async Task<BackendResult<T>> SendAsync<T>(HttpMethod method, string path, object? body, CancellationToken ct)
+    private async Task<BackendResult<T>> SendAsync<T>(HttpMethod method, string path, object? body, CancellationToken ct,
+        (string Name, string Value)? header = null)
     {
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(ct);
         timeout.CancelAfter(_options.Timeout);
@@ -129,6 +160,8 @@ public sealed partial class BackendClient : IDisposable
                 request.Content = JsonContent.Create(body, body.GetType(), new MediaTypeHeaderValue("application/json"), BackendJson.Options);
             if (_session is { } session)
                 request.Headers.Add(BackendHeaders.SessionTicket, session.Ticket);
+            if (header is { } extra)
+                request.Headers.TryAddWithoutValidation(extra.Name, extra.Value);
 
             using HttpResponseMessage response = await _http.SendAsync(request, HttpCompletionOption.ResponseContentRead, timeout.Token);
             if (response.IsSuccessStatusCode)

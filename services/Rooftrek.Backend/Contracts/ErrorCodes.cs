@@ -4,6 +4,9 @@ namespace Rooftrek.Backend.Contracts;
 public static class BackendHeaders
 {
     public const string SessionTicket = "X-Session-Ticket";
+
+    /// <summary>Optional on currency calls: a retried call with the same key is answered, not applied, again.</summary>
+    public const string IdempotencyKey = "Idempotency-Key";
 }
 
 /// <summary>The stable error names the service answers with, and the client's own for transport failures.</summary>
@@ -33,6 +36,9 @@ public static class ErrorCodes
     public const string UnknownStatistic = "UnknownStatistic";
     public const string StatisticNotFound = "StatisticNotFound";
     public const string InvalidRange = "InvalidRange";
+    public const string StatisticOutOfRange = "StatisticOutOfRange";
+    public const string VersionConflict = "VersionConflict";
+    public const string RequestKeyReused = "RequestKeyReused";
 
     // Service state
     public const string TooManyRequests = "TooManyRequests";

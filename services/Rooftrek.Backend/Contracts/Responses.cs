@@ -2,6 +2,9 @@ namespace Rooftrek.Backend.Contracts;
 
 public sealed record LoginResponse(string AccountId, string SessionTicket, bool NewlyCreated);
 
+/// <summary>How many sessions a logout ended (more than one with everyDevice).</summary>
+public sealed record LogoutResponse(int EndedSessions);
+
 /// <summary>A player's profile; <c>DisplayName</c> is null until one has been set.</summary>
 public sealed record ProfileResponse(string AccountId, string? DisplayName);
 
@@ -10,7 +13,11 @@ public sealed record DisplayNameResponse(string DisplayName);
 public sealed record UserDataRecord(string Value, string Permission, DateTimeOffset LastUpdated);
 
 /// <summary>An account's user data: only its public keys unless it is the caller's own account.</summary>
-public sealed record UserDataResponse(string AccountId, Dictionary<string, UserDataRecord> Data);
+public sealed record UserDataResponse(string AccountId, Dictionary<string, UserDataRecord> Data)
+{
+    /// <summary>Grows with every write to the account's data; send it back as If-Match to refuse a write over a newer one.</summary>
+    public long Version { get; init; }
+}
 
 public sealed record InventoryResponse(Dictionary<string, int> VirtualCurrency);
 

@@ -24,7 +24,29 @@ public sealed class RateLimitOptions
     public int PerTicketPerSecond { get; set; } = 20;
     /// <summary>A leaderboard screen asks for a board and 20 rows of user data at once, so the burst covers that.</summary>
     public int PerTicketBurst { get; set; } = 60;
+    /// <summary>Requests per second refilled for one account, whichever of its tickets sends them.</summary>
+    public int PerAccountPerSecond { get; set; } = 20;
+    public int PerAccountBurst { get; set; } = 60;
+
+    /// <summary>Throws <see cref="ArgumentException"/> for a negative rate or burst.</summary>
+    public void Validate()
+    {
+        (string Name, int Value)[] all =
+        [
+            ("PerAddressPerSecond", PerAddressPerSecond), ("PerAddressBurst", PerAddressBurst),
+            ("PerTicketPerSecond", PerTicketPerSecond), ("PerTicketBurst", PerTicketBurst),
+            ("PerAccountPerSecond", PerAccountPerSecond), ("PerAccountBurst", PerAccountBurst),
+        ];
+        foreach ((string name, int value) in all)
+        {
+            if (value < 0)
+                throw new ArgumentException($"rate limit {name} is {value}; use 0 to switch it off, or a positive number");
+        }
+    }
 }
+
+/// <summary>The values a statistic accepts, both ends included.</summary>
+public readonly record struct StatisticRange(int Min, int Max);
 
 /// <summary>Everything the back-end needs to run; the server command fills it from its settings.</summary>
 public sealed class BackendOptions
@@ -71,7 +93,26 @@ public sealed class BackendOptions
     /// <summary>Keys one account may hold in its user data.</summary>
     public int MaxUserDataKeys { get; set; } = 100;
 
+    /// <summary>Longest user data value accepted, in UTF-16 characters.</summary>
     public int MaxUserDataValueLength { get; set; } = 10_000;
+
+    /// <summary>Accepted values per statistic; a statistic without an entry accepts any 32-bit value.</summary>
+    public Dictionary<string, StatisticRange> StatisticRanges { get; set; } = DefaultStatisticRanges();
+
+    /// <summary>A new login ends the sessions that the same device (or custom id) opened before.</summary>
+    public bool RevokeOlderDeviceTickets { get; set; }
+
+    /// <summary>
+    /// Addresses (or networks, "10.0.0.0/8") of reverse proxies whose X-Forwarded-For and X-Forwarded-Proto are believed.
+    /// Empty: the headers are ignored and the connection's own address counts.
+    /// </summary>
+    public List<string> TrustedProxies { get; set; } = [];
+
+    /// <summary>Serve request counters and latencies at /metrics in the text format monitoring tools scrape.</summary>
+    public bool Metrics { get; set; } = true;
+
+    /// <summary>Write one log line per request (method, route, status, time) at Information level.</summary>
+    public bool AccessLog { get; set; } = true;
 
     public RateLimitOptions RateLimits { get; set; } = new();
 
@@ -95,6 +136,21 @@ public sealed class BackendOptions
         return statistics;
     }
 
+    /// <summary>The longest run a level time may record (a run is timed in whole seconds, sent as minus the seconds).</summary>
+    public const int LongestLevelSeconds = 24 * 60 * 60;
+
+    /// <summary>Money as the game sends it, and level times of at least one second and at most a day.</summary>
+    public static Dictionary<string, StatisticRange> DefaultStatisticRanges()
+    {
+        var ranges = new Dictionary<string, StatisticRange>(StringComparer.Ordinal)
+        {
+            ["MoneyNew"] = new StatisticRange(50, 1_000_000),
+        };
+        foreach (string level in LevelIds)
+            ranges[level] = new StatisticRange(-LongestLevelSeconds, -1);
+        return ranges;
+    }
+
     /// <summary>Throws <see cref="ArgumentException"/> naming the first bad setting.</summary>
     public void Validate()
     {
@@ -115,6 +171,21 @@ public sealed class BackendOptions
             throw new ArgumentException("session lifetime must be positive");
         if (MaxRequestBodyBytes < 1024)
             throw new ArgumentException("the body limit must be at least 1024 bytes");
+        if (MaxUserDataKeys < 1)
+            throw new ArgumentException("MaxUserDataKeys must be at least 1");
+        if (MaxUserDataValueLength < 1 || MaxUserDataValueLength > MaxRequestBodyBytes)
+            throw new ArgumentException("MaxUserDataValueLength must be at least 1 and fit in the body limit");
+        foreach ((string name, StatisticRange range) in StatisticRanges)
+        {
+            if (range.Min > range.Max)
+                throw new ArgumentException($"statistic '{name}' has a range whose minimum {range.Min} is above its maximum {range.Max}");
+        }
+        foreach (string proxy in TrustedProxies)
+        {
+            if (!IPAddress.TryParse(proxy, out _) && !IPNetwork.TryParse(proxy, out _))
+                throw new ArgumentException($"trusted proxy '{proxy}' is neither an address nor a network");
+        }
+        RateLimits.Validate();
         if (string.IsNullOrWhiteSpace(PostgresConnectionString) && string.IsNullOrWhiteSpace(DataDirectory))
             throw new ArgumentException("a data folder or a PostgreSQL connection string is needed");
     }

@@ -78,20 +78,47 @@ public static class BackendServer
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton<Sessions>();
+        builder.Services.AddSingleton<AccountRateLimits>();
+        builder.Services.AddSingleton<RequestMetrics>();
         builder.Services.AddSingleton<LeaderboardCache>();
         builder.Services.Configure<JsonOptions>(o => BackendJson.Configure(o.SerializerOptions));
         builder.Services.Configure<RouteHandlerOptions>(o => o.ThrowOnBadRequest = true);
         builder.Services.AddBackendRateLimits(options.RateLimits);
         if (options.OpenApi)
-            builder.Services.AddOpenApi();
+            builder.Services.AddOpenApi(OpenApiDocument.Configure);
+        if (options.TrustedProxies.Count > 0)
+            builder.Services.Configure<ForwardedHeadersOptions>(o => TrustProxies(o, options.TrustedProxies));
 
         WebApplication app = builder.Build();
+        // The client's address is settled first, so the access log and the per-address limit see the real one.
+        if (options.TrustedProxies.Count > 0)
+            app.UseForwardedHeaders();
+        RequestMetrics.UseRequestMetrics(app, app.Services.GetRequiredService<RequestMetrics>(), options.AccessLog);
         app.UseBackendErrors();
         app.UseRateLimiter();
         if (options.OpenApi)
-            app.MapOpenApi();
+            app.MapOpenApi().AllowAnonymous();
+        if (options.Metrics)
+            app.MapGet("/metrics", (RequestMetrics metrics) => Results.Text(metrics.Render(), "text/plain; version=0.0.4; charset=utf-8"))
+                .ExcludeFromDescription().DisableRateLimiting();
         app.MapBackend();
         return app;
+    }
+
+    /// <summary>Believes forwarded headers only from the configured proxies: the framework's default of loopback is dropped.</summary>
+    private static void TrustProxies(ForwardedHeadersOptions o, List<string> proxies)
+    {
+        o.ForwardedHeaders = Microsoft.AspNetCore.HttpOverrides.ForwardedHeaders.XForwardedFor | Microsoft.AspNetCore.HttpOverrides.ForwardedHeaders.XForwardedProto;
+        o.KnownProxies.Clear();
+        o.KnownIPNetworks.Clear();
+        o.ForwardLimit = proxies.Count;
+        foreach (string proxy in proxies)
+        {
+            if (IPAddress.TryParse(proxy, out IPAddress? address))
+                o.KnownProxies.Add(address);
+            else
+                o.KnownIPNetworks.Add(IPNetwork.Parse(proxy));
+        }
     }
 
     /// <summary>The address a local client dials: a wildcard bind is reached through loopback.</summary>

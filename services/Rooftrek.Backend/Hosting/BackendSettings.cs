@@ -101,8 +101,25 @@ public static class BackendSettings
             options.MaxRequestBodyBytes = ParseInt(body, "MaxRequestBodyBytes");
         if (s["MaxUserDataKeys"] is { } keys)
             options.MaxUserDataKeys = ParseInt(keys, "MaxUserDataKeys");
+        if (s["MaxUserDataValueLength"] is { } valueLength)
+            options.MaxUserDataValueLength = ParseInt(valueLength, "MaxUserDataValueLength");
         if (s["OpenApi"] is { } openApi)
-            options.OpenApi = bool.TryParse(openApi, out bool on) ? on : throw new ArgumentException("OpenApi is true or false");
+            options.OpenApi = ParseBool(openApi, "OpenApi");
+        if (s["Metrics"] is { } metrics)
+            options.Metrics = ParseBool(metrics, "Metrics");
+        if (s["AccessLog"] is { } accessLog)
+            options.AccessLog = ParseBool(accessLog, "AccessLog");
+        if (s["RevokeOlderDeviceTickets"] is { } revoke)
+            options.RevokeOlderDeviceTickets = ParseBool(revoke, "RevokeOlderDeviceTickets");
+        if (List(s.GetSection("TrustedProxies")) is { Count: > 0 } proxies)
+            options.TrustedProxies = proxies;
+        foreach (IConfigurationSection range in s.GetSection("StatisticRanges").GetChildren())
+        {
+            StatisticRange current = options.StatisticRanges.GetValueOrDefault(range.Key, new StatisticRange(int.MinValue, int.MaxValue));
+            options.StatisticRanges[range.Key] = new StatisticRange(
+                range["Min"] is { } min ? ParseInt(min, $"StatisticRanges:{range.Key}:Min") : current.Min,
+                range["Max"] is { } max ? ParseInt(max, $"StatisticRanges:{range.Key}:Max") : current.Max);
+        }
 
         IConfigurationSection limits = s.GetSection("RateLimits");
         if (limits["PerAddressPerSecond"] is { } a)
@@ -113,6 +130,10 @@ public static class BackendSettings
             options.RateLimits.PerTicketPerSecond = ParseInt(t, "RateLimits:PerTicketPerSecond");
         if (limits["PerTicketBurst"] is { } tb)
             options.RateLimits.PerTicketBurst = ParseInt(tb, "RateLimits:PerTicketBurst");
+        if (limits["PerAccountPerSecond"] is { } ac)
+            options.RateLimits.PerAccountPerSecond = ParseInt(ac, "RateLimits:PerAccountPerSecond");
+        if (limits["PerAccountBurst"] is { } acb)
+            options.RateLimits.PerAccountBurst = ParseInt(acb, "RateLimits:PerAccountBurst");
 
         options.Validate();
         return options;
@@ -128,6 +149,9 @@ public static class BackendSettings
         }
         return items;
     }
+
+    private static bool ParseBool(string text, string name) =>
+        bool.TryParse(text, out bool value) ? value : throw new ArgumentException($"{name} is true or false");
 
     private static int ParseInt(string text, string name) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value)

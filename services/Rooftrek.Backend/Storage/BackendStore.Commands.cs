@@ -11,6 +11,14 @@ internal abstract partial class BackendStore
         DbCommand cmd = connection.CreateCommand();
         cmd.CommandText = sql;
         cmd.Transaction = transaction;
+        Bind(cmd, parameters);
+        return cmd;
+    }
+
+    /// <summary>Replaces the command's parameters with these.</summary>
+    internal static void Bind(DbCommand cmd, (string Name, object? Value)[] parameters)
+    {
+        cmd.Parameters.Clear();
         foreach ((string name, object? value) in parameters)
         {
             DbParameter p = cmd.CreateParameter();
@@ -18,6 +26,5 @@ internal abstract partial class BackendStore
             p.Value = value ?? DBNull.Value;
             cmd.Parameters.Add(p);
         }
-        return cmd;
     }
 }

@@ -41,6 +41,17 @@ internal abstract partial class BackendStore : IAsyncDisposable
 
     protected abstract bool IsUniqueViolation(DbException exception);
 
+    /// <summary>True when the failure means the database cannot serve for now (down, unreachable, busy), not a fault in the call.</summary>
+    public abstract bool IsUnavailable(Exception exception);
+
+    /// <summary>A round trip to the database; throws what <see cref="IsUnavailable"/> recognises when it cannot serve.</summary>
+    public async Task PingAsync(CancellationToken ct)
+    {
+        await using DbConnection c = await OpenReadAsync(ct);
+        await using DbCommand cmd = Command(c, null, "SELECT 1");
+        await cmd.ExecuteScalarAsync(ct);
+    }
+
     protected abstract string MigrationSql(Schema.Migration migration);
 
     public abstract ValueTask DisposeAsync();
@@ -74,10 +85,12 @@ internal abstract partial class BackendStore : IAsyncDisposable
     /// Finds the account behind a login (creating it when asked) and stores a new session for it.
     /// Returns null when the login is unknown and no account may be created.
     /// </summary>
+    /// <param name="revokeOlder">Ends the sessions this same login opened before; their hashes come back in the outcome.</param>
     public async Task<LoginOutcome?> LoginAsync(string titleId, LoginKind kind, string externalId, bool createAccount,
-        byte[] ticketHash, long expiresAtMs, CancellationToken ct)
+        byte[] ticketHash, long expiresAtMs, bool revokeOlder, CancellationToken ct)
     {
         string kindName = KindName(kind);
+        string loginKey = kindName + ":" + externalId;
         for (int attempt = 1; ; attempt++)
         {
             try
@@ -105,11 +118,20 @@ internal abstract partial class BackendStore : IAsyncDisposable
                         ("t", titleId), ("k", kindName), ("e", externalId), ("id", accountId));
                     created = true;
                 }
+                var revoked = new List<byte[]>();
+                if (revokeOlder && !created)
+                {
+                    await using DbCommand delete = Command(w.Connection, w.Transaction,
+                        "DELETE FROM sessions WHERE account_id = @a AND login_key = @l RETURNING ticket_hash", ("a", accountId), ("l", loginKey));
+                    await using DbDataReader r = await delete.ExecuteReaderAsync(ct);
+                    while (await r.ReadAsync(ct))
+                        revoked.Add((byte[])r.GetValue(0));
+                }
                 await w.ExecuteAsync(
-                    "INSERT INTO sessions (ticket_hash, account_id, expires_at) VALUES (@h, @a, @x)", ct,
-                    ("h", ticketHash), ("a", accountId), ("x", expiresAtMs));
+                    "INSERT INTO sessions (ticket_hash, account_id, expires_at, login_key) VALUES (@h, @a, @x, @l)", ct,
+                    ("h", ticketHash), ("a", accountId), ("x", expiresAtMs), ("l", loginKey));
                 await w.CommitAsync(ct);
-                return new LoginOutcome(accountId, created);
+                return new LoginOutcome(accountId, created, revoked);
             }
             catch (DbException ex) when (attempt < MaxUniqueRetries && IsUniqueViolation(ex))
             {
@@ -130,12 +152,49 @@ internal abstract partial class BackendStore : IAsyncDisposable
         return new SessionInfo(r.GetString(0), r.GetString(1), r.GetInt64(2));
     }
 
-    public async Task<int> DeleteExpiredSessionsAsync(CancellationToken ct)
+    /// <summary>Ends one session, or every session of its account; returns the hashes of the tickets that ended.</summary>
+    public async Task<List<byte[]>> EndSessionsAsync(byte[] ticketHash, bool everyDevice, CancellationToken ct)
     {
         await using WriteScope w = await BeginWriteAsync(ct);
-        int removed = await w.ExecuteAsync("DELETE FROM sessions WHERE expires_at <= @now", ct, ("now", NowMs));
+        await using DbCommand delete = Command(w.Connection, w.Transaction,
+            everyDevice
+                ? "DELETE FROM sessions WHERE account_id = (SELECT account_id FROM sessions WHERE ticket_hash = @h) RETURNING ticket_hash"
+                : "DELETE FROM sessions WHERE ticket_hash = @h RETURNING ticket_hash",
+            ("h", ticketHash));
+        var ended = new List<byte[]>();
+        await using (DbDataReader r = await delete.ExecuteReaderAsync(ct))
+        {
+            while (await r.ReadAsync(ct))
+                ended.Add((byte[])r.GetValue(0));
+        }
         await w.CommitAsync(ct);
-        return removed;
+        return ended;
+    }
+
+    /// <summary>Rows the expiry cleanup removes per transaction, so other writers wait milliseconds, not seconds.</summary>
+    internal const int CleanupBatch = 500;
+
+    /// <summary>Removes expired sessions (and currency request keys past their day) a batch at a time; returns the sessions removed.</summary>
+    public async Task<int> DeleteExpiredSessionsAsync(CancellationToken ct)
+    {
+        long now = NowMs;
+        int total = 0;
+        int removed;
+        do
+        {
+            await using (WriteScope w = await BeginWriteAsync(ct))
+            {
+                removed = await w.ExecuteAsync(
+                    "DELETE FROM sessions WHERE ticket_hash IN (SELECT ticket_hash FROM sessions WHERE expires_at <= @now LIMIT @n)", ct,
+                    ("now", now), ("n", CleanupBatch));
+                await w.CommitAsync(ct);
+            }
+            total += removed;
+            await Task.Yield();
+        }
+        while (removed >= CleanupBatch);
+        await DeleteOldCurrencyRequestsAsync(now, ct);
+        return total;
     }
 
     // ---- profile ---------------------------------------------------------------------------------
@@ -159,12 +218,28 @@ internal abstract partial class BackendStore : IAsyncDisposable
 
     // ---- user data -------------------------------------------------------------------------------
 
-    /// <summary>Writes (or, for a null value, removes) keys; throws <see cref="StoreLimitException"/> past <paramref name="maxKeys"/>.</summary>
-    public async Task SetUserDataAsync(string accountId, IReadOnlyDictionary<string, string?> data, bool isPublic, int maxKeys,
-        CancellationToken ct)
+    /// <summary>
+    /// Writes (or, for a null value, removes) keys and returns the account's new user data version. A null
+    /// <paramref name="isPublic"/> keeps each existing key's permission (a new key is private). Throws
+    /// <see cref="StoreVersionException"/> when <paramref name="expectedVersion"/> is not the stored one, and
+    /// <see cref="StoreLimitException"/> when the write adds keys past <paramref name="maxKeys"/>; changing keys an
+    /// account already holds is never refused for the count.
+    /// </summary>
+    public async Task<long> SetUserDataAsync(string accountId, IReadOnlyDictionary<string, string?> data, bool? isPublic, int maxKeys,
+        long? expectedVersion, CancellationToken ct)
     {
         await using WriteScope w = await BeginWriteAsync(ct);
+        // The version row is the account's lock: concurrent writes to one account's data run one after another,
+        // so the key count below cannot be raced past the limit.
+        await w.ExecuteAsync("INSERT INTO user_data_versions (account_id, version) VALUES (@a, 0) ON CONFLICT (account_id) DO NOTHING", ct,
+            ("a", accountId));
+        long version = Convert.ToInt64(await w.ScalarAsync("SELECT version FROM user_data_versions WHERE account_id = @a" + ForUpdate, ct,
+            ("a", accountId)), System.Globalization.CultureInfo.InvariantCulture);
+        if (expectedVersion is { } expected && expected != version)
+            throw new StoreVersionException(version);
+        long before = await CountUserDataAsync(w, accountId, ct);
         long now = NowMs;
+        string keepOrSet = isPublic is null ? "" : ", is_public = excluded.is_public";
         foreach ((string key, string? value) in data)
         {
             if (value is null)
@@ -173,16 +248,30 @@ internal abstract partial class BackendStore : IAsyncDisposable
                 continue;
             }
             await w.ExecuteAsync(
-                """
+                $"""
                 INSERT INTO user_data (account_id, key, value, is_public, updated_at) VALUES (@a, @k, @v, @p, @now)
-                ON CONFLICT (account_id, key) DO UPDATE SET value = excluded.value, is_public = excluded.is_public, updated_at = excluded.updated_at
-                """, ct, ("a", accountId), ("k", key), ("v", value), ("p", isPublic ? 1 : 0), ("now", now));
+                ON CONFLICT (account_id, key) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at{keepOrSet}
+                """, ct, ("a", accountId), ("k", key), ("v", value), ("p", isPublic == true ? 1 : 0), ("now", now));
         }
-        long count = Convert.ToInt64(await w.ScalarAsync("SELECT COUNT(*) FROM user_data WHERE account_id = @a", ct, ("a", accountId)),
-            System.Globalization.CultureInfo.InvariantCulture);
-        if (count > maxKeys)
+        long after = await CountUserDataAsync(w, accountId, ct);
+        if (after > maxKeys && after > before)
             throw new StoreLimitException($"an account holds at most {maxKeys} user data keys");
+        await w.ExecuteAsync("UPDATE user_data_versions SET version = @v WHERE account_id = @a", ct, ("v", version + 1), ("a", accountId));
         await w.CommitAsync(ct);
+        return version + 1;
+    }
+
+    private static async Task<long> CountUserDataAsync(WriteScope w, string accountId, CancellationToken ct) =>
+        Convert.ToInt64(await w.ScalarAsync("SELECT COUNT(*) FROM user_data WHERE account_id = @a", ct, ("a", accountId)),
+            System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The account's user data version: 0 before its first write.</summary>
+    public async Task<long> GetUserDataVersionAsync(string accountId, CancellationToken ct)
+    {
+        await using DbConnection c = await OpenReadAsync(ct);
+        await using DbCommand cmd = Command(c, null, "SELECT version FROM user_data_versions WHERE account_id = @a", ("a", accountId));
+        object? version = await cmd.ExecuteScalarAsync(ct);
+        return version is null or DBNull ? 0 : Convert.ToInt64(version, System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public async Task<List<StoredUserData>> GetUserDataAsync(string accountId, bool includePrivate, CancellationToken ct)

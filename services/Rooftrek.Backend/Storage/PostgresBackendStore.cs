@@ -18,6 +18,8 @@ internal sealed class PostgresBackendStore : BackendStore
 
     public override string Kind => "postgres";
 
+    protected override string ForUpdate => " FOR UPDATE";
+
     public static async Task<PostgresBackendStore> OpenAsync(string connectionString, TimeProvider time, CancellationToken ct = default)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
@@ -61,6 +63,26 @@ internal sealed class PostgresBackendStore : BackendStore
 
     protected override bool IsUniqueViolation(DbException exception) =>
         exception is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
+
+    public override bool IsUnavailable(Exception exception)
+    {
+        for (Exception? e = exception; e is not null; e = e.InnerException)
+        {
+            switch (e)
+            {
+                case PostgresException pg:
+                    // Connection trouble, shutdown or start-up in progress, too many connections, out of disk or memory.
+                    return pg.SqlState.StartsWith("08", StringComparison.Ordinal) || pg.SqlState.StartsWith("57P", StringComparison.Ordinal)
+                        || pg.SqlState.StartsWith("53", StringComparison.Ordinal);
+                case NpgsqlException:
+                    // Raised by the driver itself: no connection could be made or kept, or the pool ran dry.
+                    return true;
+                case System.Net.Sockets.SocketException or TimeoutException:
+                    return true;
+            }
+        }
+        return false;
+    }
 
     protected override string MigrationSql(Schema.Migration migration) => migration.Postgres;
 

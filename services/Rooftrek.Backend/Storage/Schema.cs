@@ -64,7 +64,43 @@ internal static class Schema
                     PRIMARY KEY (title_id, name, account_id));
                 CREATE INDEX player_statistics_board ON player_statistics (title_id, name, value DESC, reached_at, account_id);
                 """),
+        // Sessions know their login, user data has a version, currency calls remember their request keys, and
+        // every board keeps player counts per value and per block of values so a rank is read without a scan.
+        new(2, Sqlite: SessionsDataAndCounts.Replace("{rowid}", " WITHOUT ROWID", StringComparison.Ordinal),
+            Postgres: SessionsDataAndCounts.Replace("{rowid}", "", StringComparison.Ordinal)),
     ];
+
+    /// <summary>The second version's statements for both stores; SQLite keeps the small count tables in their key's tree alone.</summary>
+    private const string SessionsDataAndCounts = """
+                CREATE TABLE user_data_versions (account_id TEXT PRIMARY KEY, version BIGINT NOT NULL);
+                INSERT INTO user_data_versions (account_id, version) SELECT DISTINCT account_id, 1 FROM user_data;
+                CREATE TABLE currency_requests (
+                    account_id TEXT NOT NULL, request_key TEXT NOT NULL, code TEXT NOT NULL, delta BIGINT NOT NULL,
+                    outcome INTEGER NOT NULL, balance INTEGER NOT NULL, created_at BIGINT NOT NULL,
+                    PRIMARY KEY (account_id, request_key));
+                CREATE INDEX currency_requests_age ON currency_requests (created_at);
+                ALTER TABLE sessions ADD COLUMN login_key TEXT NULL;
+                CREATE INDEX sessions_account ON sessions (account_id);
+                CREATE TABLE board_values (
+                    title_id TEXT NOT NULL, name TEXT NOT NULL, value INTEGER NOT NULL, players BIGINT NOT NULL,
+                    PRIMARY KEY (title_id, name, value)){rowid};
+                CREATE TABLE board_buckets (
+                    title_id TEXT NOT NULL, name TEXT NOT NULL, bucket INTEGER NOT NULL, players BIGINT NOT NULL,
+                    PRIMARY KEY (title_id, name, bucket)){rowid};
+                """ + BoardCountsFromScratch;
+
+    /// <summary>Width of a block of board values is 2^this; a rank sums at most a block of per-value counts.</summary>
+    public const int BucketShift = 10;
+
+    /// <summary>Rebuilds the board counts from the statistics (after a migration or a bulk load); 10 is <see cref="BucketShift"/>.</summary>
+    public const string BoardCountsFromScratch = """
+        DELETE FROM board_values;
+        DELETE FROM board_buckets;
+        INSERT INTO board_values (title_id, name, value, players)
+            SELECT title_id, name, value, COUNT(*) FROM player_statistics GROUP BY title_id, name, value;
+        INSERT INTO board_buckets (title_id, name, bucket, players)
+            SELECT title_id, name, value >> 10, COUNT(*) FROM player_statistics GROUP BY title_id, name, value >> 10;
+        """;
 
     public static int LatestVersion => Migrations[^1].Version;
 }

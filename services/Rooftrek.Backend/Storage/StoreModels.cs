@@ -7,7 +7,7 @@ internal enum LoginKind
     Custom,
 }
 
-internal sealed record LoginOutcome(string AccountId, bool NewlyCreated);
+internal sealed record LoginOutcome(string AccountId, bool NewlyCreated, List<byte[]> Revoked);
 
 internal sealed record SessionInfo(string AccountId, string TitleId, long ExpiresAtMs);
 
@@ -30,3 +30,12 @@ internal sealed record LedgerRow(long Id, string AccountId, string Code, long De
 
 /// <summary>Thrown for a write that breaks a per-account limit; the transaction is rolled back.</summary>
 internal sealed class StoreLimitException(string message) : Exception(message);
+
+/// <summary>Thrown when a write names a version that is no longer the stored one; the transaction is rolled back.</summary>
+internal sealed class StoreVersionException(long current) : Exception($"the stored version is {current}")
+{
+    public long Current { get; } = current;
+}
+
+/// <summary>Thrown when a currency request key comes back with a different call than the one it was first used for.</summary>
+internal sealed class StoreRequestKeyException(string message) : Exception(message);

@@ -6,13 +6,17 @@ namespace Rooftrek.Backend.Storage;
 internal sealed class WriteScope : IAsyncDisposable
 {
     private readonly Func<ValueTask> _release;
+    private readonly Func<string, DbCommand?>? _prepared;
     private bool _done;
 
-    public WriteScope(DbConnection connection, DbTransaction transaction, Func<ValueTask> release)
+    /// <param name="prepared">Hands out a command kept prepared on this connection for the SQL text, or null; the scope
+    /// binds it and never disposes it.</param>
+    public WriteScope(DbConnection connection, DbTransaction transaction, Func<ValueTask> release, Func<string, DbCommand?>? prepared = null)
     {
         Connection = connection;
         Transaction = transaction;
         _release = release;
+        _prepared = prepared;
     }
 
     public DbConnection Connection { get; }
@@ -20,14 +24,27 @@ internal sealed class WriteScope : IAsyncDisposable
 
     public async Task<int> ExecuteAsync(string sql, CancellationToken ct, params (string Name, object? Value)[] parameters)
     {
+        if (Prepared(sql, parameters) is { } kept)
+            return await kept.ExecuteNonQueryAsync(ct);
         await using DbCommand cmd = BackendStore.Command(Connection, Transaction, sql, parameters);
         return await cmd.ExecuteNonQueryAsync(ct);
     }
 
     public async Task<object?> ScalarAsync(string sql, CancellationToken ct, params (string Name, object? Value)[] parameters)
     {
+        if (Prepared(sql, parameters) is { } kept)
+            return await kept.ExecuteScalarAsync(ct);
         await using DbCommand cmd = BackendStore.Command(Connection, Transaction, sql, parameters);
         return await cmd.ExecuteScalarAsync(ct);
+    }
+
+    private DbCommand? Prepared(string sql, (string Name, object? Value)[] parameters)
+    {
+        if (_prepared?.Invoke(sql) is not { } cmd)
+            return null;
+        cmd.Transaction = Transaction;
+        BackendStore.Bind(cmd, parameters);
+        return cmd;
     }
 
     public async Task CommitAsync(CancellationToken ct)

@@ -31,7 +31,7 @@ public abstract class BackendFixture : IAsyncLifetime
     {
         if (SkipReason is not null)
             return;
-        Host = await StartHostAsync(o => o.RateLimits = new RateLimitOptions { PerAddressPerSecond = 0, PerTicketPerSecond = 0 });
+        Host = await StartHostAsync(o => o.RateLimits = new RateLimitOptions { PerAddressPerSecond = 0, PerTicketPerSecond = 0, PerAccountPerSecond = 0 });
         Http = new HttpClient { BaseAddress = Host.Address, Timeout = TimeSpan.FromSeconds(30) };
     }
 
