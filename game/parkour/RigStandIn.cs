@@ -30,10 +30,6 @@ public sealed class RigStandIn : FrameworkComponent
     private float _yaw;
     private FirstPersonEventHandler? _player;
 
-    private static InputState Input => GameHost.Current?.Input ?? Empty;
-
-    private static readonly InputState Empty = new();
-
     /// <summary>Freezes the player's input (countdown, respawn): the move vector is zero and buttons are skipped.</summary>
     public bool Freeze { get; set; }
 

@@ -22,11 +22,6 @@ public partial class ac_FPParkour
     private Action? m_WallRunFootstepCallback;
     private bool m_Registered;
 
-    /// <summary>The named input of this frame (the host's); an empty state when no host runs.</summary>
-    protected static InputState Input => GameHost.Current?.Input ?? EmptyInput;
-
-    private static readonly InputState EmptyInput = new();
-
     protected static double Now => EngineTime.GameTimePrecise;
 
     protected float ColliderHeight => m_CharacterController?.Height ?? 2f;

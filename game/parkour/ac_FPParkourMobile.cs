@@ -67,5 +67,5 @@ public class ac_FPParkourMobile : ac_FPParkour
     }
 
     /// <summary>Held, pressed or released this frame.</summary>
-    private static bool AnyState(string button) => Input.GetButton(button) || Input.GetButtonDown(button) || Input.GetButtonUp(button);
+    private bool AnyState(string button) => Input.GetButton(button) || Input.GetButtonDown(button) || Input.GetButtonUp(button);
 }
