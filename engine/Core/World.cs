@@ -59,6 +59,9 @@ public sealed partial class World : IDisposable
 
     public Clock Clock { get; }
 
+    /// <summary>The host running this world (its options, stores, quitting); null for a world with no loop.</summary>
+    public Hosting.GameHost? Host { get; internal set; }
+
     /// <summary>This frame's buttons, axes and pointer (filled by the host before anything reads it).</summary>
     public InputState Input { get; }
 

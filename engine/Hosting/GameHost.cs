@@ -27,7 +27,7 @@ public sealed class GameHost : IDisposable
         Options = options;
         _presentation = presentation;
         Clock = new Clock();
-        World = new World(Clock, new Input.InputState(), options.Seed);
+        World = new World(Clock, new Input.InputState(), options.Seed) { Host = this };
         World.MakeCurrent();
         _current = this;
     }

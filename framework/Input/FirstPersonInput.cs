@@ -67,7 +67,7 @@ public class FirstPersonInput : FrameworkComponent
 
     protected FirstPersonEventHandler? Player => _player ??= EventHandler as FirstPersonEventHandler;
 
-    protected static InputState? State => GameHost.Current?.Input;
+    protected InputState? State => HasWorld ? Input : null;
 
     // ---- queries for other components --------------------------------------------------------------
 

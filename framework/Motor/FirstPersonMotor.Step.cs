@@ -26,7 +26,7 @@ public partial class FirstPersonMotor
     /// </summary>
     protected override void OnFixedUpdate()
     {
-        if (_collider is null || !_collider.IsActiveAndEnabled || (World.Current?.Clock.TimeScale ?? 1f) == 0f)
+        if (_collider is null || !_collider.IsActiveAndEnabled || Clock.TimeScale == 0f)
         {
             return;
         }
@@ -57,7 +57,7 @@ public partial class FirstPersonMotor
         }
 
         _lastStepPosition = Transform.Position;
-        Velocity = (_lastStepPosition - _previousPosition) / (World.Current?.Clock.FixedDeltaTime ?? 0.02f);
+        Velocity = (_lastStepPosition - _previousPosition) / Clock.FixedDeltaTime;
         _previousPosition = _lastStepPosition;
     }
 
@@ -70,7 +70,7 @@ public partial class FirstPersonMotor
     /// </summary>
     protected virtual void SmoothMove()
     {
-        Clock? clock = World.Current?.Clock;
+        Clock? clock = HasWorld ? Clock : null;
         Vector3 current = Transform.Position;
         if (clock is null || current != _lastStepPosition)
         {

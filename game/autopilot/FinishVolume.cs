@@ -18,7 +18,7 @@ public sealed class FinishVolume : Component
             return;
         }
 
-        RunStatus status = World.Current is { } world ? RunStatus.For(world) : SceneObject.AddComponent<RunStatus>();
+        RunStatus status = HasWorld ? RunStatus.For(World) : SceneObject.AddComponent<RunStatus>();
         if (status.Finished)
         {
             return;

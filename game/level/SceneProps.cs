@@ -157,7 +157,7 @@ public sealed class LockCursor : Component
 {
     protected override void OnStart()
     {
-        if (GameHost.Current is { } host)
+        if (World.Host is { } host)
         {
             host.Input.CursorLocked = true;
         }

@@ -46,7 +46,7 @@ public sealed class MenuNavigator : Component
 
     protected override void OnUpdate()
     {
-        if (GameHost.Current?.Input is { } input && input.GetButtonDown(UiInputNames.Cancel))
+        if (Input is { } input && input.GetButtonDown(UiInputNames.Cancel))
         {
             Back();
         }
@@ -55,7 +55,7 @@ public sealed class MenuNavigator : Component
         if (top != _top)
         {
             _top = top;
-            if (UiSystem.Current is { } ui && (top ?? SceneObject).GetComponent<UiElement>() is { } root)
+            if (World.Ui is { } ui && (top ?? SceneObject).GetComponent<UiElement>() is { } root)
             {
                 ui.FocusFirstIn(root);
             }

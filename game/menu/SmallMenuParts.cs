@@ -35,7 +35,7 @@ public sealed class loadAsyns : Component
 
     private IEnumerator LoadMenu()
     {
-        Load = World.Current?.Scenes.LoadSceneAsync(MenuBuildIndex);
+        Load = World.Scenes.LoadSceneAsync(MenuBuildIndex);
         if (Load is null)
         {
             Log.Error("loader: the main menu is not in the build list");

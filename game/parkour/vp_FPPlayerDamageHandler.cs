@@ -75,7 +75,7 @@ public class vp_FPPlayerDamageHandler : PlayerDamageHandler
 
         base.Damage(damage);
         FPPlayer?.HUDDamageFlash.Send(new DamageInfo(damage));
-        float sign = (World.Current?.Random.Range(0f, 1f) ?? 0f) < 0.5f ? 1f : -1f;
+        float sign = World.Random.Range(0f, 1f) < 0.5f ? 1f : -1f;
         FPPlayer?.HeadImpact.Send(CameraShakeFactor * damage * sign);
     }
 

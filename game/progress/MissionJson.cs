@@ -49,7 +49,7 @@ public sealed partial class MissionJson : Component
     public void LoadJson()
     {
         _loaded = true;
-        SaveStore? saves = GameHost.Current?.Saves;
+        SaveStore? saves = World.Host?.Saves;
         List<MissionData>? stored = saves?.Load<List<MissionData>>(MissionsKey);
         missionData = stored ?? [];
         MissionRecords.Sanitize(missionData);
@@ -70,7 +70,7 @@ public sealed partial class MissionJson : Component
     }
 
     /// <summary>Writes the list under <see cref="MissionsKey"/>. False (logged by the store) when it could not be written.</summary>
-    public bool SaveJson() => GameHost.Current?.Saves.Save(MissionsKey, missionData) ?? false;
+    public bool SaveJson() => World.Host?.Saves.Save(MissionsKey, missionData) ?? false;
 
     /// <summary>Appends a level's first record and writes the list.</summary>
     public bool AddMission(MissionData data)

@@ -48,7 +48,7 @@ internal sealed class SandboxWalker : Component
 
     protected override void OnStart()
     {
-        if (GameHost.Current is { } host)
+        if (World.Host is { } host)
         {
             host.Input.CursorLocked = true;
         }
@@ -56,7 +56,7 @@ internal sealed class SandboxWalker : Component
 
     protected override void OnUpdate()
     {
-        InputState? input = GameHost.Current?.Input;
+        InputState? input = Input;
         if (input is null)
         {
             return;
@@ -74,7 +74,7 @@ internal sealed class SandboxWalker : Component
 
     protected override void OnFixedUpdate()
     {
-        InputState? input = GameHost.Current?.Input;
+        InputState? input = Input;
         float dt = Time.FixedDeltaTime;
         Vector3 wish = Vector3.Zero;
         if (input is not null)

@@ -41,7 +41,7 @@ public class TouchLookPad : FrameworkComponent
 
     protected override void OnUpdate()
     {
-        InputState? state = GameHost.Current?.Input;
+        InputState? state = Input;
         FirstPersonEventHandler? player = Player;
         if (state is null || player is null)
         {
