@@ -93,7 +93,7 @@ public class FirstPersonInput : FrameworkComponent
     {
         get
         {
-            int frame = Time.FrameCount;
+            int frame = Clock.FrameCount;
             if (_moveVectorFrame != frame)
             {
                 _moveVectorFrame = frame;
@@ -105,7 +105,7 @@ public class FirstPersonInput : FrameworkComponent
 
         set
         {
-            _moveVectorFrame = Time.FrameCount;
+            _moveVectorFrame = Clock.FrameCount;
             _moveVector = value;
         }
     }
@@ -161,7 +161,7 @@ public class FirstPersonInput : FrameworkComponent
 
     private void ProcessFrame()
     {
-        int frame = Time.FrameCount;
+        int frame = Clock.FrameCount;
         if (_processedFrame == frame)
         {
             return;
@@ -205,7 +205,7 @@ public class FirstPersonInput : FrameworkComponent
             return;
         }
 
-        double now = Time.GameTimePrecise;
+        double now = Clock.Time;
         if (GetButtonDown(JumpButton))
         {
             _jumpRequestedUntil = now + JumpBufferTime;

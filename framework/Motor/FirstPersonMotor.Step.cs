@@ -137,7 +137,7 @@ public partial class FirstPersonMotor
     /// <summary>Gravity, then the step's move through the character collider.</summary>
     protected virtual void FixedMove()
     {
-        float gravityStep = Physics.Gravity.Y * PhysicsGravityModifier * GravityStepFactor;
+        float gravityStep = World.Physics.Gravity.Y * PhysicsGravityModifier * GravityStepFactor;
         if (Grounded && _throttle.Y <= 0f && _externalForce.Y <= 0f)
         {
             // One step of gravity keeps the capsule pressed onto the ground (and down slopes).
@@ -227,7 +227,7 @@ public partial class FirstPersonMotor
 
         // The cast starts inside the capsule, which casts skip, so only what is above counts.
         _collider.GetCapPoints(out _, out Vector3 top);
-        return !Physics.SphereCast(top, _collider.Radius * 0.95f, Rotation.Up, out _, rise + _collider.SkinWidth, Physics.DefaultRaycastLayers, QueryTriggers.Ignore);
+        return !World.Physics.SphereCast(top, _collider.Radius * 0.95f, Rotation.Up, out _, rise + _collider.SkinWidth, Physics.DefaultRaycastLayers, QueryTriggers.Ignore);
     }
 
     private void SetCapsuleHeight(float height)

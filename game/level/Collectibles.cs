@@ -82,7 +82,7 @@ public sealed class MoneyRain : Component
     public Vector3 maxBox;
 
     /// <summary>A random point of the rain box, in this spawner's space.</summary>
-    public Vector3 RandomPoint() => new(Dice.Range(minBox.X, maxBox.X), Dice.Range(minBox.Y, maxBox.Y), Dice.Range(FarZ, NearZ));
+    public Vector3 RandomPoint() => new(World.Random.Range(minBox.X, maxBox.X), World.Random.Range(minBox.Y, maxBox.Y), World.Random.Range(FarZ, NearZ));
 
     protected override void OnStart()
     {
@@ -97,7 +97,7 @@ public sealed class MoneyRain : Component
             SceneObject note = Templates.Instantiate(moneyTemplate, Vector3.Zero, Quaternion.Identity, Transform)!;
             note.Transform.LocalPosition = RandomPoint();
             MoneyMoveDown mover = note.GetComponent<MoneyMoveDown>() ?? note.AddComponent<MoneyMoveDown>();
-            mover.speed = Dice.Range(1f, 3f);
+            mover.speed = World.Random.Range(1f, 3f);
             mover.moneyRain = this;
             money[i] = note;
         }
@@ -113,7 +113,7 @@ public sealed class MoneyMoveDown : Component
     protected override void OnUpdate()
     {
         Vector3 position = Transform.Position;
-        position.Y -= speed * Time.DeltaTime;
+        position.Y -= speed * Clock.DeltaTime;
         Transform.Position = position;
         if (position.Y <= 0f)
         {

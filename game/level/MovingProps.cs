@@ -37,7 +37,7 @@ public sealed class MovePlatform : Component
         _running = true;
         while (move)
         {
-            Vector3 next = Vector3.Lerp(Transform.LocalPosition, endPos, Scalar.Clamp01(Time.DeltaTime * speed));
+            Vector3 next = Vector3.Lerp(Transform.LocalPosition, endPos, Scalar.Clamp01(Clock.DeltaTime * speed));
             if (VectorMath.Approximately(next, endPos))
             {
                 next = endPos;
@@ -144,7 +144,7 @@ public sealed class TP_PropMovementScript : Component
 
     protected override void OnUpdate()
     {
-        float dt = Time.DeltaTime;
+        float dt = Clock.DeltaTime;
         if (isMoving)
         {
             Vector3 position = VectorMath.MoveTowards(Transform.Position, targetPosition, speed * dt);

@@ -47,7 +47,7 @@ public sealed class AutoRotate : Component
 
     protected override void OnUpdate()
     {
-        float step = m_Speed * Time.DeltaTime;
+        float step = m_Speed * Clock.DeltaTime;
         if (isRotateX)
         {
             Transform.Rotate(new Vector3(step, 0f, 0f));
@@ -77,7 +77,7 @@ public sealed class DeactivateByTime : Component
 
     protected override void OnUpdate()
     {
-        _left -= Time.DeltaTime;
+        _left -= Clock.DeltaTime;
         if (_left <= 0f)
         {
             SceneObject.SetActive(false);
@@ -124,7 +124,7 @@ public sealed class PlaySoundStart : Component
     {
         if (source is not null && clips.Length > 0)
         {
-            source.Play(clips[Dice.Range(0, clips.Length)]);
+            source.Play(clips[World.Random.Range(0, clips.Length)]);
         }
     }
 }

@@ -269,7 +269,7 @@ public sealed class ActivateMenu : Component
             return;
         }
 
-        Timer_ -= Time.DeltaTime;
+        Timer_ -= Clock.DeltaTime;
         if (Timer_ <= 0f)
         {
             Menu?.SetActive(true);

@@ -216,7 +216,7 @@ public sealed class MenuScript : Component
     {
         if (!ProgressPrefs.Has(PrefKeys.Nickname))
         {
-            string nickname = DefaultNicknamePrefix + Dice.Range(0, 1000).ToString(CultureInfo.InvariantCulture);
+            string nickname = DefaultNicknamePrefix + World.Random.Range(0, 1000).ToString(CultureInfo.InvariantCulture);
             ProgressPrefs.SetString(PrefKeys.Nickname, nickname);
             ProgressPrefs.Flush();
             if (playerNickNameText is not null)

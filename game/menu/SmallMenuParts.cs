@@ -67,7 +67,7 @@ public sealed class RandomTip : Component
             return;
         }
 
-        string tip = MenuText.T(tips[Dice.Range(0, tips.Length)]);
+        string tip = MenuText.T(tips[World.Random.Range(0, tips.Length)]);
         if (label is not null)
         {
             label.Text = tip;

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Rooftrek.Engine.Mathematics;
 using Rooftrek.Engine.Routines;
-using EngineTime = Rooftrek.Engine.Timing.Time;
 
 namespace Rooftrek.Parkour;
 
@@ -19,7 +18,7 @@ public partial class ac_FPParkour
 
         if (Input.GetButton("Run"))
         {
-            m_DashInputTimer += EngineTime.DeltaTime;
+            m_DashInputTimer += Clock.DeltaTime;
             return;
         }
 
@@ -84,7 +83,7 @@ public partial class ac_FPParkour
             }
             else
             {
-                m_DashTimer += EngineTime.DeltaTime;
+                m_DashTimer += Clock.DeltaTime;
             }
         }
     }
@@ -172,7 +171,7 @@ public partial class ac_FPParkour
         float speed = player.Velocity.Get().Length();
         if (!active && speed > MinSpeedToBuildup)
         {
-            m_GroundSlideBuildup += EngineTime.DeltaTime;
+            m_GroundSlideBuildup += Clock.DeltaTime;
         }
         else
         {

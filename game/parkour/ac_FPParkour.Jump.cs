@@ -1,6 +1,5 @@
 using System.Numerics;
 using Rooftrek.Engine.Physics;
-using EngineTime = Rooftrek.Engine.Timing.Time;
 
 namespace Rooftrek.Parkour;
 
@@ -40,7 +39,7 @@ public partial class ac_FPParkour
 
         m_Controller?.StopSoftForce();
         Vector3 throttle = player.MotorThrottle.Get();
-        player.FallSpeed.Set(Physics.Gravity.Y * ((m_Controller?.PhysicsGravityModifier ?? 0f) * 0.002f));
+        player.FallSpeed.Set(World.Physics.Gravity.Y * ((m_Controller?.PhysicsGravityModifier ?? 0f) * 0.002f));
         player.MotorThrottle.Set(new Vector3(throttle.X, DoubleJumpForce / TimeScaleOrOne, throttle.Z));
         Vector2 move = player.InputMoveVector.Get();
         m_Controller?.AddForce(m_Transform.TransformDirection(new Vector3(move.X, 0f, move.Y)) * DoubleJumpForwardForce);
@@ -78,5 +77,5 @@ public partial class ac_FPParkour
     }
 
     /// <summary>Divisor for forces given per unit of time scale (a paused game divides by one).</summary>
-    protected static float TimeScaleOrOne => EngineTime.TimeScale > 0f ? EngineTime.TimeScale : 1f;
+    protected float TimeScaleOrOne => Clock.TimeScale > 0f ? Clock.TimeScale : 1f;
 }

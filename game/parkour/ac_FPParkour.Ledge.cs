@@ -4,7 +4,6 @@ using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Mathematics;
 using Rooftrek.Engine.Physics;
 using Rooftrek.Engine.Routines;
-using EngineTime = Rooftrek.Engine.Timing.Time;
 
 namespace Rooftrek.Parkour;
 
@@ -19,7 +18,7 @@ public partial class ac_FPParkour
         }
 
         Vector3 position = m_Transform.Position;
-        if (Physics.SphereCast(position, ColliderRadius, Rotation.Up, out _, 3f, Physics.DefaultRaycastLayers, QueryTriggers.Ignore))
+        if (World.Physics.SphereCast(position, ColliderRadius, Rotation.Up, out _, 3f, Physics.DefaultRaycastLayers, QueryTriggers.Ignore))
         {
             return;
         }
@@ -31,7 +30,7 @@ public partial class ac_FPParkour
 
         Transform root = m_Transform.Root;
         Vector3 origin = root.Position + new Vector3(0f, 0.8f * ColliderHeight, 0f);
-        if (!Physics.Raycast(origin, root.Forward, out RaycastHit wall, LedgeGrabRange, ParkourLayers.LedgeMask, QueryTriggers.Ignore))
+        if (!World.Physics.Raycast(origin, root.Forward, out RaycastHit wall, LedgeGrabRange, ParkourLayers.LedgeMask, QueryTriggers.Ignore))
         {
             m_LedgeGrabable = false;
             return;
@@ -48,7 +47,7 @@ public partial class ac_FPParkour
         }
 
         Vector3 p = wall.Point + root.TransformDirection(new Vector3(0f, ColliderHeight + HeadOffset, 0.05f));
-        if (!Physics.Raycast(p, -root.Up, out RaycastHit top, 2f * LedgeGrabRange, ParkourLayers.LedgeMask, QueryTriggers.Ignore) || top.Normal.Y < 0.9f)
+        if (!World.Physics.Raycast(p, -root.Up, out RaycastHit top, 2f * LedgeGrabRange, ParkourLayers.LedgeMask, QueryTriggers.Ignore) || top.Normal.Y < 0.9f)
         {
             return;
         }
@@ -68,7 +67,7 @@ public partial class ac_FPParkour
         if (DistancePlayerToTop < MinDistanceToClimb)
         {
             Vector3 stand = m_ClimbObjectPosition + MotorDirection(ClimbPositionOffset);
-            shouldCrouch = Physics.SphereCast(stand, ColliderRadius, Rotation.Up, out _, ColliderHeight - ColliderRadius + 0.01f, Physics.DefaultRaycastLayers, QueryTriggers.Ignore);
+            shouldCrouch = World.Physics.SphereCast(stand, ColliderRadius, Rotation.Up, out _, ColliderHeight - ColliderRadius + 0.01f, Physics.DefaultRaycastLayers, QueryTriggers.Ignore);
             m_LedgeGrabable = true;
         }
         else
@@ -142,7 +141,7 @@ public partial class ac_FPParkour
         float t = 0f;
         while (true)
         {
-            t += EngineTime.DeltaTime / ClimbAlignDuration;
+            t += Clock.DeltaTime / ClimbAlignDuration;
             Vector3 euler = Rotation.ToEuler(Rotation.Slerp(startRotation, endRotation, t));
             player.Rotation.Set(new Vector2(euler.X, euler.Y));
             player.Position.Set(SlerpVector(startPosition, endPosition, t));
@@ -221,7 +220,7 @@ public partial class ac_FPParkour
         float t = 0f;
         while (true)
         {
-            t += EngineTime.DeltaTime / LedgeGrabDuration;
+            t += Clock.DeltaTime / LedgeGrabDuration;
             player.Position.Set(SlerpVector(start, end, t));
             player.Stop.Send();
             yield return Wait.EndOfFrame;

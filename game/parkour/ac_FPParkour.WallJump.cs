@@ -1,7 +1,6 @@
 using System.Numerics;
 using Rooftrek.Engine.Mathematics;
 using Rooftrek.Engine.Physics;
-using EngineTime = Rooftrek.Engine.Timing.Time;
 
 namespace Rooftrek.Parkour;
 
@@ -52,7 +51,7 @@ public partial class ac_FPParkour
         float a = GetLocalVelocity().Z * 0.1f;
         Vector3 cameraForward = m_Camera.Forward;
         Vector3 push = (m_WallJumpHitNormal * WallJumpForce) + (cameraForward * (a * WallJumpForwardForce)) + new Vector3(0f, WallJumpUpForce / TimeScaleOrOne, 0f);
-        player.FallSpeed.Set(Physics.Gravity.Y * ((m_Controller?.PhysicsGravityModifier ?? 0f) * 0.002f));
+        player.FallSpeed.Set(World.Physics.Gravity.Y * ((m_Controller?.PhysicsGravityModifier ?? 0f) * 0.002f));
         player.MotorThrottle.Set(push);
     }
 
@@ -137,7 +136,7 @@ public partial class ac_FPParkour
             return;
         }
 
-        m_WallHangTimer += EngineTime.DeltaTime;
+        m_WallHangTimer += Clock.DeltaTime;
     }
 
     // The hang timer is kept: the next hang goes on from where this one ended.

@@ -10,7 +10,6 @@ using Rooftrek.Framework.Damage;
 using Rooftrek.Framework.Events;
 using Rooftrek.Framework.Motor;
 using Rooftrek.Framework.Timing;
-using EngineTime = Rooftrek.Engine.Timing.Time;
 
 namespace Rooftrek.Parkour;
 
@@ -60,7 +59,7 @@ public class vp_FPPlayerDamageHandler : PlayerDamageHandler
 
     protected override void OnUpdate()
     {
-        if (FPPlayer is { } player && player.Dead.Active && EngineTime.TimeScale < 1f && !GlobalPause.IsPaused)
+        if (FPPlayer is { } player && player.Dead.Active && Clock.TimeScale < 1f && !GlobalPause.IsPaused)
         {
             TimeUtility.FadeTimeScale(1f, 0.05f);
         }
@@ -117,7 +116,7 @@ public class vp_FPPlayerDamageHandler : PlayerDamageHandler
     public override void Reset()
     {
         base.Reset();
-        if (!IsActiveAndEnabled || EngineTime.TimeScale <= 0f)
+        if (!IsActiveAndEnabled || Clock.TimeScale <= 0f)
         {
             return;
         }
@@ -197,7 +196,7 @@ public class vp_FPPlayerDamageHandler : PlayerDamageHandler
         camera?.SetState("Fall", false);
         while (x >= 0f)
         {
-            x -= 230f * EngineTime.DeltaTime;
+            x -= 230f * Clock.DeltaTime;
             if (camera is not null)
             {
                 camera.Yaw = yaw;

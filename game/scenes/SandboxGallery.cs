@@ -67,7 +67,7 @@ internal sealed class SandboxGallery : Component
 
         if (IsOpen)
         {
-            _progress.Value = (Engine.Timing.Time.UnscaledTime * 0.2f) % 1f;
+            _progress.Value = ((float)Clock.UnscaledTime * 0.2f) % 1f;
         }
     }
 

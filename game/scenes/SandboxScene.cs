@@ -45,7 +45,7 @@ internal static class SandboxScene
         SceneObject walker = SandboxWalker.Create(Spawn);
         SandboxLook.AttachCamera(walker);
         SandboxGallery.Create();
-        if (Engine.Hosting.GameHost.Current is { IsHeadless: true } host)
+        if (scene.World.Host is { IsHeadless: true } host)
         {
             host.InputScript = new SandboxInputScript().Apply;
         }

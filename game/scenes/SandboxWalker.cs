@@ -75,7 +75,7 @@ internal sealed class SandboxWalker : Component
     protected override void OnFixedUpdate()
     {
         InputState? input = Input;
-        float dt = Time.FixedDeltaTime;
+        float dt = Clock.FixedDeltaTime;
         Vector3 wish = Vector3.Zero;
         if (input is not null)
         {
@@ -117,7 +117,7 @@ internal sealed class ShuttleMover : Component
 
     protected override void OnFixedUpdate()
     {
-        _time += Time.FixedDeltaTime;
+        _time += Clock.FixedDeltaTime;
         float t = Scalar.PingPong(_time / Seconds, 1f);
         Vector3 target = Vector3.Lerp(From, To, t);
         if (_body is not null)

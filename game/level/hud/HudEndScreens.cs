@@ -111,7 +111,7 @@ public sealed class HudActionRow : Component
             return;
         }
 
-        bool menuHasOwn = World.Current?.FindObjectOfType<Menu.LevelMenuOverlay>() is { endActions: not null };
+        bool menuHasOwn = World.FindObjectOfType<Menu.LevelMenuOverlay>() is { endActions: not null };
         row.Enabled = !menuHasOwn;
         if (menuHasOwn != _shrunk && row.Transform.Parent?.SceneObject.GetComponent<UiElement>() is { } panel)
         {
