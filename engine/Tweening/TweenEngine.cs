@@ -11,6 +11,7 @@ public sealed class TweenEngine
 {
     private const int PoolLimit = 4096;
 
+    [ThreadStatic]
     private static TweenEngine? _detached;
 
     private readonly List<Tween> _active = [];

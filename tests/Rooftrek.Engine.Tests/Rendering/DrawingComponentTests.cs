@@ -5,6 +5,7 @@ using Rooftrek.Engine.Rendering;
 namespace Rooftrek.Engine.Tests.Rendering;
 
 /// <summary>The drawing components hold data only: they live in a headless world and keep its registry current.</summary>
+[Collection(ProcessWideSettings.Name)]
 public class DrawingComponentTests
 {
     [Fact]
