@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rooftrek.Engine.Physics;
+using Rooftrek.Engine.Input;
 
 namespace Rooftrek.Parkour;
 
@@ -62,14 +63,14 @@ public partial class ac_FPParkour
             return;
         }
 
-        if (Input.GetButtonDown("Jump"))
+        if (Input.GetButtonDown(InputNames.Jump))
         {
             if (!player.LedgeGrab.TryStart() && !player.WallJump.TryStart() && !player.Jump.Active)
             {
                 player.DoubleJump.TryStart();
             }
         }
-        else if (Input.GetButtonUp("Jump"))
+        else if (Input.GetButtonUp(InputNames.Jump))
         {
             player.WallJump.TryStop();
             player.DoubleJump.TryStop();

@@ -4,6 +4,7 @@ using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Mathematics;
 using Rooftrek.Engine.Physics;
 using Rooftrek.Engine.Routines;
+using Rooftrek.Engine.Input;
 
 namespace Rooftrek.Parkour;
 
@@ -175,8 +176,8 @@ public partial class ac_FPParkour
         m_Camera.SetPitchLimit(new Vector2(90f, -90f));
 
         m_Controller?.Stop();
-        float vertical = Input.GetAxisRaw("Vertical");
-        if (vertical > 0f || Input.GetButtonDown("Jump"))
+        float vertical = Input.GetAxisRaw(InputNames.Vertical);
+        if (vertical > 0f || Input.GetButtonDown(InputNames.Jump))
         {
             StartRoutine(ClimbLedge(ClimbPositionOffset));
             return;
@@ -188,7 +189,7 @@ public partial class ac_FPParkour
             player.Position.Set(position - new Vector3(0f, PullUpSpeed, 0f));
         }
 
-        if (vertical < 0f || Input.GetButton("Crouch"))
+        if (vertical < 0f || Input.GetButton(InputNames.Crouch))
         {
             player.LedgeGrab.ForceInactive();
             m_CachedRotation = player.Rotation.Get();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rooftrek.Engine.Mathematics;
 using Rooftrek.Engine.Physics;
+using Rooftrek.Engine.Input;
 
 namespace Rooftrek.Parkour;
 
@@ -93,7 +94,7 @@ public partial class ac_FPParkour
 
     protected internal virtual void InputWallHang()
     {
-        if (m_Player is not { } player || !Input.GetButtonDown("Zoom"))
+        if (m_Player is not { } player || !Input.GetButtonDown(InputNames.Zoom))
         {
             return;
         }

@@ -21,7 +21,7 @@ public static class PlayerRig
 {
     public const string TemplateName = "Player";
 
-    public const string Tag = "Player";
+    public const string Tag = Rooftrek.Framework.PlayerRig.PlayerTag;
 
     /// <summary>Height of the eyes above the feet, metres.</summary>
     public const float EyeHeight = 1.62f;

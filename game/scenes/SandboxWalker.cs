@@ -14,7 +14,7 @@ namespace Rooftrek.Scenes;
 /// </summary>
 internal sealed class SandboxWalker : Component
 {
-    public const string WalkerTag = "Player";
+    public const string WalkerTag = Rooftrek.Framework.PlayerRig.PlayerTag;
 
     public float Speed = 6f;
     public float JumpSpeed = 5f;
@@ -65,11 +65,11 @@ internal sealed class SandboxWalker : Component
         // The mouse turns the walker only while it is captured (not while a menu is open).
         if (input.CursorLocked)
         {
-            _yaw += input.GetAxisRaw("Mouse X") * TurnDegreesPerUnit;
+            _yaw += input.GetAxisRaw(InputNames.MouseX) * TurnDegreesPerUnit;
         }
 
         Transform.Rotation = Rotation.Euler(0f, _yaw, 0f);
-        _jumpQueued |= input.GetButtonDown("Jump");
+        _jumpQueued |= input.GetButtonDown(InputNames.Jump);
     }
 
     protected override void OnFixedUpdate()
@@ -79,7 +79,7 @@ internal sealed class SandboxWalker : Component
         Vector3 wish = Vector3.Zero;
         if (input is not null)
         {
-            wish = (Transform.Right * input.GetAxisRaw("Horizontal")) + (Transform.Forward * input.GetAxisRaw("Vertical"));
+            wish = (Transform.Right * input.GetAxisRaw(InputNames.Horizontal)) + (Transform.Forward * input.GetAxisRaw(InputNames.Vertical));
             wish = VectorMath.ClampMagnitude(wish, 1f) * Speed;
         }
 
@@ -164,7 +164,7 @@ internal sealed class SandboxInputScript
 
         if (phase % 90 == 0)
         {
-            input.PressButton("Jump");
+            input.PressButton(InputNames.Jump);
         }
     }
 }

@@ -5,6 +5,7 @@ using Rooftrek.Engine.Ui;
 using Rooftrek.Game.Tests.Level;
 using Rooftrek.Level;
 using Rooftrek.Level.Hud;
+using Rooftrek.Engine.Input;
 
 namespace Rooftrek.Game.Tests.Hud;
 
@@ -188,7 +189,7 @@ public sealed class LevelHudTests : IDisposable
             input.AddAxis("Vertical", 1f);
             if (frame is > 100 and < 106)
             {
-                input.PressButton("Jump");
+                input.PressButton(InputNames.Jump);
             }
         };
         try
