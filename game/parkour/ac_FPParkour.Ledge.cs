@@ -145,7 +145,7 @@ public partial class ac_FPParkour
             t += Clock.DeltaTime / ClimbAlignDuration;
             Vector3 euler = Rotation.ToEuler(Rotation.Slerp(startRotation, endRotation, t));
             player.Rotation.Set(new Vector2(euler.X, euler.Y));
-            player.Position.Set(SlerpVector(startPosition, endPosition, t));
+            player.Position.Set(VectorMath.Slerp(startPosition, endPosition, t));
             player.Stop.Send();
             yield return Wait.EndOfFrame;
             if (t >= 1f)
@@ -222,7 +222,7 @@ public partial class ac_FPParkour
         while (true)
         {
             t += Clock.DeltaTime / LedgeGrabDuration;
-            player.Position.Set(SlerpVector(start, end, t));
+            player.Position.Set(VectorMath.Slerp(start, end, t));
             player.Stop.Send();
             yield return Wait.EndOfFrame;
             if (t >= 1f)
@@ -297,40 +297,5 @@ public partial class ac_FPParkour
         }
 
         action();
-    }
-
-    /// <summary>Spherical interpolation of two position vectors: the direction turns while the length changes linearly.</summary>
-    protected static Vector3 SlerpVector(Vector3 a, Vector3 b, float t)
-    {
-        t = Scalar.Clamp01(t);
-        float la = a.Length();
-        float lb = b.Length();
-        if (la < 1e-6f || lb < 1e-6f)
-        {
-            return Vector3.Lerp(a, b, t);
-        }
-
-        Vector3 da = a / la;
-        Vector3 db = b / lb;
-        float dot = Scalar.Clamp(Vector3.Dot(da, db), -1f, 1f);
-        float angle = MathF.Acos(dot);
-        Vector3 direction;
-        if (angle < 1e-4f)
-        {
-            direction = VectorMath.Normalize(Vector3.Lerp(da, db, t));
-        }
-        else
-        {
-            Vector3 axis = Vector3.Cross(da, db);
-            if (axis.LengthSquared() < 1e-12f)
-            {
-                // Opposite directions: turn about any axis square to them.
-                axis = Vector3.Cross(da, MathF.Abs(da.Y) < 0.9f ? Rotation.Up : Rotation.Right);
-            }
-
-            direction = Rotation.Rotate(Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle * t), da);
-        }
-
-        return direction * Scalar.Lerp(la, lb, t);
     }
 }
