@@ -80,7 +80,7 @@ public sealed class ParkourCourseAutopilotTests
     {
         Headless = true,
         Seed = 7,
-        DataFolder = Path.Combine(Path.GetTempPath(), "rooftrek-tests", Guid.NewGuid().ToString("N")),
+        DataFolder = TestDataFolder.Create(),
     });
 
     /// <summary>The named input of one frame.</summary>

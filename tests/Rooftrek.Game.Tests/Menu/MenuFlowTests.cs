@@ -14,7 +14,7 @@ namespace Rooftrek.Game.Tests.Menu;
 /// </summary>
 public sealed class MenuFlowTests : IDisposable
 {
-    private readonly string _levels = Path.Combine(Path.GetTempPath(), "rooftrek-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _levels = TestDataFolder.Create();
     private readonly GameHost _host;
     private bool _escape;
 
