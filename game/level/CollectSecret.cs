@@ -1,8 +1,5 @@
-using System.Numerics;
 using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Physics;
-using Rooftrek.Engine.Scenes;
-using Rooftrek.Engine.Timing;
 
 namespace Rooftrek.Level;
 

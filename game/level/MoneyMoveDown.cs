@@ -1,7 +1,6 @@
 using System.Numerics;
 using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Physics;
-using Rooftrek.Engine.Scenes;
 using Rooftrek.Engine.Timing;
 
 namespace Rooftrek.Level;

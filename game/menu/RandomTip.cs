@@ -1,8 +1,4 @@
-using System.Collections;
 using Rooftrek.Engine.Core;
-using Rooftrek.Engine.Diagnostics;
-using Rooftrek.Engine.Scenes;
-using Rooftrek.Engine.Timing;
 using Rooftrek.Engine.Ui;
 
 namespace Rooftrek.Menu;

@@ -2,7 +2,6 @@ using System.Collections;
 using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Diagnostics;
 using Rooftrek.Engine.Scenes;
-using Rooftrek.Engine.Timing;
 using Rooftrek.Engine.Ui;
 
 namespace Rooftrek.Menu;
