@@ -28,7 +28,7 @@ public abstract class Component
     /// The world this component's object lives in, given when the component is attached. Every callback runs
     /// with it; only an object made with no game running has none, and reading it there throws.
     /// </summary>
-    public World World => _world ?? throw new InvalidOperationException($"'{SceneObject?.Name}' was made with no game running and has no world.");
+    public World World => _world ?? NoWorld();
 
     /// <summary>The world's clock (game and wall time, frame and step lengths).</summary>
     public Clock Clock => World.Clock;
@@ -161,6 +161,10 @@ public abstract class Component
     protected internal virtual void OnCharacterHit(in CharacterHit hit)
     {
     }
+
+    // Out of line, so that the world getter stays small enough to inline on the hot path.
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private World NoWorld() => throw new InvalidOperationException($"'{SceneObject?.Name}' was made with no game running and has no world.");
 
     internal void Bind(SceneObject owner)
     {

@@ -9,6 +9,10 @@ namespace Rooftrek.Framework.Timing;
 /// <remarks>The pause belongs to one world: a new game starts unpaused. The static members act on the current world.</remarks>
 public sealed class GlobalPause
 {
+    // The last world asked about on this thread: input reads the pause several times a step.
+    [ThreadStatic]
+    private static GlobalPause? _last;
+
     private readonly World _world;
     private float _resumeTimeScale = 1f;
     private bool _resumeCursorLocked;
@@ -20,7 +24,16 @@ public sealed class GlobalPause
     public bool Paused { get; private set; }
 
     /// <summary>The pause of <paramref name="world"/>.</summary>
-    public static GlobalPause Of(World world) => world.Feature(static w => new GlobalPause(w));
+    public static GlobalPause Of(World world)
+    {
+        GlobalPause? last = _last;
+        if (last is not null && last._world == world)
+        {
+            return last;
+        }
+
+        return _last = world.Feature(static w => new GlobalPause(w));
+    }
 
     public static void Set(bool paused)
     {
