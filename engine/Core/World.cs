@@ -55,6 +55,11 @@ public sealed partial class World : IDisposable
     /// The world new objects are made in on this thread; null when no game runs there (objects are then inert).
     /// Components use <see cref="Component.World"/> instead.
     /// </summary>
+    /// <remarks>
+    /// Besides object creation, only a few static entry points read it: the tweens of no target
+    /// (<c>Tweens.Sequence</c>, <c>Delay</c>, <c>Value</c>), the framework's <c>GlobalPause</c> and <c>Timers</c>,
+    /// and the game's <c>RunningGame</c> for the static operations its design has.
+    /// </remarks>
     public static World? Current => _current;
 
     public Clock Clock { get; }

@@ -43,9 +43,6 @@ public sealed partial class PhysicsWorld : IDisposable
         WarmNarrowPhase();
     }
 
-    /// <summary>The current world's physics, which <see cref="Physics"/> queries; null when no game runs.</summary>
-    public static PhysicsWorld? Current => Core.World.Current?.Physics;
-
     /// <summary>Gravity in m/s². Default (0, -9.81, 0).</summary>
     public Vector3 Gravity
     {

@@ -53,9 +53,6 @@ public sealed class RenderScene
     /// <summary>The latest enabled sky; null when the scene has none.</summary>
     public Sky? Sky => _skies.Count > 0 ? _skies[^1] : null;
 
-    /// <summary>The drawing registry of a world (the same as <c>world.Render</c>).</summary>
-    public static RenderScene Of(World world) => world.Render;
-
     /// <summary>
     /// Draws a UI list over the 3D view every frame from now on, lists of higher <paramref name="sortOrder"/> on
     /// top. Adding a list that is already shown only changes its order.

@@ -24,7 +24,7 @@ public sealed class TweenEngine
     }
 
     /// <summary>The current world's engine, or (with no world running) a detached one that is never advanced by itself.</summary>
-    public static TweenEngine Current => World.Current?.Tweens ?? (_detached ??= new TweenEngine());
+    internal static TweenEngine Current => World.Current?.Tweens ?? (_detached ??= new TweenEngine());
 
     /// <summary>Tweens and sequences running on their own (children of sequences not counted).</summary>
     public int ActiveCount
@@ -46,9 +46,6 @@ public sealed class TweenEngine
 
     /// <summary>Pooled tween objects waiting for reuse.</summary>
     public int PooledCount => _pool.Count;
-
-    /// <summary>The engine of <paramref name="world"/> (the same as <c>world.Tweens</c>).</summary>
-    public static TweenEngine For(World world) => world.Tweens;
 
     /// <summary>Advances every tween: game-time ones by <paramref name="gameDelta"/>, wall-time ones by <paramref name="unscaledDelta"/>.</summary>
     public void Update(float gameDelta, float unscaledDelta)

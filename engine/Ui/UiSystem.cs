@@ -25,9 +25,6 @@ public sealed partial class UiSystem
 
     internal UiSystem(World world) => World = world;
 
-    /// <summary>The UI of the current world; null when no world runs. Components use <c>World.Ui</c>.</summary>
-    public static UiSystem? Current => World.Current?.Ui;
-
     public World World { get; }
 
     /// <summary>
@@ -70,9 +67,6 @@ public sealed partial class UiSystem
     private Vector2? _screenSize;
     private bool _shownToRenderer;
     private int _lastDrawnFrame = -1;
-
-    /// <summary>The UI of <paramref name="world"/> (the same as <c>world.Ui</c>).</summary>
-    public static UiSystem For(World world) => world.Ui;
 
     /// <summary>Runs <see cref="Update"/> once per frame (the host calls it) while the world has a canvas.</summary>
     public void UpdateOncePerFrame()

@@ -1,18 +1,14 @@
-using System.Collections;
-using System.Numerics;
 using Rooftrek.Engine.Core;
-using Rooftrek.Engine.Hosting;
-using Rooftrek.Engine.Physics;
-using Rooftrek.Engine.Rendering;
-using Rooftrek.Engine.Routines;
 using Rooftrek.Engine.Timing;
+
+using Rooftrek.Platform;
 
 namespace Rooftrek.Level;
 
 /// <summary>Unscaled time: it keeps running while the game is paused.</summary>
 public static class RealTime
 {
-    public static float time => Time.UnscaledTime;
+    public static float time => (float)(RunningGame.World?.Clock.UnscaledTime ?? 0.0);
 
-    public static float deltaTime => Time.UnscaledDeltaTime;
+    public static float deltaTime => RunningGame.World?.Clock.UnscaledDeltaTime ?? 0f;
 }

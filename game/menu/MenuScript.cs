@@ -6,6 +6,8 @@ using Rooftrek.Engine.Ui;
 using Rooftrek.Level;
 using Rooftrek.Progress;
 
+using Rooftrek.Platform;
+
 namespace Rooftrek.Menu;
 
 /// <summary>
@@ -288,7 +290,7 @@ public sealed class MenuScript : Component
     public void OpenKestrel() => MenuLinks.Open(MenuLinks.Studio);
 
     /// <summary>A uniformly random element of a non-empty array.</summary>
-    public static T Choose<T>(T[] values) => values[Dice.Range(0, values.Length)];
+    public static T Choose<T>(T[] values) => values[RunningGame.Range(0, values.Length)];
 
     protected override void OnCreate() => Instance = this;
 

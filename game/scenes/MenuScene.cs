@@ -3,6 +3,7 @@ using Rooftrek.Engine.Scenes;
 using Rooftrek.Engine.Ui;
 using Rooftrek.Menu;
 using Rooftrek.Progress;
+using Rooftrek.Platform;
 
 namespace Rooftrek.Scenes;
 
@@ -150,7 +151,7 @@ internal static partial class MenuScene
         buttons.Button("Tutorial", MenuText.T("tutorialLbl"), script.OnClickPlayTutorial, 380f, 56f);
         buttons.Button("Bonus", MenuText.T("bonusLbl"), script.OpenBonus, 380f, 56f);
         buttons.Button("Online", MenuText.T("multiplayerLbl"), script.PressOpenMultiplayer, 380f, 56f);
-        buttons.Button("Exit", MenuText.T("exitBtn"), () => Engine.Hosting.GameHost.Current?.Quit(), 380f, 56f);
+        buttons.Button("Exit", MenuText.T("exitBtn"), () => RunningGame.Host?.Quit(), 380f, 56f);
     }
 
     private static SceneObject BuildLoadingPanel(UiCanvas canvas)

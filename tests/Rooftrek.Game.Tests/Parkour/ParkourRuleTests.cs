@@ -59,7 +59,7 @@ public sealed class ParkourRuleTests
         Assert.False(t.Parkour.WallJumpAble);
         Assert.True(t.Parkour.DoubleJumpAble);
         Assert.Equal(1, t.Parkour.CurrentDoubleJump);
-        Assert.True(t.Parkour.m_CanWallRunAgain > Rooftrek.Engine.Timing.Time.GameTimePrecise);
+        Assert.True(t.Parkour.m_CanWallRunAgain > t.Host.Clock.Time);
     }
 
     [Theory]
