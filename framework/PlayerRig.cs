@@ -14,8 +14,8 @@ namespace Rooftrek.Framework;
 /// <summary>
 /// The one builder of the player rig: a root object tagged "Player" at the feet with the capsule character
 /// collider, the event handler, the input component, a child "FPSCamera" object with the first-person camera
-/// and the drawing camera, the footstep manager, the motor, and (unless left out) the weapon handler and an
-/// audio source. The game builds its rig here with its own types and values (<see cref="PlayerRigOptions"/>).
+/// and the drawing camera, the footstep manager, the weapon handler (unless left out), the motor, and an audio
+/// source (unless left out). The game builds its rig here with its own types and values (<see cref="PlayerRigOptions"/>).
 /// </summary>
 public sealed class PlayerRig
 {
@@ -116,6 +116,7 @@ public sealed class PlayerRig
         FirstPersonCamera c = cameraObject.AddComponent(new FirstPersonCamera { PositionOffset = new Vector3(0f, options.EyeHeight, 0f) });
         Engine.Rendering.Camera view = cameraObject.AddComponent(new Engine.Rendering.Camera { FieldOfView = options.FieldOfView, NearClip = options.NearClip });
         FootstepManager footsteps = root.AddComponent<FootstepManager>();
+        WeaponHandler? w = options.Weapons ? root.AddComponent<WeaponHandler>() : null;
         foreach (Component steering in options.BeforeMotor)
         {
             root.AddComponent(steering);
@@ -127,7 +128,6 @@ public sealed class PlayerRig
             root.AddComponent(after);
         }
 
-        WeaponHandler? w = options.Weapons ? root.AddComponent<WeaponHandler>() : null;
         AudioSource? audio = options.Audio ? root.AddComponent<AudioSource>() : null;
         c.SetRotation(new Vector2(0f, yaw));
 

@@ -6,23 +6,42 @@ namespace Rooftrek;
 
 /// <summary>
 /// rooftrek [--headless] [--scene NAME] [--frames N] [--data DIR] [--seed N] [--screenshot PATH] [--autopilot LEVEL] [--dump-save]
+/// [--new-profile KEY=VALUE ...] [--ui-script FILE [--ui-arg VALUE]]
 /// </summary>
 internal static class Program
 {
     private const string FirstScene = LoaderScene.Name;
 
+    private const string Usage = "usage: rooftrek [--headless] [--scene NAME] [--frames N] [--data DIR] [--seed N] [--screenshot PATH] [--autopilot LEVEL [--bench]] [--dump-save] [--new-profile KEY=VALUE ...] [--ui-script FILE [--ui-arg VALUE]]";
+
     private static int Main(string[] args)
     {
         HostOptions options;
+        List<string>? profile;
         try
         {
-            options = HostOptions.Parse(args);
+            profile = Progress.TestProfile.TakeArguments(args, out List<string> rest);
+            options = HostOptions.Parse(rest);
         }
         catch (ArgumentException e)
         {
             Console.Error.WriteLine($"rooftrek: {e.Message}");
-            Console.Error.WriteLine("usage: rooftrek [--headless] [--scene NAME] [--frames N] [--data DIR] [--seed N] [--screenshot PATH] [--autopilot LEVEL [--bench]] [--dump-save]");
+            Console.Error.WriteLine(Usage);
             return 2;
+        }
+
+        if (profile is not null)
+        {
+            int written = Progress.TestProfile.Run(options, profile);
+            if (written != 0 || !options.Extra.ContainsKey("--ui-script"))
+            {
+                return written;
+            }
+        }
+
+        if (options.Extra.TryGetValue("--ui-script", out string? script))
+        {
+            return script is null ? Fail("--ui-script needs a file") : UiScript.UiScriptCommand.Run(options, script, GameWindow.Create);
         }
 
         if (options.Extra.TryGetValue("--autopilot", out string? autopilotScene))

@@ -16,7 +16,7 @@ return verb switch
 static async Task<int> RunBothAsync(string[] rest)
 {
     Task<int> backend = BackendCommand.RunAsync(rest);
-    Task<int> rooms = RoomsCommand.RunAsync(rest);
+    Task<int> rooms = RoomsCommand.RunAsync(rest, alone: false);
     int[] codes = await Task.WhenAll(backend, rooms);
     return codes.Max();
 }

@@ -1,3 +1,7 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
 using System.Globalization;
 using System.Net;
 using System.Text.Json;
@@ -6,41 +10,27 @@ using Rooftrek.Rooms;
 namespace Rooftrek.Server;
 
 /// <summary>
-/// <c>rooms [--port 5055] [--bind 0.0.0.0] [--app-version 1.1] [--default-region eu] [--stats-interval S]</c>:
-/// runs the room service until stopped. <c>--rooms-port</c> wins over <c>--port</c> when both services run
-/// together. Options it does not know belong to the other service and are ignored.
+/// <c>rooms [--port 5055] [--bind ADDRESS] [--app-version 1.1] [--default-region eu] [--stats-interval S]
+/// [--Rooms:Setting=value]...</c>: runs the room service until stopped, on loopback unless told otherwise.
+/// See <see cref="RoomsSettings"/> for the settings file and environment.
 /// </summary>
 internal static class RoomsCommand
 {
-    public static async Task<int> RunAsync(string[] args)
+    public static async Task<int> RunAsync(string[] args, bool alone = true)
     {
-        var options = new RoomServerOptions
-        {
-            Port = 5055,
-            BindAddress = IPAddress.Any,
-            Log = line => Console.Error.WriteLine("rooms: " + line),
-        };
-        double statsInterval = 0;
+        RoomServerOptions options;
+        double statsInterval;
+        int metricsPort;
         try
         {
-            if (CommandArgs.Get(args, "--port") is { } port)
-                options.Port = int.Parse(port, CultureInfo.InvariantCulture);
-            if (CommandArgs.Get(args, "--rooms-port") is { } roomsPort)
-                options.Port = int.Parse(roomsPort, CultureInfo.InvariantCulture);
-            if (CommandArgs.Get(args, "--bind") is { } bind)
-                options.BindAddress = IPAddress.Parse(bind);
-            if (CommandArgs.Get(args, "--app-version") is { } version)
-                options.AppVersion = version;
-            if (CommandArgs.Get(args, "--default-region") is { } region)
-                options.DefaultRegion = region;
-            if (CommandArgs.Get(args, "--stats-interval") is { } interval)
-                statsInterval = double.Parse(interval, CultureInfo.InvariantCulture);
+            options = RoomsSettings.Read(args, alone, out statsInterval, out metricsPort);
         }
-        catch (FormatException e)
+        catch (Exception e) when (e is ArgumentException or FormatException or InvalidOperationException or IOException or InvalidDataException)
         {
             Console.Error.WriteLine($"rooms: bad option: {e.Message}");
             return 2;
         }
+        options.Log = WriteLog;
 
         RoomServer server;
         try
@@ -49,13 +39,14 @@ internal static class RoomsCommand
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
-            Console.Error.WriteLine($"rooms: {e.Message}");
+            Console.Error.WriteLine($"rooms: could not start: {e.Message}");
             return 1;
         }
 
         using (server)
         {
             Console.WriteLine($"rooms: listening on udp {options.BindAddress}:{server.Port}, application version {options.AppVersion}");
+            await using WebApplication? metrics = metricsPort > 0 ? await StartMetricsAsync(server, metricsPort) : null;
             using var stop = new CancellationTokenSource();
             ConsoleCancelEventHandler onCancel = (_, e) =>
             {
@@ -89,6 +80,27 @@ internal static class RoomsCommand
             Console.WriteLine("rooms: stopping " + JsonSerializer.Serialize(server.GetStats()));
         }
         return 0;
+    }
+
+    /// <summary>The figures over HTTP at /metrics, on loopback only: a monitoring agent on the machine scrapes them.</summary>
+    private static async Task<WebApplication> StartMetricsAsync(RoomServer server, int port)
+    {
+        WebApplicationBuilder builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseUrls($"http://127.0.0.1:{port}");
+        WebApplication app = builder.Build();
+        app.MapGet("/metrics", () => Results.Text(StatsText.Format(server.GetStats()), StatsText.ContentType));
+        await app.StartAsync();
+        Console.WriteLine($"rooms: figures at http://127.0.0.1:{port}/metrics");
+        return app;
+    }
+
+    /// <summary>One line per event: a UTC timestamp, a level, then the event (refusals and cut-offs name the address).</summary>
+    private static void WriteLog(string line)
+    {
+        string level = line.StartsWith("cut off", StringComparison.Ordinal) || line.Contains("error", StringComparison.Ordinal)
+            ? "warn" : "info";
+        Console.Error.WriteLine($"{DateTime.UtcNow:O} {level} rooms: {line}");
     }
 }
 

@@ -8,6 +8,7 @@ using Rooftrek.Rooms.Load;
 //
 //   dotnet run -c Release --project bench/Rooftrek.Bench.Rooms -- one-room     16 players, 20 Hz, server on 2 cores
 //   dotnet run -c Release --project bench/Rooftrek.Bench.Rooms -- many-rooms   300 rooms x 8 bots, 10 Hz, server on 4 cores
+//   dotnet run -c Release --project bench/Rooftrek.Bench.Rooms -- stuck        ten receivers that never acknowledge: heap before and after
 //   dotnet run -c Release --project bench/Rooftrek.Bench.Rooms -- all
 //   options: --seconds S (default 10)
 //
@@ -18,6 +19,7 @@ string mode = args.Length > 0 ? args[0] : "all";
 return mode switch
 {
     "serve" => Serve(),
+    "stuck" => StuckReceivers.Run(args.Length > 2 && args[1] == "--seconds" ? double.Parse(args[2], CultureInfo.InvariantCulture) : 30),
     "one-room" => Bench.Scenario("one-room", rooms: 1, players: 16, rateHz: 20, serverCores: 2, args),
     "many-rooms" => Bench.Scenario("many-rooms", rooms: 300, players: 8, rateHz: 10, serverCores: 4, args),
     "all" => Math.Max(
@@ -35,7 +37,15 @@ static int Usage()
 // Child mode: a server on a free loopback port, driven by lines on standard input.
 static int Serve()
 {
-    using RoomServer server = RoomServer.Start(new RoomServerOptions { Port = 0 });
+    // Every bot comes from loopback: the per-address limits would stop the load at the door.
+    using RoomServer server = RoomServer.Start(new RoomServerOptions
+    {
+        Port = 0,
+        MaxConnectionsPerAddress = int.MaxValue,
+        MaxRoomsCreatedPerMinute = 100_000,
+        // One network loop per core the server was given (taskset narrows what the runtime sees).
+        NetworkLoops = Environment.ProcessorCount,
+    });
     Console.WriteLine("port " + server.Port);
     string? line;
     while ((line = Console.ReadLine()) is not null)

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Rooftrek.Autopilot;
 using Rooftrek.Engine.Hosting;
+using Rooftrek.Framework.Camera;
 using Rooftrek.Scenes;
 
 namespace Rooftrek.Bench;
@@ -16,6 +17,10 @@ public class ParkourBenchmarks
     private GameHost _host = null!;
     private AutopilotSession? _session;
 
+    /// <summary>Room kept round the first-person eye; 0 (no guard) is the baseline of the same run.</summary>
+    [Params(0f, 0.15f)]
+    public float EyeClearance { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -29,6 +34,7 @@ public class ParkourBenchmarks
         _session?.Detach();
         _host.World.Scenes.LoadSceneNow(ParkourCourse.Name);
         _session = new AutopilotSession(_host, _host.World.FindWithTag(PlayerRig.Tag)!, _host.World.FindObjectOfType<AutopilotRoute>()!);
+        _host.World.FindWithTag(PlayerRig.Tag)!.GetComponentInChildren<FirstPersonCamera>()!.EyeClearance = EyeClearance;
 
         // Past the first second: the rig has landed and runs.
         for (int i = 0; i < 50; i++)

@@ -29,4 +29,7 @@ public static class InputNames
     public const string Fun = "Fun";
 
     public const string ThirdPerson = "ThirdPerson";
+
+    /// <summary>V, gamepad Y: switch between the first- and third-person view.</summary>
+    public const string View = "View";
 }

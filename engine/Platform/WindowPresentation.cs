@@ -99,6 +99,9 @@ public sealed class WindowPresentation : IPresentation
             ScreenshotFrame = options.Frames,
         };
 
+    /// <summary>Switches between the window and borderless full screen, as F11 does.</summary>
+    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
     /// <summary>Saves the next drawn frame as a PNG.</summary>
     public void RequestScreenshot(string path) => _screenshotNow = path;
 

@@ -66,22 +66,23 @@ internal static class AtomicFile
     /// <summary>
     /// Reads the payload saved at <paramref name="path"/>, falling back to its backup when the file is
     /// missing or damaged. Damaged files are logged and set aside. Never throws for a bad or unreadable
-    /// file; <paramref name="payload"/> is null unless the result is Current or Backup.
+    /// file; <paramref name="payload"/> is null unless the result is Current or Backup. With
+    /// <paramref name="setAside"/> false a damaged file is logged but left where it is (nothing on disk changes).
     /// </summary>
-    public static StoreReadSource Read(string path, out byte[]? payload) =>
-        Read(path, static bytes => bytes, out payload);
+    public static StoreReadSource Read(string path, out byte[]? payload, bool setAside = true) =>
+        Read(path, static bytes => bytes, out payload, setAside);
 
     /// <summary>
     /// As <see cref="Read(string, out byte[])"/>, and also treats a file as damaged when
     /// <paramref name="parse"/> returns null for its (checksum-intact) payload.
     /// </summary>
-    public static StoreReadSource Read<T>(string path, Func<byte[], T?> parse, out T? payload)
+    public static StoreReadSource Read<T>(string path, Func<byte[], T?> parse, out T? payload, bool setAside = true)
         where T : class
     {
         bool currentExists = File.Exists(path);
         if (currentExists)
         {
-            payload = TryReadIntact(path, parse);
+            payload = TryReadIntact(path, parse, setAside);
             if (payload is not null)
             {
                 return StoreReadSource.Current;
@@ -101,7 +102,7 @@ internal static class AtomicFile
             return StoreReadSource.Lost;
         }
 
-        payload = TryReadIntact(backup, parse);
+        payload = TryReadIntact(backup, parse, setAside);
         if (payload is not null)
         {
             Log.Warning("storage: " + path + (currentExists ? " was unusable" : " was missing")
@@ -121,7 +122,7 @@ internal static class AtomicFile
         File.Delete(path + TemporarySuffix);
     }
 
-    private static T? TryReadIntact<T>(string path, Func<byte[], T?> parse)
+    private static T? TryReadIntact<T>(string path, Func<byte[], T?> parse, bool setAside)
         where T : class
     {
         byte[] file;
@@ -139,17 +140,29 @@ internal static class AtomicFile
         byte[]? payload = StoreFileFormat.Decode(file, out string problem);
         if (payload is null)
         {
-            SetAside(path, problem);
+            Damaged(path, problem, setAside);
             return null;
         }
 
         T? parsed = parse(payload);
         if (parsed is null)
         {
-            SetAside(path, "its content is not what this store writes");
+            Damaged(path, "its content is not what this store writes", setAside);
         }
 
         return parsed;
+    }
+
+    private static void Damaged(string path, string problem, bool setAside)
+    {
+        if (setAside)
+        {
+            SetAside(path, problem);
+        }
+        else
+        {
+            Log.Warning("storage: " + path + " is damaged (" + problem + "); left as it is");
+        }
     }
 
     private static void SetAside(string path, string problem)

@@ -26,12 +26,20 @@ public sealed partial class PreferenceStore
     private bool _dirty;
 
     /// <summary>Opens the preferences kept in <paramref name="dataFolder"/> (created on the first save).</summary>
-    public PreferenceStore(string dataFolder)
+    /// <remarks>
+    /// <paramref name="readOnly"/> opens them for looking only: a damaged file is reported but not set aside,
+    /// and <see cref="Save"/> writes nothing (false).
+    /// </remarks>
+    public PreferenceStore(string dataFolder, bool readOnly = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         FilePath = Path.Combine(Path.GetFullPath(dataFolder), FileName);
+        ReadOnly = readOnly;
         Load();
     }
+
+    /// <summary>Opened for looking only (see the constructor).</summary>
+    public bool ReadOnly { get; }
 
     /// <summary>Full path of the preference file.</summary>
     public string FilePath { get; }
@@ -150,6 +158,12 @@ public sealed partial class PreferenceStore
                 return true;
             }
 
+            if (ReadOnly)
+            {
+                Log.Error("preferences: not saved: the preferences are open read-only");
+                return false;
+            }
+
             try
             {
                 AtomicFile.Write(FilePath, Serialize(_values));
@@ -190,7 +204,7 @@ public sealed partial class PreferenceStore
 
     private void Load()
     {
-        StoreReadSource source = AtomicFile.Read(FilePath, Deserialize, out Dictionary<string, PreferenceValue>? loaded);
+        StoreReadSource source = AtomicFile.Read(FilePath, Deserialize, out Dictionary<string, PreferenceValue>? loaded, setAside: !ReadOnly);
         if (loaded is not null)
         {
             foreach (KeyValuePair<string, PreferenceValue> pair in loaded)

@@ -37,11 +37,19 @@ public sealed class SaveStore
     private readonly Lock _gate = new();
 
     /// <summary>Keeps saves in <paramref name="dataFolder"/>/saves (created on the first save).</summary>
-    public SaveStore(string dataFolder)
+    /// <remarks>
+    /// <paramref name="readOnly"/> opens the saves for looking only: nothing on disk changes, a damaged file is
+    /// reported but not set aside, and <see cref="Save{T}"/> and <see cref="Delete"/> refuse (false, logged).
+    /// </remarks>
+    public SaveStore(string dataFolder, bool readOnly = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         Folder = Path.Combine(Path.GetFullPath(dataFolder), FolderName);
+        ReadOnly = readOnly;
     }
+
+    /// <summary>Opened for looking only (see the constructor).</summary>
+    public bool ReadOnly { get; }
 
     /// <summary>Full path of the folder holding one file per key.</summary>
     public string Folder { get; }
@@ -70,6 +78,11 @@ public sealed class SaveStore
     public bool Save<T>(string key, T value)
     {
         string path = GetFilePath(key);
+        if (RefusedReadOnly(key))
+        {
+            return false;
+        }
+
         byte[] payload;
         try
         {
@@ -176,6 +189,11 @@ public sealed class SaveStore
     public bool Delete(string key)
     {
         string path = GetFilePath(key);
+        if (RefusedReadOnly(key))
+        {
+            return false;
+        }
+
         lock (_gate)
         {
             try
@@ -196,8 +214,18 @@ public sealed class SaveStore
         string path = GetFilePath(key);
         lock (_gate)
         {
-            return AtomicFile.Read(path, out payload) is StoreReadSource.Current or StoreReadSource.Backup;
+            return AtomicFile.Read(path, out payload, setAside: !ReadOnly) is StoreReadSource.Current or StoreReadSource.Backup;
         }
+    }
+
+    private bool RefusedReadOnly(string key)
+    {
+        if (ReadOnly)
+        {
+            Log.Error("saves: \"" + key + "\" not changed: the saves are open read-only");
+        }
+
+        return ReadOnly;
     }
 
     private static JsonPropertyInfo? FindMember(JsonTypeInfo typeInfo, string name)

@@ -96,6 +96,39 @@ public class UiDropdown : UiSelectable
         ui?.PopupClosed(this);
     }
 
+    /// <summary>Where a click chooses the visible option with this text while the list is open; false otherwise.</summary>
+    internal bool TryGetOptionPoint(string text, StringComparison comparison, out Vector2 point)
+    {
+        point = default;
+        if (!IsOpen)
+        {
+            return false;
+        }
+
+        UiRect popup = PopupRect();
+        int visible = Math.Min(MaxVisibleOptions, _options.Count);
+        for (int k = 0; k < visible; k++)
+        {
+            if (string.Equals(_options[_firstVisible + k].Trim(), text, comparison))
+            {
+                point = new Vector2(popup.Center.X, popup.Y + ((k + 0.5f) * RowHeight));
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The options the open list shows now, in order; nothing while it is closed.</summary>
+    internal IEnumerable<string> VisibleOptions()
+    {
+        int visible = IsOpen ? Math.Min(MaxVisibleOptions, _options.Count) : 0;
+        for (int k = 0; k < visible; k++)
+        {
+            yield return _options[_firstVisible + k];
+        }
+    }
+
     internal bool PopupContains(Vector2 screen) => IsOpen && (PopupRect().Contains(screen) || ScreenRect.Contains(screen));
 
     protected internal override void PointerUp(UiSystem ui, Vector2 screen, bool inside)

@@ -46,6 +46,12 @@ public class UiElement : Component
     /// <summary>False greys the element and its subtree out and ignores their input.</summary>
     public bool Interactable { get; set; } = true;
 
+    /// <summary>
+    /// What a control that shows only an icon is called (read out in place of a caption, and how scripted
+    /// players find it); null for controls whose caption says it.
+    /// </summary>
+    public string? AccessibleName { get; set; }
+
     /// <summary>True when the pointer stops here: it cannot reach what lies below inside this rectangle.</summary>
     public bool BlocksPointer { get; set; }
 

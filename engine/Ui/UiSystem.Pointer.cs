@@ -78,6 +78,9 @@ public sealed partial class UiSystem
         }
     }
 
+    /// <summary>The control a press at a window pixel would go to (null when none would take it).</summary>
+    public UiElement? PointerTargetAt(Vector2 screen) => PointerTargetOf(HitTest(screen));
+
     private static UiElement? PointerTargetOf(UiElement? hit)
     {
         for (UiElement? e = hit; e is not null; e = e.ParentElement)

@@ -217,10 +217,7 @@ public partial class FirstPersonCamera : FrameworkComponent
         Quaternion yawOnly = Rotation.Euler(0f, _yaw, 0f);
         Vector3 root = Motor?.SmoothPosition ?? Root.Position;
         Vector3 eye = root + Vector3.Transform(PositionOffset, yawOnly) + new Vector3(0f, _dip, 0f) + Vector3.Transform(BobOffset, yawOnly);
-        if (!IsFirstPerson)
-        {
-            eye = ThirdPersonEye(eye, view);
-        }
+        eye = IsFirstPerson ? KeepEyeClear(eye) : ThirdPersonEye(eye, view);
 
         Transform.Position = eye;
         Transform.Rotation = view;

@@ -89,12 +89,6 @@ public sealed class LavaTrigger : Component
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (LevelHooks.PlayerOf(other)?.GetComponent<PlayerCheckpoint>() is not { spawned: true } checkpoint)
-        {
-            return;
-        }
-
-        checkpoint.PlayerDie();
-        UIController.Instance?.PlayerDie();
+        LevelDeath.Kill(LevelHooks.PlayerOf(other)?.GetComponent<PlayerCheckpoint>());
     }
 }

@@ -186,6 +186,9 @@ public sealed class LevelProp
 
     public string? Name { get; set; }
 
+    /// <summary>Present only in free run and in matches (the level's free-run group).</summary>
+    public bool FreeRun { get; set; }
+
     public float[]? Position { get; set; }
 
     public float[]? Size { get; set; }
@@ -218,6 +221,9 @@ public sealed class LevelProp
     public float[]? To { get; set; }
 
     public float Seconds { get; set; }
+
+    /// <summary>Seconds into its cycle a piston or crusher starts at.</summary>
+    public float Phase { get; set; }
 }
 
 /// <summary>The floor button of a platform.</summary>
@@ -255,7 +261,7 @@ public sealed class LevelTutorialStep
 
 public sealed class LevelSettings
 {
-    public float ShadowDistance { get; set; } = 2000f;
+    public float ShadowDistance { get; set; } = SceneSettings.DefaultShadowDistance;
 
     /// <summary>Locks the frame rate at 30.</summary>
     public bool TargetFps30 { get; set; }

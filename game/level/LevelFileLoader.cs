@@ -14,7 +14,7 @@ public static class LevelFileLoader
 
     private static readonly string[] Themes = ["city", "industrial", "hell"];
     private static readonly string[] Modes = [LevelModes.Timed, LevelModes.Bonus, LevelModes.Tutorial];
-    private static readonly string[] PropTypes = ["platform", "spin", "rotate", "loop", "teleport", "timedOff"];
+    private static readonly string[] PropTypes = ["platform", "spin", "rotate", "loop", "teleport", "timedOff", "conveyor", "piston", "crusher", .. IndustrialPieces.Kinds];
 
     /// <summary>Reads the file of level <paramref name="id"/> in <paramref name="folder"/>.</summary>
     public static bool TryLoad(string folder, string id, out LevelFile? level, out string error)
@@ -268,6 +268,17 @@ public static class LevelFileLoader
                 break;
             case "teleport":
                 Vector($"{field}.to", prop.To, problems);
+                break;
+            case "conveyor":
+                Vector($"{field}.axis", prop.Axis, problems);
+                break;
+            case "piston" or "crusher":
+                Vector($"{field}.endPosition", prop.EndPosition, problems);
+                if (prop.Speed <= 0f)
+                {
+                    problems.Add($"field '{field}.speed': must be above 0");
+                }
+
                 break;
             case "timedOff":
                 if (prop.Seconds <= 0f)

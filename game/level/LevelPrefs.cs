@@ -7,12 +7,15 @@ namespace Rooftrek.Level;
 /// <summary>The preferences a level reads and changes, through the host's preference store.</summary>
 public static class LevelPrefs
 {
-    /// <summary>Read, add, write: money and keys change this way at each event.</summary>
+    /// <summary>
+    /// Adds to a stored count (money, keys) by the same rule the menu shows it with: a negative or
+    /// wrongly typed stored value counts as 0, and the result never drops below 0.
+    /// </summary>
     public static void AddInt(string key, int amount)
     {
-        if (RunningGame.Preferences is { } preferences && amount != 0)
+        if (amount != 0)
         {
-            preferences.SetInt(key, preferences.GetInt(key) + amount);
+            ProgressPrefs.AddCount(key, amount);
         }
     }
 

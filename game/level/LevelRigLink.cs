@@ -20,6 +20,7 @@ public sealed class LevelRigLink : Component, ILevelRig
     private FirstPersonMotor? _motor;
     private FirstPersonCamera? _camera;
     private ac_FPParkourEventHandler? _handler;
+    private vp_FPPlayerDamageHandler? _damage;
 
     public bool InputFrozen
     {
@@ -82,9 +83,8 @@ public sealed class LevelRigLink : Component, ILevelRig
     {
     }
 
-    public void OnDeathEnded()
-    {
-    }
+    // Back at the checkpoint the player lives again, whatever killed it: health, the "Dead" activity and input.
+    public void OnDeathEnded() => _damage?.Reset();
 
     public void ShowModel(bool visible) => _ = visible;
 
@@ -97,5 +97,21 @@ public sealed class LevelRigLink : Component, ILevelRig
         _motor = GetComponent<FirstPersonMotor>();
         _camera = GetComponentInChildren<FirstPersonCamera>(includeInactive: true);
         _handler = GetComponent<ac_FPParkourEventHandler>();
+        _damage = GetComponent<vp_FPPlayerDamageHandler>();
+        if (_damage is not null)
+        {
+            _damage.Died += OnFatalDamage;
+        }
     }
+
+    protected override void OnDestroy()
+    {
+        if (_damage is not null)
+        {
+            _damage.Died -= OnFatalDamage;
+        }
+    }
+
+    // A fatal landing (or any damage that kills) goes through the level's death, as lava does.
+    private void OnFatalDamage() => LevelDeath.Kill(GetComponent<PlayerCheckpoint>());
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Routines;
+using Rooftrek.Level.Hud;
 
 namespace Rooftrek.Level;
 
@@ -20,6 +21,9 @@ public sealed class PlayerCheckpoint : Component
     public SceneObject? fireParticle;
     public SceneObject? grave;
     public ILevelRig? input;
+
+    /// <summary>The player's own sounds; the death sound plays on it at every death.</summary>
+    public LevelSound? sounds;
     public bool spawned = true;
     public bool isLocal;
     public bool isMP;
@@ -32,6 +36,7 @@ public sealed class PlayerCheckpoint : Component
     {
         Deaths++;
         fireParticle?.SetActive(true);
+        sounds?.Play(LevelSoundBank.Death);
         (input ?? GetComponent<ILevelRig>())?.OnDeathStarted();
         StartRoutine(DeathSequence());
         spawned = false;

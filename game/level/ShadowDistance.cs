@@ -5,7 +5,7 @@ namespace Rooftrek.Level;
 /// <summary>Sets the shadow distance on creation.</summary>
 public sealed class ShadowDistance : Component
 {
-    public float shadowDistance = 2000f;
+    public float shadowDistance = SceneSettings.DefaultShadowDistance;
 
     protected override void OnCreate() => SceneSettings.ShadowDistance = shadowDistance;
 }

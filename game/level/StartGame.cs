@@ -66,6 +66,9 @@ public sealed class StartGame : Component
     {
         yield return Wait.Seconds(timeToWait);
         SetLabel("GO");
+
+        // The cutscene is over: the player moves from "GO".
+        Freeze(false);
         yield return Second;
         Finish();
     }

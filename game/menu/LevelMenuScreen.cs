@@ -28,6 +28,7 @@ public static class LevelMenuScreen
         var overlay = canvas.SceneObject.AddComponent(new LevelMenuOverlay { menu = menu, ui = ui });
 
         UiButton pause = canvas.Button("PauseButton", "II", menu.ToggleMenu, 72f, 72f).Anchor(UiAnchor.TopRight).At(-110f, 24f);
+        pause.AccessibleName = MenuText.T("pauseLbl");
         overlay.pauseButton = pause.SceneObject;
 
         UiPanel page = canvas.Dialog("PausePage", 620f, 640f);

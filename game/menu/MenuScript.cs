@@ -160,7 +160,7 @@ public sealed class MenuScript : Component
         PlayerData.playerKeys = ProgressPrefs.GetCount(PrefKeys.Keys);
         if (bonusPlayKey is not null)
         {
-            bonusPlayKey.Interactable = PlayerData.playerKeys >= BonusKeyCost && !_launching;
+            bonusPlayKey.Interactable = PlayerData.playerKeys >= BonusKeyCost && !_launching && PlayableBonusNumbers().Count > 0;
         }
 
         rewardButton?.SceneObject.SetActive(MenuHooks.AdsEnabled());
@@ -168,12 +168,13 @@ public sealed class MenuScript : Component
 
     /// <summary>
     /// Spends two keys and loads a random bonus level. The count is read again at the press: without two keys
-    /// nothing is spent, and once a launch is under way a second press spends nothing.
+    /// (or without a bonus level that can be played) nothing is spent, and once a launch is under way a second
+    /// press spends nothing.
     /// </summary>
     public void PlayBonusLevel()
     {
         int keys = ProgressPrefs.GetCount(PrefKeys.Keys);
-        if (_launching || keys < BonusKeyCost)
+        if (_launching || keys < BonusKeyCost || PlayableBonusNumbers().Count == 0)
         {
             RefreshBonusButtons();
             return;
@@ -290,7 +291,7 @@ public sealed class MenuScript : Component
     public void OpenKestrel() => MenuLinks.Open(MenuLinks.Studio);
 
     /// <summary>A uniformly random element of a non-empty array.</summary>
-    public static T Choose<T>(T[] values) => values[RunningGame.Range(0, values.Length)];
+    public static T Choose<T>(IReadOnlyList<T> values) => values[RunningGame.Range(0, values.Count)];
 
     protected override void OnCreate() => Instance = this;
 
@@ -315,7 +316,29 @@ public sealed class MenuScript : Component
             return;
         }
 
-        ChangeLevelInt(Choose(LevelsIds.BonusNumbers));
+        List<int> playable = PlayableBonusNumbers();
+        if (playable.Count == 0)
+        {
+            Log.Warning("menu: no bonus level can be played");
+            return;
+        }
+
+        ChangeLevelInt(Choose(playable));
         LoadLevel();
+    }
+
+    /// <summary>The bonus level numbers whose level exists and can be used, in catalogue order.</summary>
+    public static List<int> PlayableBonusNumbers()
+    {
+        var playable = new List<int>(LevelsIds.BonusNumbers.Length);
+        foreach (int number in LevelsIds.BonusNumbers)
+        {
+            if (LevelsIds.SceneFor(number) is { } id && LevelLibrary.TryGet(id, out LevelFile? level, out _) && level is { IsBonus: true })
+            {
+                playable.Add(number);
+            }
+        }
+
+        return playable;
     }
 }

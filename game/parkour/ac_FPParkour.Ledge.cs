@@ -37,7 +37,7 @@ public partial class ac_FPParkour
             return;
         }
 
-        if (wall.Collider is { } face && ((IgnoreLedgeGrabTag.Length != 0 && face.CompareTag(IgnoreLedgeGrabTag)) || face.CompareTag("WallRun")))
+        if (wall.Collider is { } face && IgnoreLedgeGrabTag.Length != 0 && (face.CompareTag(IgnoreLedgeGrabTag) || face.CompareTag("WallRun")))
         {
             return;
         }

@@ -43,6 +43,12 @@ public class vp_FPPlayerDamageHandler : PlayerDamageHandler
 
     private Routine? m_FallRoutine;
 
+    /// <summary>
+    /// Raised once the player has died here (chiefly a fatal landing), after input is off; the level turns it
+    /// into its death sequence and the respawn revives through <see cref="Reset"/>.
+    /// </summary>
+    public event Action? Died;
+
     protected FirstPersonEventHandler? FPPlayer => m_FPPlayer ??= SceneObject.GetComponent<FirstPersonEventHandler>();
 
     protected FirstPersonCamera? FPCamera => m_FPCamera ??= SceneObject.GetComponentInChildren<FirstPersonCamera>(includeInactive: true);
@@ -111,6 +117,7 @@ public class vp_FPPlayerDamageHandler : PlayerDamageHandler
         FPPlayer?.InputAllowGameplay.Set(false);
         UI?.SetActive(false);
         DieScreen?.SetActive(true);
+        Died?.Invoke();
     }
 
     public override void Reset()

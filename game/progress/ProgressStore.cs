@@ -49,7 +49,9 @@ public static class ProgressStore
             return;
         }
 
-        if (saves.Load<PlayerSavesRecord>(SaveKeys.PlayerSaves) is { } record)
+        // Loaded over what the wardrobe holds already, so a field the save lacks keeps its default.
+        PlayerSavesRecord record = wardrobe.ToRecord();
+        if (saves.LoadInto(SaveKeys.PlayerSaves, record))
         {
             wardrobe.Apply(record);
         }

@@ -14,9 +14,16 @@ public static class SaveDump
 {
     public static int Run(HostOptions options)
     {
-        Console.Out.WriteLine(Build(new SaveStore(options.DataFolder), new PreferenceStore(options.DataFolder)).ToJsonString(JsonOptions));
+        Console.Out.WriteLine(Json(options.DataFolder));
         return 0;
     }
+
+    /// <summary>
+    /// The dump of the stores in a data folder as one line of JSON. Read-only: a damaged file is
+    /// reported, never set aside; the dump changes nothing on disk.
+    /// </summary>
+    public static string Json(string dataFolder) =>
+        Build(new SaveStore(dataFolder, readOnly: true), new PreferenceStore(dataFolder, readOnly: true)).ToJsonString(JsonOptions);
 
     private static readonly JsonSerializerOptions JsonOptions = new()
     {

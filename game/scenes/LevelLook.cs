@@ -25,7 +25,7 @@ internal static class LevelLook
             "hell" => SkyPalette.Hell,
             _ => SkyPalette.City,
         }, sun);
-        sun.ShadowDistance = Level.SceneSettings.ShadowDistance > 0f ? MathF.Min(Level.SceneSettings.ShadowDistance, 120f) : sun.ShadowDistance;
+        sun.ShadowDistance = Level.SceneSettings.ShadowDistance > 0f ? Level.SceneSettings.ShadowDistance : sun.ShadowDistance;
     }
 
     public static void Paint(SceneObject block, Vector3 size, string theme, string surface)
@@ -55,6 +55,56 @@ internal static class LevelLook
             picture.AddComponent(new Level.AutoRotate { m_Speed = MoneySpinSpeed, isRotateY = true });
         }
     }
+
+    /// <summary>The specks a money note (green and gold) or a secret (violet and white) throws when taken.</summary>
+    public static void PaintBurst(SceneObject burst, bool secret)
+    {
+        burst.AddComponent(new ParticleBurst
+        {
+            StartColor = secret ? new Color(0.85f, 0.75f, 1f) : new Color(0.6f, 1f, 0.45f),
+            EndColor = secret ? new Color(0.5f, 0.3f, 1f, 0f) : new Color(1f, 0.85f, 0.2f, 0f),
+            Lifetime = secret ? 0.9f : 0.6f,
+            Speed = secret ? 4.5f : 3.5f,
+            SpreadDegrees = secret ? 180f : 70f,
+            Gravity = secret ? 1.5f : 6f,
+            Size = secret ? 0.14f : 0.1f,
+        });
+        burst.AddComponent(new Level.BurstOnEnable { count = secret ? 48 : 24 });
+    }
+
+    /// <summary>The flames round a player who died: orange tongues rising from the body while it burns.</summary>
+    public static void PaintFlames(SceneObject fire)
+    {
+        fire.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
+        fire.AddComponent(new ParticleBurst
+        {
+            StartColor = new Color(1f, 0.85f, 0.35f),
+            EndColor = new Color(0.9f, 0.15f, 0.02f, 0f),
+            Lifetime = 0.5f,
+            Speed = 2.2f,
+            SpreadDegrees = 30f,
+            Gravity = -2f,
+            Size = 0.3f,
+            RatePerSecond = 140f,
+        });
+        fire.AddComponent(new Level.BurstOnEnable { count = 40 });
+    }
+
+    /// <summary>The runner's figure seen in the third-person view: a teal body the size of the capsule and a head.</summary>
+    public static void PaintBody(SceneObject body)
+    {
+        var torso = new SceneObject("Torso", body.Transform);
+        torso.Transform.LocalPosition = new Vector3(0f, 0.75f, 0f);
+        torso.Transform.LocalScale = new Vector3(0.65f, 0.72f, 0.5f);
+        torso.AddComponent(new MeshRenderer().With(Meshes.Capsule, BodyMaterial));
+        var head = new SceneObject("Head", body.Transform);
+        head.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
+        head.Transform.LocalScale = new Vector3(0.32f, 0.34f, 0.32f);
+        head.AddComponent(new MeshRenderer().With(Meshes.Sphere, HeadMaterial));
+    }
+
+    private static readonly Material BodyMaterial = Material.Lit(new Color(0.1f, 0.55f, 0.5f), "Runner");
+    private static readonly Material HeadMaterial = Material.Lit(new Color(0.93f, 0.76f, 0.62f), "Runner head");
 
     public static void PaintSecret(SceneObject secret) =>
         secret.AddComponent(new MeshRenderer().With(Meshes.Sphere, Material.Glowing(new Color(0.55f, 0.35f, 1f), 0.8f, "Secret")));
@@ -92,11 +142,20 @@ internal static class LevelLook
     public static void PaintGrave(SceneObject grave) =>
         grave.AddComponent(new MeshRenderer().With(Meshes.Box(new Vector3(0.5f, 0.8f, 0.15f)), Material.Lit(new Color(0.3f, 0.3f, 0.32f), "Grave")));
 
+    /// <summary>The theme's material for a surface, made once and shared by every block that names it.</summary>
+    public static Material SurfaceMaterial(string theme, string surface) => Surface(theme, surface);
+
     private static Material Surface(string theme, string surface)
     {
         if (Materials.TryGetValue((theme, surface), out Material? material))
         {
             return material;
+        }
+
+        if (IndustrialLook.Material(theme, surface) is { } industrial)
+        {
+            Materials[(theme, surface)] = industrial;
+            return industrial;
         }
 
         Color color = (theme, surface) switch

@@ -128,6 +128,7 @@ internal static partial class LevelScene
         menu.SceneObject.GetComponent<HudStarRow>()!.ui = ui;
         filler.ui = ui;
         root.AddComponent(new HudSoundCues { ui = ui, sound = sound });
+        root.AddComponent(new ThirdPersonKey { ui = ui });
         Hide(waitText.SceneObject, runDie, bonusEnd, menu.SceneObject, reward, dieFade);
         HudDemo.Attach(root, ui);
         return new Hud { Root = root, Ui = ui, Canvas = canvas, Sound = sound };
@@ -266,6 +267,7 @@ internal static partial class LevelScene
             cameraButton = HudBuild.Badge(overlay, "CameraButton", "look", LevelText.Translate("cameraLbl"), 110f).SceneObject,
             showSensitive = HudBuild.Banner(overlay, "SensitivityHint", LevelText.Translate("tutSensitivityMsg"), y: 124f, anchor: UiAnchor.Top).SceneObject,
         });
+        overlay.SceneObject.AddComponent(new CameraHintWatch { tutorial = tutorial });
         Hide(tutorial.tut2, tutorial.tut3, tutorial.tut4, tutorial.jumpButton, tutorial.cameraButton, tutorial.showSensitive);
         for (int i = 0; i < level.Tutorial.Count; i++)
         {

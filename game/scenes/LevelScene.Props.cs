@@ -9,7 +9,7 @@ namespace Rooftrek.Scenes;
 
 internal static partial class LevelScene
 {
-    private static void BuildProps(LevelFile level, string theme)
+    private static void BuildProps(LevelFile level, string theme, SceneObject freeRunGroup)
     {
         for (int i = 0; i < level.Props.Count; i++)
         {
@@ -21,10 +21,18 @@ internal static partial class LevelScene
                 var target = new SceneObject(name + " target");
                 target.Transform.Position = V(prop.To);
                 volume.AddComponent(new SpawnerTransform { spawnpoint = target.Transform });
+                FreeRunOnly(prop, volume, freeRunGroup);
+                continue;
+            }
+
+            if (IndustrialPieces.Is(prop.Type))
+            {
+                IndustrialKit.Build(name, prop, theme);
                 continue;
             }
 
             SceneObject block = Block(name, V(prop.Position), V(prop.Size), prop.Rotation, theme, prop.Surface);
+            FreeRunOnly(prop, block, freeRunGroup);
             switch (prop.Type)
             {
                 case "platform":
@@ -57,10 +65,22 @@ internal static partial class LevelScene
                         TrahsHold = prop.Threshold,
                     });
                     break;
+                case "conveyor" or "piston" or "crusher":
+                    IndustrialMachines.Attach(block, prop, theme);
+                    break;
                 case "timedOff":
                     block.AddComponent(new DeactivateByTime { seconds = prop.Seconds });
                     break;
             }
+        }
+    }
+
+    // The free-run group is switched on only in free run and in matches; its props come and go with it.
+    private static void FreeRunOnly(LevelProp prop, SceneObject built, SceneObject freeRunGroup)
+    {
+        if (prop.FreeRun)
+        {
+            built.Transform.SetParent(freeRunGroup.Transform, keepWorld: true);
         }
     }
 

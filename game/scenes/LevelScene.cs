@@ -23,10 +23,8 @@ internal static partial class LevelScene
         _ = scene;
         ParkourLayers.Register();
         string theme = level.Theme;
-        if (level.Settings is { } settings)
-        {
-            SceneSettings.ShadowDistance = settings.ShadowDistance;
-        }
+        // Each level starts from the default: a level without settings never keeps the last level's value.
+        SceneSettings.ShadowDistance = level.Settings?.ShadowDistance ?? SceneSettings.DefaultShadowDistance;
 
         LevelLook.Environment(theme);
         foreach (LevelBlock block in level.Blocks)
@@ -93,7 +91,7 @@ internal static partial class LevelScene
             Volume(death.Bonus ? "BonusRunDeath" : "RunDeath", death.Position, death.Size).AddComponent(new DieRunTrigger { bonus = death.Bonus });
         }
 
-        BuildProps(level, theme);
+        BuildProps(level, theme, freeRunTriggers);
         BuildMoneyRain(level);
         BuildTutorial(level, hud);
         BuildSettings(level);
@@ -108,9 +106,20 @@ internal static partial class LevelScene
         LevelLook.PaintGrave(grave);
         grave.SetActive(false);
         var fire = new SceneObject("Fire", player.Transform);
+        LevelLook.PaintFlames(fire);
         fire.SetActive(false);
-        player.AddComponent(new PlayerCheckpoint { checkpointPos = spawnPoint, grave = grave, fireParticle = fire });
+        LevelSound voice = new SceneObject("Voice", player.Transform).AddComponent<LevelSound>();
+        player.AddComponent(new PlayerCheckpoint { checkpointPos = spawnPoint, grave = grave, fireParticle = fire, sounds = voice });
         player.AddComponent(new RotateStart { valueRotate = yaw });
+        var body = new SceneObject("Body", player.Transform);
+        LevelLook.PaintBody(body);
+        body.SetActive(false);
+        player.AddComponent(new ThirdPersonBody
+        {
+            body = body,
+            view = player.GetComponentInChildren<Framework.Camera.FirstPersonCamera>(includeInactive: true),
+            checkpoint = player.GetComponent<PlayerCheckpoint>(),
+        });
         return player;
     }
 
@@ -142,7 +151,7 @@ internal static partial class LevelScene
             {
                 float t = line.Count > 1 ? i / (float)(line.Count - 1) : 0f;
                 SceneObject note = MoneyNote($"Money {++index}", Vector3.Lerp(from, to, t));
-                note.AddComponent(new CollectTrigger { particles = Burst(note) });
+                note.AddComponent(new CollectTrigger { particles = Burst(note, secret: false) });
             }
         }
 
@@ -152,7 +161,7 @@ internal static partial class LevelScene
             secret.Transform.Position = V(level.Secrets[i].Position);
             secret.AddComponent(new SphereCollider { Radius = 0.5f, IsTrigger = true });
             LevelLook.PaintSecret(secret);
-            secret.AddComponent(new CollectSecret { particles = Burst(secret) });
+            secret.AddComponent(new CollectSecret { particles = Burst(secret, secret: true) });
         }
     }
 
@@ -166,9 +175,10 @@ internal static partial class LevelScene
         return note;
     }
 
-    private static SceneObject Burst(SceneObject owner)
+    private static SceneObject Burst(SceneObject owner, bool secret)
     {
         var burst = new SceneObject("Burst", owner.Transform);
+        LevelLook.PaintBurst(burst, secret);
         burst.AddComponent(new DeactivateByTime { seconds = 1f });
         burst.SetActive(false);
         return burst;

@@ -37,8 +37,8 @@ internal static partial class MenuScene
         }
 
         SwipeMenu swipe = area.SceneObject.AddComponent<SwipeMenu>();
-        root.Button("Left", "<", () => swipe.Step(-1), 64f, 120f).Anchor(UiAnchor.Left).At(16f, 30f);
-        root.Button("Right", ">", () => swipe.Step(1), 64f, 120f).Anchor(UiAnchor.Right).At(-16f, 30f);
+        root.Button("Left", "<", () => swipe.Step(-1), 64f, 120f).Anchor(UiAnchor.Left).At(16f, 30f).AccessibleName = MenuText.T("previousChapterBtn");
+        root.Button("Right", ">", () => swipe.Step(1), 64f, 120f).Anchor(UiAnchor.Right).At(-16f, 30f).AccessibleName = MenuText.T("nextChapterBtn");
         navigator.AddPanel(root.SceneObject);
         navigator.AddPanel(detail.SceneObject, detail.CloseLevel);
         root.SceneObject.SetActive(false);

@@ -22,6 +22,10 @@ internal static partial class MenuScene
     public static void Build(Scene scene)
     {
         MissionJson json = ProgressStore.Ensure();
+
+        // The menus are used with the pointer: a level left from its result or pause screen had captured it.
+        scene.World.Input.CursorLocked = false;
+
         UiCanvas canvas = UiCanvas.Create("MenuCanvas");
         MenuNavigator navigator = canvas.SceneObject.AddComponent<MenuNavigator>();
         var menu = new SceneObject("Menu");

@@ -3,6 +3,7 @@ using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Mathematics;
 using Rooftrek.Engine.Scenes;
 using Rooftrek.Framework.Motor;
+using Rooftrek.Framework.Weapons;
 using Rooftrek.Parkour;
 
 namespace Rooftrek.Scenes;
@@ -50,7 +51,8 @@ public static class PlayerRig
             Motor = motor,
             BeforeMotor = [parkour],
             AfterMotor = [damage],
-            Weapons = false,
+            // Carries no weapon; it flips the first-person flag when the view is toggled.
+            Weapons = true,
             Audio = false,
             DefaultPresets = false,
         });

@@ -45,7 +45,8 @@ internal static class SandboxScene
         SceneObject walker = SandboxWalker.Create(Spawn);
         SandboxLook.AttachCamera(walker);
         SandboxGallery.Create();
-        if (scene.World.Host is { IsHeadless: true } host)
+        // Headless, a demo walk stands in for the player, unless a script already plays.
+        if (scene.World.Host is { IsHeadless: true, InputScript: null } host)
         {
             host.InputScript = new SandboxInputScript().Apply;
         }

@@ -138,19 +138,38 @@ public sealed class LobbyAndRoomTests
         await env.Until(() => b.Calls.Count == 1, "the held call arrives");
     }
 
-    [Fact(Timeout = 60_000)]
-    public async Task A_room_list_longer_than_one_message_reaches_a_new_lobby_member_whole()
+    [Fact(Timeout = 90_000)]
+    public async Task Five_hundred_rooms_reach_a_lobby_member_whole_both_on_joining_and_as_updates()
     {
-        await using var env = new RoomTestEnv();
-        const int rooms = 60;
+        await using var env = new RoomTestEnv(o => o.MaxRoomsCreatedPerMinute = 1000);
+        const int rooms = 500;
+        TestClient early = await env.Connect("early");
+        early.Client.JoinLobby();
+        await env.Until(() => early.Client.InLobby, "the early watcher is in the lobby");
+
+        // Rooms outlive their creator for a minute, so one client makes them all, one after another.
+        TestClient maker = await env.Connect("maker");
         for (int i = 0; i < rooms; i++)
         {
-            TestClient host = await env.Connect("host" + i);
-            host.Client.CreateRoom($"{i:D2}-" + new string('r', 56), GameOptions());
+            var options = new RoomOptions
+            {
+                MaxPlayers = 8,
+                EmptyRoomTtlMs = 60_000,
+                CustomProperties = new PropertyMap { ["m"] = new string('m', 100) },
+                LobbyProperties = ["m"],
+            };
+            Assert.True(maker.Client.CreateRoom($"{i:D3}-" + new string('r', 56), options));
+            await env.Until(() => maker.Client.InRoom, "room " + i + " is made");
+            maker.Client.LeaveRoom();
+            await env.Until(() => !maker.Client.InRoom && maker.Client.State == ClientState.Connected, "left room " + i);
         }
-        await env.Until(() => env.Clients.All(c => c.Client.InRoom), "every room is made");
-        TestClient watcher = await env.Connect("watcher");
-        watcher.Client.JoinLobby();
-        await env.Until(() => watcher.Client.LobbyRooms.Count == rooms, "the whole list arrives");
+        await env.Until(() => early.Client.LobbyRooms.Count == rooms, "the early watcher hears of every room");
+
+        TestClient late = await env.Connect("late");
+        late.Client.JoinLobby();
+        await env.Until(() => late.Client.LobbyRooms.Count == rooms, "the whole list reaches the late watcher");
+        Assert.True(late.Client.LobbyRooms["123-" + new string('r', 56)].Properties.TryGetString("m", out string shown));
+        Assert.Equal(100, shown.Length);
+        Assert.True(early.Client.IsConnected && late.Client.IsConnected);
     }
 }

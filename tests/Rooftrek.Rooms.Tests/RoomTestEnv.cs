@@ -11,6 +11,7 @@ internal sealed class RoomTestEnv : IAsyncDisposable
 {
     public const string Version = "1.1";
     private readonly List<TestClient> _clients = [];
+    private readonly HashSet<TestClient> _unserviced = [];
 
     public RoomTestEnv(Action<RoomServerOptions>? configure = null)
     {
@@ -64,8 +65,7 @@ internal sealed class RoomTestEnv : IAsyncDisposable
         var sw = Stopwatch.StartNew();
         while (true)
         {
-            foreach (TestClient c in _clients)
-                c.Client.Service();
+            ServiceAll();
             if (condition())
                 return;
             if (sw.ElapsedMilliseconds > timeoutMs)
@@ -80,9 +80,20 @@ internal sealed class RoomTestEnv : IAsyncDisposable
         var sw = Stopwatch.StartNew();
         while (sw.ElapsedMilliseconds < ms)
         {
-            foreach (TestClient c in _clients)
-                c.Client.Service();
+            ServiceAll();
             await Task.Delay(2);
+        }
+    }
+
+    /// <summary>Leaves a client alone from now on: with manual network updates it then goes silent.</summary>
+    public void StopServicing(TestClient client) => _unserviced.Add(client);
+
+    private void ServiceAll()
+    {
+        foreach (TestClient c in _clients)
+        {
+            if (!_unserviced.Contains(c))
+                c.Client.Service();
         }
     }
 

@@ -4,7 +4,7 @@ namespace Rooftrek.Level.Hud;
 
 /// <summary>
 /// The HUD's sound cues, heard when the run's counters move: a note per money pick-up, a jingle for a secret,
-/// a sizzle for a death, and the sting of a run-death or a finished bonus run. It watches numbers and
+/// and the sting of a run-death or a finished bonus run. It watches numbers and
 /// panels the logic already keeps, comparing integers and flags once a frame.
 /// </summary>
 public sealed class HudSoundCues : Component
@@ -15,7 +15,6 @@ public sealed class HudSoundCues : Component
     private int _money = -1;
     private bool _movementAttached;
     private int _secrets = -1;
-    private int _deaths;
     private bool _runDie;
     private bool _bonusEnd;
 
@@ -49,12 +48,6 @@ public sealed class HudSoundCues : Component
             _secrets = counter.totalSecrets;
         }
 
-        if (ui.counter > _deaths)
-        {
-            sound.Play(LevelSoundBank.Death);
-        }
-
-        _deaths = ui.counter;
         Edge(ref _runDie, ui.runDie, LevelSoundBank.RunOver);
         Edge(ref _bonusEnd, ui.bonusEndScreen, LevelSoundBank.BonusEnd);
     }

@@ -20,7 +20,7 @@ public sealed partial class RoomClient
         if (!CanLeaveMaster)
             return false;
         options ??= new RoomOptions();
-        bool sent = Send(new CreateRoom
+        bool sent = SendRoomRequest(new CreateRoom
         {
             Name = name,
             MaxPlayers = options.MaxPlayers,
@@ -42,7 +42,7 @@ public sealed partial class RoomClient
     {
         if (!CanLeaveMaster)
             return false;
-        bool sent = Send(new JoinRoom { Name = name, Password = password, PlayerProperties = playerProperties?.ToWire() },
+        bool sent = SendRoomRequest(new JoinRoom { Name = name, Password = password, PlayerProperties = playerProperties?.ToWire() },
             RoomOperation.JoinRoom);
         if (sent)
             State = ClientState.Joining;
@@ -57,7 +57,7 @@ public sealed partial class RoomClient
     {
         if (!CanLeaveMaster || !_rejoinTokens.TryGetValue(name, out byte[]? token))
             return false;
-        bool sent = Send(new RejoinRoom { Name = name, Token = token }, RoomOperation.RejoinRoom);
+        bool sent = SendRoomRequest(new RejoinRoom { Name = name, Token = token }, RoomOperation.RejoinRoom);
         if (sent)
             State = ClientState.Joining;
         return sent;
@@ -171,6 +171,26 @@ public sealed partial class RoomClient
             return Send(new LoadScene { Scene = scene }, RoomOperation.LoadScene);
         _localScenes.Enqueue(scene);
         return true;
+    }
+
+    /// <summary>
+    /// One of the scene's own views (numbers 1 to <see cref="Wire.ViewIdsPerActor"/> − 1), the same on
+    /// every client of the room: the master client streams it with <see cref="SendStream"/>, the others
+    /// receive its streams, and it passes to the next master client. Null outside a room or for a number
+    /// outside that range. Views belong to the room: ask again after joining another.
+    /// </summary>
+    public NetObject? SceneView(int viewId)
+    {
+        if (CurrentRoom is not { } room || viewId is <= 0 or >= Wire.ViewIdsPerActor)
+            return null;
+        if (room.ObjectMap.TryGetValue(viewId, out NetObject? existing))
+            return existing;
+        var view = new NetObject(viewId, 0, "", default, NetQuaternion.Identity, 0, [], isMine: false, ServerTimestamp)
+        {
+            SceneRoom = room,
+        };
+        room.ObjectMap[viewId] = view;
+        return view;
     }
 
     /// <summary>For tests: hands one client's rejoin right to another, as a restarted game would find it.</summary>

@@ -4,6 +4,9 @@ namespace Rooftrek.Rooms;
 
 public sealed partial class RoomClient
 {
+    /// <summary>Players of the room being joined that arrived ahead of the room itself.</summary>
+    private readonly List<PlayerEntry> _pendingPlayers = [];
+
     /// <summary>For tests: every message as it arrived, before decoding.</summary>
     internal Action<ReadOnlyMemory<byte>>? RawReceived { get; set; }
 
@@ -25,16 +28,22 @@ public sealed partial class RoomClient
             case Welcome m: OnWelcome(m); break;
             case LobbyJoined m: OnLobbyJoined(m); break;
             case LobbyLeft: OnLobbyLeft(); break;
-            case RoomListUpdate m: OnRoomList(m.Rooms ?? []); break;
-            case LobbyStats m: OnLobbyStats(m); break;
+            // The lobby has a channel of its own: an update sent before this client left the lobby may
+            // arrive after it has joined a room.
+            case RoomListUpdate m when InLobby: OnRoomList(m.Rooms ?? []); break;
+            case LobbyStats m when InLobby: OnLobbyStats(m); break;
             case OperationRefused m: OnRefused(m); break;
             case RoomJoined m: OnRoomJoined(m); break;
             case RoomLeft: OnRoomLeft(); break;
+            case RoomPlayers m: _pendingPlayers.AddRange(m.Players ?? []); break;
+            case Redirect m: OnRedirect(m); break;
         }
     }
 
     private void OnWelcome(Welcome m)
     {
+        if (ResumeAfterRedirect(m))
+            return;
         State = ClientState.Connected;
         Region = m.Region;
         _clock.Seed(m.ServerTime);
@@ -138,11 +147,15 @@ public sealed partial class RoomClient
         };
         if (m.Properties is not null)
             room.Properties.Merge(m.Properties);
+        foreach (PlayerEntry e in _pendingPlayers)
+            room.PlayerMap[e.Actor] = MakePlayer(room, e, e.Actor == m.LocalActor);
+        _pendingPlayers.Clear();
         foreach (PlayerEntry e in m.Players ?? [])
             room.PlayerMap[e.Actor] = MakePlayer(room, e, e.Actor == m.LocalActor);
         if (!room.PlayerMap.TryGetValue(m.LocalActor, out Player? local))
             return;
 
+        room.LocalActor = m.LocalActor;
         CurrentRoom = room;
         LocalPlayer = local;
         InLobby = false;
@@ -307,10 +320,13 @@ public sealed partial class RoomClient
     {
         if (CurrentRoom is not { } room || !room.ObjectMap.TryGetValue(m.ViewId, out NetObject? netObject))
             return;
-        // Unreliable delivery may reorder; anything not newer than the last update is dropped.
-        if (netObject.HasStream && unchecked((short)(m.Sequence - netObject.LastStreamSequence)) <= 0)
+        // Unreliable delivery may reorder; anything not newer than the last update is dropped. Each
+        // sender counts on its own, so a scene view that changes hands starts afresh.
+        if (netObject.HasStream && netObject.LastStreamSender == m.Sender
+            && unchecked((short)(m.Sequence - netObject.LastStreamSequence)) <= 0)
             return;
         netObject.HasStream = true;
+        netObject.LastStreamSender = m.Sender;
         netObject.LastStreamSequence = m.Sequence;
         NetValue[] values = m.Values ?? [];
         foreach (IRoomCallbacks cb in Snapshot())

@@ -42,6 +42,8 @@ public sealed partial class RoomClient : IDisposable, INetEventListener
     private DisconnectCause _pendingDisconnect;
     private string _pendingDisconnectMessage = "";
     private int _nextViewNumber;
+    private byte[] _hello = [];
+    private string _host = "";
 
     public RoomClient(RoomClientOptions? options = null) => _options = options ?? new RoomClientOptions();
 
@@ -121,7 +123,7 @@ public sealed partial class RoomClient : IDisposable, INetEventListener
             UnsyncedEvents = false,
             AutoRecycle = true,
             IPv6Enabled = false,
-            ChannelsCount = 1,
+            ChannelsCount = Wire.Channels,
             EnableStatistics = true,
             DisconnectTimeout = (int)_options.TransportTimeout.TotalMilliseconds,
         };
@@ -141,6 +143,8 @@ public sealed partial class RoomClient : IDisposable, INetEventListener
             Region = region ?? "",
             Nickname = nickName,
         });
+        _hello = hello;
+        _host = host;
         _peer = net.Connect(endPoint, hello);
         State = ClientState.Connecting;
         Flush();
@@ -238,7 +242,8 @@ public sealed partial class RoomClient : IDisposable, INetEventListener
     private void RequestTime()
     {
         _lastTimeSyncMs = _clock.LocalMs;
-        Send(new TimeRequest { ClientTime = _lastTimeSyncMs }, RoomOperation.None);
+        // A lost sample is simply replaced by the next one.
+        Send(new TimeRequest { ClientTime = _lastTimeSyncMs }, RoomOperation.None, DeliveryMethod.Unreliable);
     }
 
     private void StopNetwork()
@@ -259,6 +264,10 @@ public sealed partial class RoomClient : IDisposable, INetEventListener
         _lobbyRooms.Clear();
         _localCalls.Clear();
         _localScenes.Clear();
+        _pendingPlayers.Clear();
+        _roomRequest = null;
+        _redirects = 0;
+        _redirecting = false;
         _lastManualUpdateMs = 0;
     }
 
@@ -277,7 +286,7 @@ public sealed partial class RoomClient : IDisposable, INetEventListener
         int limit = method == DeliveryMethod.Unreliable ? Wire.MaxStreamSize : Wire.MaxMessageSize;
         if (bytes.Length > limit)
         {
-            RaiseOperationFailed(operation, RoomError.InvalidArgument, $"message of {bytes.Length} bytes is over the {limit}-byte limit");
+            RaiseOperationFailed(operation, RoomError.MessageTooLarge, $"message of {bytes.Length} bytes is over the {limit}-byte limit");
             return false;
         }
         _peer.Send(bytes, 0, method);

@@ -78,9 +78,14 @@ public sealed class NetObject
         Rotation = rotation;
         Group = group;
         InstantiationData = data;
-        IsMine = isMine;
+        _isMine = isMine;
         CreationServerTime = serverTime;
     }
+
+    private readonly bool _isMine;
+
+    /// <summary>A view of the scene itself: the master client of <see cref="SceneRoom"/> drives it.</summary>
+    internal Room? SceneRoom { get; init; }
 
     public int ViewId { get; }
     public int OwnerActor { get; }
@@ -89,10 +94,17 @@ public sealed class NetObject
     public NetQuaternion Rotation { get; }
     public byte Group { get; }
     public IReadOnlyList<NetValue> InstantiationData { get; }
-    /// <summary>Owned by the local player: only this client streams its state.</summary>
-    public bool IsMine { get; }
+    /// <summary>
+    /// Owned by the local player: only this client streams its state. A scene view is the master
+    /// client's, so it changes hands when the master client does.
+    /// </summary>
+    public bool IsMine => SceneRoom is { } room ? room.MasterClientActor == room.LocalActor : _isMine;
+
+    /// <summary>Whether this is one of the scene's own views rather than an instantiated object.</summary>
+    public bool IsSceneView => SceneRoom is not null;
     public int CreationServerTime { get; }
     internal ushort LastStreamSequence { get; set; }
+    internal int LastStreamSender { get; set; }
     internal bool HasStream { get; set; }
     internal ushort NextSendSequence { get; set; }
 }
@@ -133,6 +145,8 @@ public sealed class Room
     public PropertyMap Properties { get; } = new();
     public IReadOnlyList<string> LobbyProperties { get; internal set; } = [];
     public int MasterClientActor { get; internal set; }
+    /// <summary>The local player's actor number in this room.</summary>
+    internal int LocalActor { get; set; }
     /// <summary>The scene the master client loaded for the room, if any.</summary>
     public string? Scene { get; internal set; }
 

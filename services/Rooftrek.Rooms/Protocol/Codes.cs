@@ -20,6 +20,10 @@ public enum RoomError : byte
     NotMasterClient,
     UnknownView,
     LimitReached,
+    /// <summary>Too many attempts in a short time (wrong passwords, rooms created); try again later.</summary>
+    TooManyAttempts,
+    /// <summary>The message is longer than the service carries (<see cref="Protocol.Wire.MaxMessageSize"/>).</summary>
+    MessageTooLarge,
 }
 
 /// <summary>The operation a refusal answers.</summary>
@@ -72,6 +76,10 @@ public enum DisconnectCause : byte
     Replaced,
     /// <summary>Any other transport failure.</summary>
     NetworkError,
+    /// <summary>The client's address already holds as many connections as the server allows.</summary>
+    TooManyConnections,
+    /// <summary>The client stopped acknowledging what the server sent it.</summary>
+    NotReceiving,
 }
 
 /// <summary>Who receives a remote call.</summary>

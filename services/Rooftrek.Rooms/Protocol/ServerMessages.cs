@@ -31,6 +31,8 @@ public sealed class Farewell
 [Union(17, typeof(StreamEvent))]
 [Union(18, typeof(SceneChanged))]
 [Union(19, typeof(TimeResponse))]
+[Union(20, typeof(RoomPlayers))]
+[Union(21, typeof(Redirect))]
 public abstract class ServerMessage
 {
 }
@@ -122,6 +124,29 @@ public sealed class RoomJoined : ServerMessage
     [Key(13)] public byte[]? RejoinToken { get; set; }
     [Key(14)] public bool Created { get; set; }
     [Key(15)] public bool Rejoined { get; set; }
+}
+
+/// <summary>
+/// Players already in the room, sent ahead of <see cref="RoomJoined"/> in pages when there are too many
+/// to fit one message; the client keeps them until the room itself arrives.
+/// </summary>
+[MessagePackObject]
+public sealed class RoomPlayers : ServerMessage
+{
+    [Key(0)] public PlayerEntry[]? Players { get; set; }
+}
+
+/// <summary>
+/// The room asked for is held by another of the service's network loops (or processes): the client
+/// connects there, as it connected here, and asks again.
+/// </summary>
+[MessagePackObject]
+public sealed class Redirect : ServerMessage
+{
+    [Key(0)] public RoomOperation Operation { get; set; }
+    /// <summary>Empty: the host the client already talks to.</summary>
+    [Key(1)] public string Host { get; set; } = "";
+    [Key(2)] public int Port { get; set; }
 }
 
 [MessagePackObject]

@@ -7,7 +7,15 @@ namespace Rooftrek.Rooms.Protocol;
 public static class Wire
 {
     /// <summary>Raised whenever a message's layout changes; a client of another version is refused.</summary>
-    public const int ProtocolVersion = 1;
+    public const int ProtocolVersion = 2;
+
+    /// <summary>
+    /// Transport channels. A room's traffic (joins, calls, objects, properties) keeps one order on one
+    /// channel; the lobby has its own, so neither waits behind a lost packet of the other.
+    /// </summary>
+    public const int Channels = 2;
+    public const byte RoomChannel = 0;
+    public const byte LobbyChannel = 1;
 
     /// <summary>No message on the wire, in either direction, may be longer than this.</summary>
     public const int MaxMessageSize = 4096;

@@ -1,5 +1,3 @@
-using System.Buffers;
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
@@ -9,388 +7,286 @@ using Rooftrek.Rooms.Server;
 namespace Rooftrek.Rooms;
 
 /// <summary>
-/// The room service: one UDP port, every region a partition of this process. Network events are
-/// handled on the transport's threads and housekeeping on its own thread; all state sits behind one
-/// lock, so handlers never see a half-made change.
+/// The room service: every region a partition of this process, its rooms spread over one or more
+/// network loops. This class is the transport: each loop hands its connections and messages to its
+/// room rules, and one thread runs every loop's housekeeping.
 /// </summary>
-public sealed partial class RoomServer : IDisposable, INetEventListener
+public sealed class RoomServer : IDisposable
 {
-    private readonly RoomServerOptions _options;
-    private readonly NetManager _net;
-    private readonly object _gate = new();
-    private readonly Dictionary<string, RegionState> _regions = new(StringComparer.Ordinal);
-    private readonly Dictionary<int, Session> _sessions = [];
-    private readonly ArrayBufferWriter<byte> _buffer = new(Wire.MaxMessageSize);
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private readonly LatencyHistogram _handleTimes = new();
-    private readonly LatencyHistogram _tickTimes = new();
+    private static readonly TimeSpan TickInterval = TimeSpan.FromMilliseconds(20);
+
+    /// <summary>
+    /// The longest fragmented train the transport reassembles or sends. It bounds what a client can
+    /// make the server hold, and it is enough for the largest single message the server sends (a room's
+    /// full properties with the joiner's own) even before the path's packet size is known.
+    /// </summary>
+    internal const int MaxFragments = 24;
+
+    private readonly Loop[] _loops;
+    private readonly IRoomDirectory _directory;
     private readonly Thread _housekeeping;
     private readonly CancellationTokenSource _stop = new();
-    private long _messagesIn;
-    private long _messagesOut;
-    private long _cutOff;
-    private int _nextSessionId;
+    private readonly RoomServerOptions _options;
     private bool _disposed;
 
-    private RoomServer(RoomServerOptions options)
+    private RoomServer(RoomServerOptions options, IRoomDirectory directory)
     {
         _options = options;
-        foreach (string code in Regions.All)
-            _regions[code] = new RegionState(code);
-        if (!_regions.ContainsKey(options.DefaultRegion))
-            throw new ArgumentException($"unknown default region '{options.DefaultRegion}'", nameof(options));
-
-        _net = new NetManager(this)
-        {
-            UnsyncedEvents = true,
-            AutoRecycle = true,
-            IPv6Enabled = false,
-            EnableStatistics = true,
-            DisconnectTimeout = (int)options.TransportTimeout.TotalMilliseconds,
-            UpdateTime = 5,
-            // A message may be at most 4 KB, so a longer fragmented train is never legitimate.
-            MaxFragmentsCount = 8,
-            ChannelsCount = 1,
-            UseNativeSockets = options.UseNativeSockets,
-        };
+        _directory = directory;
+        _loops = new Loop[Math.Max(1, options.NetworkLoops)];
+        for (int i = 0; i < _loops.Length; i++)
+            _loops[i] = new Loop(options);
         _housekeeping = new Thread(HousekeepingLoop) { IsBackground = true, Name = "rooms-housekeeping" };
     }
 
-    /// <summary>The UDP port the server listens on.</summary>
-    public int Port => _net.LocalPort;
+    /// <summary>The UDP port clients connect to (the first loop's).</summary>
+    public int Port => _loops[0].Net.LocalPort;
 
     /// <summary>Server time in milliseconds, as every client of this server reads it (wraps like an int).</summary>
-    public int ServerTime => unchecked((int)_clock.ElapsedMilliseconds);
+    public int ServerTime => _loops[0].Core!.ServerTime;
 
     /// <summary>
-    /// Starts a server. Throws <see cref="InvalidOperationException"/> when the port cannot be bound
+    /// Starts a server. Throws <see cref="InvalidOperationException"/> when a port cannot be bound
     /// (for the embedded default: another copy of the game already serves it, so connect instead).
     /// </summary>
     public static RoomServer Start(RoomServerOptions? options = null)
     {
         options ??= new RoomServerOptions();
-        var server = new RoomServer(options);
-        if (!server._net.Start(options.BindAddress, IPAddress.IPv6Loopback, options.Port))
+        IRoomDirectory directory;
+        try
         {
-            server._net.Stop();
-            throw new InvalidOperationException($"cannot listen on {options.BindAddress}:{options.Port}");
+            directory = options.Redis is { Length: > 0 } redis
+                ? RedisRoomDirectory.Connect(redis, options.RedisPrefix, options.DirectoryLease)
+                : new LocalRoomDirectory();
+        }
+        catch (StackExchange.Redis.RedisException e)
+        {
+            throw new InvalidOperationException("cannot reach the shared room directory: " + e.Message, e);
+        }
+        var server = new RoomServer(options, directory);
+        try
+        {
+            server.StartLoops();
+        }
+        catch
+        {
+            server.StopLoops();
+            throw;
         }
         server._housekeeping.Start();
         return server;
     }
 
+    private void StartLoops()
+    {
+        var addresses = new AddressBook(_options);
+        long start = _options.Time.GetTimestamp();
+        for (int i = 0; i < _loops.Length; i++)
+        {
+            int port = _options.Port == 0 ? 0 : _options.Port + i;
+            if (!_loops[i].Net.Start(_options.BindAddress, IPAddress.IPv6Loopback, port))
+                throw new InvalidOperationException($"cannot listen on {_options.BindAddress}:{port} (is the port in use?)");
+        }
+        // The rules exist before any client can know a port, so no request finds a loop without them.
+        for (int i = 0; i < _loops.Length; i++)
+            _loops[i].Core = new RoomCore(_options, _directory, addresses,
+                new LoopAddress(_options.AdvertisedHost, _loops[i].Net.LocalPort), start, front: i == 0);
+    }
+
+    private void StopLoops()
+    {
+        foreach (Loop loop in _loops)
+            loop.Net.Stop(true);
+    }
+
     public RoomServerStats GetStats()
     {
-        lock (_gate)
+        RoomServerStats? total = null;
+        foreach (Loop loop in _loops)
         {
-            int rooms = 0, players = 0;
-            foreach (RegionState r in _regions.Values)
-            {
-                rooms += r.Rooms.Count;
-                foreach (ServerRoom room in r.Rooms.Values)
-                    players += room.ActiveCount;
-            }
-            return new RoomServerStats
-            {
-                Connections = _sessions.Count,
-                Rooms = rooms,
-                PlayersInRooms = players,
-                MessagesIn = _messagesIn,
-                MessagesOut = _messagesOut,
-                BytesSent = _net.Statistics.BytesSent,
-                BytesReceived = _net.Statistics.BytesReceived,
-                HandleP50Us = _handleTimes.Percentile(0.50),
-                HandleP99Us = _handleTimes.Percentile(0.99),
-                TickP99Us = _tickTimes.Percentile(0.99),
-                TickMaxUs = _tickTimes.Percentile(1.0),
-                ClientsCutOff = _cutOff,
-            };
+            RoomServerStats stats = loop.Core!.GetStats(loop.Net.Statistics.BytesSent, loop.Net.Statistics.BytesReceived);
+            total = total is null ? stats : RoomServerStats.Add(total, stats);
         }
+        return total!;
     }
+
+    /// <summary>How many rooms each loop holds, in loop order.</summary>
+    internal int[] RoomsPerLoop() =>
+        [.. _loops.Select(l => l.Core!.GetStats(0, 0).Rooms)];
 
     /// <summary>Starts the latency figures afresh (for a measurement after warm-up).</summary>
     public void ResetLatencyStats()
     {
-        lock (_gate)
-        {
-            _handleTimes.Clear();
-            _tickTimes.Clear();
-        }
+        foreach (Loop loop in _loops)
+            loop.Core!.ResetLatencyStats();
+    }
+
+    /// <summary>Stops at once without a word to anyone, as a process that dies would (for tests).</summary>
+    internal void Crash()
+    {
+        _disposed = true;
+        _stop.Cancel();
+        _housekeeping.Join(TimeSpan.FromSeconds(2));
+        StopLoops();
+        if (_directory is RedisRoomDirectory shared)
+            shared.Abandon();
+        else
+            _directory.Dispose();
+        _stop.Dispose();
     }
 
     public void Dispose()
     {
-        lock (_gate)
-        {
-            if (_disposed)
-                return;
-            _disposed = true;
-            byte[] bye = Wire.EncodeToArray(new Farewell { Cause = DisconnectCause.ServerShutdown, Message = "server stopping" });
-            foreach (Session s in _sessions.Values)
-            {
-                s.Closed = true;
-                s.Peer.Disconnect(bye);
-            }
-        }
+        if (_disposed)
+            return;
+        _disposed = true;
+        foreach (Loop loop in _loops)
+            loop.Core?.Shutdown();
         _stop.Cancel();
         _housekeeping.Join(TimeSpan.FromSeconds(2));
-        _net.Stop(true);
+        StopLoops();
+        _directory.Dispose();
         _stop.Dispose();
     }
 
-    private long NowMs => _clock.ElapsedMilliseconds;
-
-    // ---- connections ----------------------------------------------------------------------------
-
-    void INetEventListener.OnConnectionRequest(ConnectionRequest request)
+    private void HousekeepingLoop()
     {
-        Hello hello;
-        try
+        long lastRenewal = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!_stop.Token.WaitHandle.WaitOne(TickInterval))
         {
-            hello = Wire.Decode<Hello>(request.Data.GetRemainingBytesMemory());
-        }
-        catch (Exception)
-        {
-            Refuse(request, DisconnectCause.InvalidRequest, "unreadable connection request");
-            return;
-        }
-
-        if (hello.Protocol != Wire.ProtocolVersion)
-        {
-            Refuse(request, DisconnectCause.ProtocolMismatch, $"protocol {Wire.ProtocolVersion} expected");
-            return;
-        }
-        if (!string.Equals(hello.AppVersion, _options.AppVersion, StringComparison.Ordinal))
-        {
-            Refuse(request, DisconnectCause.VersionMismatch, $"application version {_options.AppVersion} expected");
-            return;
-        }
-        string regionCode = string.IsNullOrEmpty(hello.Region) ? _options.DefaultRegion : hello.Region;
-        if (!_regions.TryGetValue(regionCode, out RegionState? region))
-        {
-            Refuse(request, DisconnectCause.UnknownRegion, "unknown region");
-            return;
-        }
-
-        lock (_gate)
-        {
-            if (_disposed)
-                return;
-            if (_sessions.Count >= _options.MaxConnections)
+            foreach (Loop loop in _loops)
             {
-                Refuse(request, DisconnectCause.ServerFull, "server full");
+                loop.Core!.Tick();
+                loop.Net.TriggerUpdate();
+            }
+            if (clock.ElapsedMilliseconds - lastRenewal >= 1000)
+            {
+                lastRenewal = clock.ElapsedMilliseconds;
+                try
+                {
+                    _directory.Renew();
+                }
+                catch (Exception e)
+                {
+                    _options.Log?.Invoke("directory renewal failed: " + e.Message);
+                }
+            }
+        }
+    }
+
+    /// <summary>One socket with its own thread, and the rooms it holds.</summary>
+    private sealed class Loop : INetEventListener
+    {
+        public Loop(RoomServerOptions options)
+        {
+            Net = new NetManager(this)
+            {
+                UnsyncedEvents = true,
+                AutoRecycle = true,
+                IPv6Enabled = false,
+                EnableStatistics = true,
+                DisconnectTimeout = (int)options.TransportTimeout.TotalMilliseconds,
+                UpdateTime = 5,
+                MaxFragmentsCount = MaxFragments,
+                ChannelsCount = Wire.Channels,
+                UseNativeSockets = options.UseNativeSockets,
+            };
+        }
+
+        public NetManager Net { get; }
+
+        public RoomCore? Core { get; set; }
+
+        void INetEventListener.OnConnectionRequest(ConnectionRequest request)
+        {
+            if (Core is not { } core)
+            {
+                request.Reject();
                 return;
             }
-            NetPeer? peer = request.Accept();
-            if (peer is null)
-                return;
-            int id = ++_nextSessionId;
-            var session = new Session(peer, id, Names.CleanNickname(hello.Nickname, id), region)
+            IPEndPoint remote = request.RemoteEndPoint;
+            Session? session = core.Connect(request.Data.GetRemainingBytesMemory(), remote.Address, remote.ToString(),
+                () => request.Accept() is { } peer ? new Connection(peer) : null, out Farewell? refusal);
+            if (session is not null)
             {
-                LastMessageMs = NowMs,
-                RateWindowStartMs = NowMs,
-            };
-            peer.Tag = session;
-            _sessions[id] = session;
-            region.Players++;
-            Send(session, new Welcome
+                ((Connection)session.Peer).Peer.Tag = session;
+                Net.TriggerUpdate();
+            }
+            else if (refusal is not null)
             {
-                Protocol = Wire.ProtocolVersion,
-                Region = region.Code,
-                ServerTime = ServerTime,
-                MaxMessageSize = Wire.MaxMessageSize,
-            });
+                request.Reject(Wire.EncodeToArray(refusal));
+            }
         }
-        _net.TriggerUpdate();
-    }
 
-    private void Refuse(ConnectionRequest request, DisconnectCause cause, string message)
-    {
-        _options.Log?.Invoke($"refused {request.RemoteEndPoint}: {cause}");
-        request.Reject(Wire.EncodeToArray(new Farewell { Cause = cause, Message = message }));
-    }
+        void INetEventListener.OnPeerConnected(NetPeer peer)
+        {
+        }
 
-    void INetEventListener.OnPeerConnected(NetPeer peer)
-    {
-    }
-
-    void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
-    {
-        lock (_gate)
+        void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
         {
             if (peer.Tag is Session session)
-                Depart(session);
+                Core?.Disconnected(session);
         }
-    }
 
-    /// <summary>Cuts a client off: it is told why, and it leaves its room as a dropped player would.</summary>
-    private void CutOff(Session session, DisconnectCause cause, string message)
-    {
-        if (session.Closed)
-            return;
-        _cutOff++;
-        _options.Log?.Invoke($"cut off session {session.Id}: {cause}");
-        session.Closed = true;
-        session.Peer.Disconnect(Wire.EncodeToArray(new Farewell { Cause = cause, Message = message }));
-        Depart(session);
-    }
-
-    /// <summary>Removes a session that is gone, for whatever reason. Safe to call twice.</summary>
-    private void Depart(Session session)
-    {
-        session.Closed = true;
-        if (!_sessions.Remove(session.Id))
-            return;
-        session.Region.Players--;
-        if (session.Room is not null)
-            LeaveRoomInternal(session, becomeInactive: true);
-        if (session.InLobby)
+        void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod deliveryMethod)
         {
-            session.InLobby = false;
-            session.Region.Lobby.Remove(session);
+            if (peer.Tag is not Session session)
+                return;
+            Core?.Receive(session, reader.GetRemainingBytesMemory());
+            Net.TriggerUpdate();
         }
-    }
 
-    // ---- messages -------------------------------------------------------------------------------
-
-    void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod deliveryMethod)
-    {
-        long started = Stopwatch.GetTimestamp();
-        lock (_gate)
+        void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError)
         {
-            if (peer.Tag is not Session session || session.Closed)
-                return;
-            _messagesIn++;
-            int length = reader.AvailableBytes;
-            if (length > Wire.MaxMessageSize)
-            {
-                CutOff(session, DisconnectCause.MessageTooLarge, $"messages are limited to {Wire.MaxMessageSize} bytes");
-                return;
-            }
-            if (!WithinRate(session, length))
-            {
-                CutOff(session, DisconnectCause.RateLimited, "too many messages");
-                return;
-            }
-
-            ClientMessage message;
-            try
-            {
-                message = Wire.Decode<ClientMessage>(reader.GetRemainingBytesMemory());
-            }
-            catch (Exception)
-            {
-                CutOff(session, DisconnectCause.BadMessage, "unreadable message");
-                return;
-            }
-            session.LastMessageMs = NowMs;
-            try
-            {
-                Handle(session, message);
-            }
-            catch (Exception e)
-            {
-                // A fault in one handler must not take the transport's thread down with it.
-                _options.Log?.Invoke($"error handling {message.GetType().Name} from session {session.Id}: {e.Message}");
-                CutOff(session, DisconnectCause.BadMessage, "message could not be handled");
-                return;
-            }
-            _handleTimes.Record((long)Stopwatch.GetElapsedTime(started).TotalMicroseconds);
         }
-        _net.TriggerUpdate();
-    }
 
-    private bool WithinRate(Session session, int length)
-    {
-        long now = NowMs;
-        if (now - session.RateWindowStartMs >= 1000)
+        void INetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
         {
-            session.RateWindowStartMs = now;
-            session.RateWindowMessages = 0;
-            session.RateWindowBytes = 0;
         }
-        session.RateWindowMessages++;
-        session.RateWindowBytes += length;
-        return session.RateWindowMessages <= _options.MaxMessagesPerSecond
-            && session.RateWindowBytes <= _options.MaxBytesPerSecond;
-    }
 
-    private void Handle(Session session, ClientMessage message)
-    {
-        switch (message)
+        void INetEventListener.OnNetworkLatencyUpdate(NetPeer peer, int latency)
         {
-            case StreamState m: OnStream(session, m); break;
-            case RemoteCall m: OnRemoteCall(session, m); break;
-            case TimeRequest m: Send(session, new TimeResponse { ClientTime = m.ClientTime, ServerTime = ServerTime }); break;
-            case SetProperties m: OnSetProperties(session, m); break;
-            case InstantiateObject m: OnInstantiate(session, m); break;
-            case DestroyObject m: OnDestroy(session, m); break;
-            case JoinLobby: OnJoinLobby(session); break;
-            case LeaveLobby: OnLeaveLobby(session); break;
-            case CreateRoom m: OnCreateRoom(session, m); break;
-            case JoinRoom m: OnJoinRoom(session, m); break;
-            case RejoinRoom m: OnRejoinRoom(session, m); break;
-            case Protocol.LeaveRoom m: OnLeaveRoom(session, m); break;
-            case SetRoomFlags m: OnSetRoomFlags(session, m); break;
-            case LoadScene m: OnLoadScene(session, m); break;
         }
-    }
 
-    // ---- sending --------------------------------------------------------------------------------
-
-    private void Send(Session session, ServerMessage message, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
-    {
-        ReadOnlySpan<byte> bytes = Wire.Encode<ServerMessage>(_buffer, message);
-        SendBytes(session, bytes, method);
-    }
-
-    private void SendBytes(Session session, ReadOnlySpan<byte> bytes, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
-    {
-        if (session.Closed)
-            return;
-        session.Peer.Send(bytes, 0, method);
-        _messagesOut++;
-    }
-
-    private void Refuse(Session session, RoomOperation operation, RoomError error, string message)
-    {
-        Send(session, new OperationRefused { Operation = operation, Error = error, Message = message });
-    }
-
-    /// <summary>Encodes once and sends to every active player of the room, except <paramref name="except"/>.</summary>
-    private ReadOnlySpan<byte> Broadcast(ServerRoom room, ServerMessage message, Session? except,
-        DeliveryMethod method = DeliveryMethod.ReliableOrdered)
-    {
-        ReadOnlySpan<byte> bytes = Wire.Encode<ServerMessage>(_buffer, message);
-        foreach (RoomActor actor in room.Actors.Values)
+        void INetEventListener.OnMessageDelivered(NetPeer peer, object userData)
         {
-            if (actor.Session is { } s && s != except)
-                SendBytes(s, bytes, method);
         }
-        return bytes;
+
+        void INetEventListener.OnNtpResponse(LiteNetLib.Utils.NtpPacket packet)
+        {
+        }
+
+        void INetEventListener.OnPeerAddressChanged(NetPeer peer, IPEndPoint previousAddress)
+        {
+        }
     }
 
-    void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError)
+    /// <summary>A transport connection as the room rules see it.</summary>
+    private sealed class Connection(NetPeer peer) : IRoomPeer
     {
-    }
+        private readonly string _endPoint = peer.ToString();
 
-    void INetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
-    {
-    }
+        public NetPeer Peer { get; } = peer;
 
-    void INetEventListener.OnNetworkLatencyUpdate(NetPeer peer, int latency)
-    {
-    }
+        public IPAddress Address => Peer.Address;
 
-    void INetEventListener.OnMessageDelivered(NetPeer peer, object userData)
-    {
-    }
+        public string EndPoint => _endPoint;
 
-    void INetEventListener.OnNtpResponse(LiteNetLib.Utils.NtpPacket packet)
-    {
-    }
+        public int PendingReliable =>
+            Peer.GetPacketsCountInReliableQueue(Wire.RoomChannel, ordered: true)
+            + Peer.GetPacketsCountInReliableQueue(Wire.LobbyChannel, ordered: true);
 
-    void INetEventListener.OnPeerAddressChanged(NetPeer peer, IPEndPoint previousAddress)
-    {
+        public void Send(ReadOnlySpan<byte> message, Delivery delivery)
+        {
+            switch (delivery)
+            {
+                case Delivery.Unreliable: Peer.Send(message, Wire.RoomChannel, DeliveryMethod.Unreliable); break;
+                case Delivery.Lobby: Peer.Send(message, Wire.LobbyChannel, DeliveryMethod.ReliableOrdered); break;
+                default: Peer.Send(message, Wire.RoomChannel, DeliveryMethod.ReliableOrdered); break;
+            }
+        }
+
+        public void Disconnect(byte[] farewell) => Peer.Disconnect(farewell);
     }
 }

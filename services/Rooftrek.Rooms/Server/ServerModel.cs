@@ -1,12 +1,11 @@
-using LiteNetLib;
 using Rooftrek.Rooms.Protocol;
 
 namespace Rooftrek.Rooms.Server;
 
 /// <summary>One connected client.</summary>
-internal sealed class Session(NetPeer peer, int id, string nickname, RegionState region)
+internal sealed class Session(IRoomPeer peer, int id, string nickname, RegionState region)
 {
-    public NetPeer Peer { get; } = peer;
+    public IRoomPeer Peer { get; } = peer;
     public int Id { get; } = id;
     public string Nickname { get; } = nickname;
     public RegionState Region { get; } = region;
@@ -17,10 +16,25 @@ internal sealed class Session(NetPeer peer, int id, string nickname, RegionState
     /// <summary>Set once the session is cut off or gone; later messages are ignored.</summary>
     public bool Closed { get; set; }
 
+    /// <summary>A send to this client failed; it is cut off once the current handler is done.</summary>
+    public bool SendFailed { get; set; }
+
     public long LastMessageMs { get; set; }
-    public long RateWindowStartMs { get; set; }
-    public int RateWindowMessages { get; set; }
-    public int RateWindowBytes { get; set; }
+    public TokenBucket Messages;
+    public TokenBucket Bytes;
+
+    /// <summary>When the client's unacknowledged backlog went over the cap; -1 while it is under.</summary>
+    public long StuckSinceMs { get; set; } = -1;
+
+    public int WrongPasswords { get; set; }
+    public long NextPasswordTryMs { get; set; }
+}
+
+/// <summary>What the server keeps about one address, for every loop together.</summary>
+internal sealed class AddressState
+{
+    public int Connections { get; set; }
+    public TokenBucket RoomsCreated;
 }
 
 /// <summary>A player slot in a room; it outlives its session while inactive.</summary>
@@ -47,11 +61,13 @@ internal sealed class RoomActor(int number, string nickname, byte[] tokenHash)
 }
 
 /// <summary>An instantiation or a buffered call kept for players who join later, already encoded.</summary>
-internal sealed class CachedEvent(int actor, int viewId, bool isInstantiation, byte[] payload)
+internal sealed class CachedEvent(int actor, int viewId, bool isInstantiation, bool skipsSender, byte[] payload)
 {
     public int Actor { get; } = actor;
     public int ViewId { get; } = viewId;
     public bool IsInstantiation { get; } = isInstantiation;
+    /// <summary>A call meant for the others only: its sender does not get it back when it rejoins.</summary>
+    public bool SkipsSender { get; } = skipsSender;
     public byte[] Payload { get; } = payload;
 }
 
@@ -73,6 +89,8 @@ internal sealed class ServerRoom(string name, RegionState region)
     public int MasterActor { get; set; }
     public int NextActor { get; set; } = 1;
     public List<CachedEvent> Cache { get; } = [];
+    public long CacheBytes { get; set; }
+    public TokenBucket PasswordGuesses;
     /// <summary>View id → owner actor of every live networked object.</summary>
     public Dictionary<int, int> Objects { get; } = [];
     public string? Scene { get; set; }

@@ -144,4 +144,36 @@ public sealed class StoreCorruptionTests
         Assert.Equal("first", store.Load<string>("Missions"));
         Assert.True(log.Has(LogLevel.Warning, "is damaged"), log.Dump());
     }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void Stores_opened_read_only_report_damage_and_change_nothing_on_disk(string damage)
+    {
+        using var folder = new TemporaryFolder();
+        var saves = new SaveStore(folder.Path);
+        saves.Save("Wardrobe", new Dictionary<string, int> { ["chests"] = 2 });
+        var preferences = new PreferenceStore(folder.Path);
+        preferences.SetInt("Money", 5);
+        preferences.Save();
+        Damage(saves.GetFilePath("Wardrobe"), damage);
+        Damage(preferences.FilePath, damage);
+        Dictionary<string, byte[]> before = Snapshot(folder);
+
+        using var log = new LogCapture();
+        var looking = new SaveStore(folder.Path, readOnly: true);
+        Assert.Null(looking.Load<Dictionary<string, int>>("Wardrobe"));
+        Assert.False(looking.Save("Wardrobe", new Dictionary<string, int> { ["chests"] = 3 }));
+        Assert.False(looking.Delete("Wardrobe"));
+        var prefs = new PreferenceStore(folder.Path, readOnly: true);
+        prefs.SetInt("Money", 9);
+        Assert.False(prefs.Save());
+
+        Dictionary<string, byte[]> after = Snapshot(folder);
+        Assert.Equal(before.Keys.Order(StringComparer.Ordinal), after.Keys.Order(StringComparer.Ordinal));
+        Assert.All(before, pair => Assert.Equal(pair.Value, after[pair.Key]));
+        Assert.True(log.Has(LogLevel.Warning, "left as it is") || log.Has(LogLevel.Error, "could not be read"), log.Dump());
+    }
+
+    private static Dictionary<string, byte[]> Snapshot(TemporaryFolder folder) =>
+        folder.FilesMatching("*").ToDictionary(static f => f, File.ReadAllBytes, StringComparer.Ordinal);
 }

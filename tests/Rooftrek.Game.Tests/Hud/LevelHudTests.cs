@@ -42,7 +42,7 @@ public sealed class LevelHudTests : IDisposable
         _level.Host.RunFrames(1);
         Assert.Equal("1", _level.Ui.dieCounter!.text);
         Assert.Equal("1", Shown(_level.Ui.dieCounter, "Value").Text);
-        Assert.Equal(LevelSoundBank.Death, Sound.LastPlayed);
+        Assert.Equal(LevelSoundBank.Death, _level.Checkpoint.sounds!.LastPlayed);
         Assert.True(_level.Ui.dieFade!.ActiveSelf);
         UiImage flash = _level.Ui.dieFade.GetComponent<UiImage>()!;
         Assert.NotNull(flash.Texture);

@@ -71,3 +71,29 @@ internal sealed class LevelTestHost : IDisposable
         }
     }
 }
+
+/// <summary>A temporary level folder with fixture level files (id and JSON), deleted on dispose.</summary>
+internal sealed class LevelFolder : IDisposable
+{
+    public LevelFolder(params (string Id, string Json)[] levels)
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "rooftrek-levels", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+        foreach ((string id, string json) in levels)
+        {
+            Add(id, json);
+        }
+    }
+
+    public string Path { get; }
+
+    public void Add(string id, string json) => File.WriteAllText(System.IO.Path.Combine(Path, id + ".json"), json);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(Path))
+        {
+            Directory.Delete(Path, recursive: true);
+        }
+    }
+}

@@ -22,6 +22,7 @@ public sealed class MissionRulesTests : IDisposable
         { "stars from separate runs add up", 1, [new(70f, 10, 5, 0), new(40f, 0, 5, 0)], 4, "1,2,3,4" },
         { "a worse run changes nothing", 1, [new(40f, 10, 0, 1), new(90f, 0, 9, 0)], 7, "1,2,3,4,5,6,7" },
         { "a level without secrets earns the secrets mission", 0, [new(100f, 0, 3, 0)], 1, "5" },
+        { "one death meets the death target but is not 'no death'", 0, [new(100f, 0, 1, 0)], 2, "5,6" },
     };
 
     [Theory]
@@ -57,6 +58,36 @@ public sealed class MissionRulesTests : IDisposable
         // What was saved is what a new game reads back.
         MissionJson.Instance.LoadJson();
         Assert.Equal(stars, MissionJson.Instance.GetMissionInfo("Roof")!.MissionStars);
+    }
+
+    [Theory]
+    [InlineData("int", 20, 88, 21)]
+    [InlineData("int", -50, 68, 1)]
+    [InlineData("string", 0, 68, 1)]
+    public void A_run_pays_onto_the_count_the_menu_shows(string storedAs, int stored, int money, int keys)
+    {
+        foreach (string key in new[] { PrefKeys.Money, PrefKeys.Keys })
+        {
+            if (storedAs == "int")
+            {
+                _host.Host.Preferences.SetInt(key, stored);
+            }
+            else
+            {
+                _host.Host.Preferences.SetString(key, "lots");
+            }
+        }
+
+        (_, CollectManager counter) = Visit(1);
+        counter.totalbaks = 68;
+        counter.totalSecrets = 1;
+        counter.totalSeconds = 50f;
+        counter.SaveMission();
+
+        Assert.Equal(money, _host.Host.Preferences.GetInt(PrefKeys.Money));
+        Assert.Equal(keys, _host.Host.Preferences.GetInt(PrefKeys.Keys));
+        Assert.Equal(money, ProgressPrefs.GetCount(PrefKeys.Money));
+        Assert.Equal(keys, ProgressPrefs.GetCount(PrefKeys.Keys));
     }
 
     [Fact]

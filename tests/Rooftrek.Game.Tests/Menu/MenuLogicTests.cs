@@ -99,6 +99,56 @@ public sealed class MenuLogicTests : IDisposable
         Assert.Equal(launched, LevelsIds.BonusNumbers.Select(LevelsIds.SceneFor).Contains(script.levelToLoad));
     }
 
+    [Theory]
+    [InlineData(new[] { "Bonus_Hell" }, new string[0], "Bonus_Hell")]
+    [InlineData(new[] { "Bonus_City", "Bonus_Industrial" }, new[] { "Bonus_Hell" }, "Bonus_City,Bonus_Industrial")]
+    [InlineData(new string[0], new string[0], "")]
+    [InlineData(new string[0], new[] { "Bonus_City" }, "")]
+    public void A_bonus_launch_draws_only_among_the_bonus_levels_that_can_be_played(string[] good, string[] damaged, string drawn)
+    {
+        using var folder = new Level.LevelFolder();
+        foreach (string id in good)
+        {
+            folder.Add(id, $$"""
+                { "id": "{{id}}", "mode": "bonus", "bonusSeconds": 5, "spawn": { "position": [0, 0, 0] },
+                  "blocks": [ { "position": [0, -0.5, 0], "size": [20, 1, 20] } ] }
+                """);
+        }
+
+        foreach (string id in damaged)
+        {
+            folder.Add(id, "{ \"id\": ");
+        }
+
+        Rooftrek.Level.LevelLibrary.Folder = folder.Path;
+        try
+        {
+            var seen = new SortedSet<string>(StringComparer.Ordinal);
+            for (int i = 0; i < 30; i++)
+            {
+                Prefs.SetInt(PrefKeys.Keys, 2);
+                MenuScript script = NewScript();
+                script.OpenBonus();
+                Assert.Equal(drawn.Length > 0, script.bonusPlayKey!.Interactable);
+                script.PlayBonusLevel();
+                Assert.Equal(drawn.Length > 0, script.IsLaunching);
+                Assert.Equal(drawn.Length > 0 ? 0 : 2, Prefs.GetInt(PrefKeys.Keys));
+                if (script.IsLaunching)
+                {
+                    seen.Add(script.levelToLoad);
+                }
+
+                SceneObject.Destroy(script.SceneObject);
+            }
+
+            Assert.Equal(drawn, string.Join(",", seen));
+        }
+        finally
+        {
+            Rooftrek.Level.LevelLibrary.Folder = Rooftrek.Level.LevelLibrary.DefaultFolder;
+        }
+    }
+
     [Fact]
     public void The_key_button_follows_the_key_count_each_time_the_panel_shows()
     {

@@ -90,6 +90,22 @@ public sealed class ProgressStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_wardrobe_save_missing_fields_keeps_the_defaults_of_those_fields()
+    {
+        ProgressStore.Ensure();
+        _game.Host.Saves.Save(SaveKeys.PlayerSaves, new Dictionary<string, object> { ["selectedBody"] = StarterWardrobe.ExtraBody, ["magmaChestCount"] = 2 });
+
+        _game = _game.Restart();
+        PlayerSaves wardrobe = ProgressStore.Ensure()._pSaves!;
+
+        Assert.Equal(StarterWardrobe.ExtraBody, wardrobe.selectedBody);
+        Assert.Equal(2, wardrobe.magmaChestCount);
+        Assert.Equal(StarterWardrobe.Hair, wardrobe.selectedHair);
+        Assert.Equal(StarterWardrobe.Icon, wardrobe.playerIcons);
+        Assert.Equal(StarterWardrobe.Create().shopItem.Select(i => i.id), wardrobe.shopItem.Select(i => i.id));
+    }
+
+    [Fact]
     public void A_record_without_a_usable_time_has_no_best_time()
     {
         var records = new List<MissionData> { ProgressTestHost.Record("City_03", 2, time: -1f) };

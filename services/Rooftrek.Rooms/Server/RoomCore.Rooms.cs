@@ -1,11 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using System.Text;
 using Rooftrek.Rooms.Protocol;
-using Rooftrek.Rooms.Server;
 
-namespace Rooftrek.Rooms;
+namespace Rooftrek.Rooms.Server;
 
-public sealed partial class RoomServer
+internal sealed partial class RoomCore
 {
     /// <summary>Actor numbers stay below this, so every actor's view ids fit an int.</summary>
     private const int MaxActorNumber = int.MaxValue / Wire.ViewIdsPerActor - 1;
@@ -25,12 +25,12 @@ public sealed partial class RoomServer
             return;
         }
         RegionState region = session.Region;
-        if (region.Rooms.ContainsKey(m.Name))
+        if (_directory.Locate(region.Code, m.Name) is not null)
         {
             Refuse(session, op, RoomError.NameTaken, "a room of that name exists");
             return;
         }
-        if (region.Rooms.Count >= _options.MaxRoomsPerRegion)
+        if (_directory.Totals(region.Code).Rooms >= _options.MaxRoomsPerRegion)
         {
             Refuse(session, op, RoomError.LimitReached, "no more rooms in this region");
             return;
@@ -39,6 +39,36 @@ public sealed partial class RoomServer
             || (m.LobbyKeys?.Length ?? 0) > MaxLobbyKeys || !AllValid(m.LobbyKeys))
         {
             Refuse(session, op, RoomError.InvalidArgument, "invalid properties");
+            return;
+        }
+        NetValue password = default;
+        bool hasPassword = m.Properties is not null && m.Properties.TryGetValue(_options.PasswordProperty, out password);
+        if (hasPassword && !password.TryGetString(out _))
+        {
+            Refuse(session, op, RoomError.InvalidArgument, "a room's password is text");
+            return;
+        }
+        if (PropertyBytes(m.Properties, null, skipPassword: true) > _options.MaxRoomPropertyBytes
+            || PropertyBytes(m.PlayerProperties, null, skipPassword: false) > _options.MaxPlayerPropertyBytes)
+        {
+            Refuse(session, op, RoomError.LimitReached, "the properties are too large");
+            return;
+        }
+        // The front loop spreads new rooms over every loop; the others make them where they are asked.
+        if (_front && _directory.PlaceNewRoom(_loop) is int place && place != _loop)
+        {
+            Redirect(session, op, place);
+            return;
+        }
+        // Charged last, so a refusal for another reason costs nothing.
+        if (!_addresses.TryCreateRoom(session.Peer.Address, NowMs))
+        {
+            Refuse(session, op, RoomError.TooManyAttempts, "too many rooms created from this address; try again in a minute");
+            return;
+        }
+        if (!_directory.TryClaim(region.Code, m.Name, _loop))
+        {
+            Refuse(session, op, RoomError.NameTaken, "a room of that name exists");
             return;
         }
 
@@ -50,6 +80,8 @@ public sealed partial class RoomServer
             IsOpen = m.IsOpen,
             IsVisible = m.IsVisible,
             LobbyKeys = m.LobbyKeys ?? [],
+            PasswordGuesses = new TokenBucket(_options.MaxPasswordGuessesPerRoomPerMinute,
+                _options.MaxPasswordGuessesPerRoomPerMinute / 60.0, NowMs),
         };
         if (m.Properties is not null)
         {
@@ -73,24 +105,16 @@ public sealed partial class RoomServer
             Refuse(session, op, RoomError.AlreadyInRoom, "already in a room");
             return;
         }
-        if (!session.Region.Rooms.TryGetValue(m.Name ?? "", out ServerRoom? room))
-        {
-            Refuse(session, op, RoomError.RoomNotFound, "no room of that name");
+        if (!FindRoom(session, op, m.Name, out ServerRoom? room))
             return;
-        }
         if (!room.IsOpen)
         {
             Refuse(session, op, RoomError.RoomClosed, "the room is closed");
             return;
         }
-        if (room.IsFull || room.NextActor > MaxActorNumber)
+        if (room.IsFull)
         {
             Refuse(session, op, RoomError.RoomFull, "the room is full");
-            return;
-        }
-        if (room.HasPassword && !PasswordMatches(room, m.Password))
-        {
-            Refuse(session, op, RoomError.WrongPassword, "wrong password");
             return;
         }
         if (!ValidChanges(m.PlayerProperties, allowNull: false))
@@ -98,6 +122,13 @@ public sealed partial class RoomServer
             Refuse(session, op, RoomError.InvalidArgument, "invalid properties");
             return;
         }
+        if (PropertyBytes(m.PlayerProperties, null, skipPassword: false) > _options.MaxPlayerPropertyBytes)
+        {
+            Refuse(session, op, RoomError.LimitReached, "the player's properties are too large");
+            return;
+        }
+        if (room.HasPassword && !CheckPassword(session, room, m.Password))
+            return;
         AddActor(session, room, m.PlayerProperties, created: false);
     }
 
@@ -109,11 +140,8 @@ public sealed partial class RoomServer
             Refuse(session, op, RoomError.AlreadyInRoom, "already in a room");
             return;
         }
-        if (!session.Region.Rooms.TryGetValue(m.Name ?? "", out ServerRoom? room))
-        {
-            Refuse(session, op, RoomError.RoomNotFound, "no room of that name");
+        if (!FindRoom(session, op, m.Name, out ServerRoom? room))
             return;
-        }
         RoomActor? actor = null;
         if (m.Token is { Length: 16 })
         {
@@ -146,7 +174,7 @@ public sealed partial class RoomServer
     private void AddActor(Session session, ServerRoom room, Dictionary<string, NetValue>? playerProperties, bool created)
     {
         byte[] token = RandomNumberGenerator.GetBytes(16);
-        var actor = new RoomActor(room.NextActor++, session.Nickname, SHA256.HashData(token));
+        var actor = new RoomActor(NextActorNumber(room), session.Nickname, SHA256.HashData(token));
         if (playerProperties is not null)
         {
             foreach (KeyValuePair<string, NetValue> pair in playerProperties)
@@ -172,10 +200,15 @@ public sealed partial class RoomServer
         if (!room.Actors.TryGetValue(room.MasterActor, out RoomActor? master) || !master.IsActive)
             room.MasterActor = actor.Number;
 
-        var players = new PlayerEntry[room.Actors.Count];
-        int i = 0;
+        // The others go first, in pages that each fit one message; the room itself comes last with the
+        // joiner, so the client has everyone when it hears it has joined.
+        var others = new List<PlayerEntry>(room.Actors.Count);
         foreach (RoomActor a in room.Actors.Values)
-            players[i++] = a.ToEntry();
+        {
+            if (a != actor)
+                others.Add(a.ToEntry());
+        }
+        SendPaged(session, others, page => new RoomPlayers { Players = page }, sendEmpty: false);
         Send(session, new RoomJoined
         {
             Name = room.Name,
@@ -189,14 +222,17 @@ public sealed partial class RoomServer
             HasPassword = room.HasPassword,
             Properties = new Dictionary<string, NetValue>(room.Properties, StringComparer.Ordinal),
             LobbyKeys = room.LobbyKeys,
-            Players = players,
+            Players = [actor.ToEntry()],
             Scene = room.Scene,
             RejoinToken = token,
             Created = created,
             Rejoined = rejoined,
         });
         foreach (CachedEvent e in room.Cache)
-            SendBytes(session, e.Payload);
+        {
+            if (!(e.SkipsSender && e.Actor == actor.Number))
+                SendBytes(session, e.Payload);
+        }
         Broadcast(room, new PlayerJoined { Player = actor.ToEntry(), Rejoined = rejoined }, except: session);
         MarkDirty(room);
     }
@@ -250,7 +286,7 @@ public sealed partial class RoomServer
         }
         foreach (int view in removedViews)
             room.Objects.Remove(view);
-        room.Cache.RemoveAll(e => e.Actor == actor.Number || removedViews.Contains(e.ViewId));
+        RemoveCached(room, actor.Number, viewId: 0, removedViews);
         Broadcast(room, new PlayerLeft { Actor = actor.Number, BecameInactive = false }, except: null);
     }
 
@@ -288,6 +324,8 @@ public sealed partial class RoomServer
         bool wasListed = room.IsListed;
         room.Removed = true;
         room.Region.Rooms.Remove(room.Name);
+        ClearCache(room);
+        _directory.Release(room.Region.Code, room.Name, _loop);
         if (wasListed)
             room.Region.DirtyRooms.Add(room);
         else
@@ -320,6 +358,11 @@ public sealed partial class RoomServer
             }
             if (changes.TryGetValue(_options.PasswordProperty, out NetValue password))
             {
+                if (!password.IsNull && !password.TryGetString(out _))
+                {
+                    Refuse(session, op, RoomError.InvalidArgument, "a room's password is text");
+                    return;
+                }
                 changes = new Dictionary<string, NetValue>(changes, StringComparer.Ordinal);
                 changes.Remove(_options.PasswordProperty);
                 SetPassword(room, password);
@@ -346,6 +389,12 @@ public sealed partial class RoomServer
         if (target.Count + added > _options.MaxPropertiesPerMap)
         {
             Refuse(session, op, RoomError.LimitReached, "too many properties");
+            return;
+        }
+        int maxBytes = m.Target == 0 ? _options.MaxRoomPropertyBytes : _options.MaxPlayerPropertyBytes;
+        if (PropertyBytes(target, changes, skipPassword: false) > maxBytes)
+        {
+            Refuse(session, op, RoomError.LimitReached, "the properties would be too large");
             return;
         }
         bool lobbyVisible = hasPassword.HasValue;
@@ -392,6 +441,27 @@ public sealed partial class RoomServer
     }
 
     // ---- helpers --------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The room of that name on this loop. A room another loop holds sends the client there; no room
+    /// anywhere is refused. Either way the caller stops when this returns false.
+    /// </summary>
+    private bool FindRoom(Session session, RoomOperation op, string? name, [NotNullWhen(true)] out ServerRoom? room)
+    {
+        if (session.Region.Rooms.TryGetValue(name ?? "", out room))
+            return true;
+        if (name is not null && _directory.Locate(session.Region.Code, name) is int loop && loop != _loop)
+            Redirect(session, op, loop);
+        else
+            Refuse(session, op, RoomError.RoomNotFound, "no room of that name");
+        return false;
+    }
+
+    private void Redirect(Session session, RoomOperation op, int loop)
+    {
+        LoopAddress to = _directory.AddressOf(loop);
+        Send(session, new Redirect { Operation = op, Host = to.Host, Port = to.Port });
+    }
 
     private bool ValidChanges(Dictionary<string, NetValue>? changes, bool allowNull)
     {

@@ -1,10 +1,8 @@
-using LiteNetLib;
 using Rooftrek.Rooms.Protocol;
-using Rooftrek.Rooms.Server;
 
-namespace Rooftrek.Rooms;
+namespace Rooftrek.Rooms.Server;
 
-public sealed partial class RoomServer
+internal sealed partial class RoomCore
 {
     private static bool IsSceneView(int viewId) => viewId is > 0 and < Wire.ViewIdsPerActor;
 
@@ -28,7 +26,7 @@ public sealed partial class RoomServer
         }
         bool buffered = m.Target is RpcTarget.AllBuffered or RpcTarget.OthersBuffered or RpcTarget.AllBufferedViaServer;
         bool toSender = m.Target is RpcTarget.AllViaServer or RpcTarget.AllBufferedViaServer;
-        if (buffered && room.Cache.Count >= _options.MaxCachedEventsPerRoom)
+        if (buffered && !CacheHasRoom(room))
         {
             Refuse(session, op, RoomError.LimitReached, "the room keeps no more buffered calls");
             return;
@@ -43,7 +41,10 @@ public sealed partial class RoomServer
             ServerTime = ServerTime,
         }, except: toSender ? null : session);
         if (buffered)
-            room.Cache.Add(new CachedEvent(actor.Number, m.ViewId, isInstantiation: false, bytes.ToArray()));
+        {
+            AddCached(room, new CachedEvent(actor.Number, m.ViewId, isInstantiation: false,
+                skipsSender: m.Target == RpcTarget.OthersBuffered, bytes.ToArray()));
+        }
     }
 
     private void OnInstantiate(Session session, InstantiateObject m)
@@ -60,7 +61,7 @@ public sealed partial class RoomServer
             Refuse(session, op, RoomError.InvalidArgument, "invalid template or view id");
             return;
         }
-        if (actor.ObjectCount >= _options.MaxObjectsPerPlayer || room.Cache.Count >= _options.MaxCachedEventsPerRoom)
+        if (actor.ObjectCount >= _options.MaxObjectsPerPlayer || !CacheHasRoom(room))
         {
             Refuse(session, op, RoomError.LimitReached, "too many networked objects");
             return;
@@ -78,7 +79,7 @@ public sealed partial class RoomServer
             Data = m.Data,
             ServerTime = ServerTime,
         }, except: session);
-        room.Cache.Add(new CachedEvent(actor.Number, m.ViewId, isInstantiation: true, bytes.ToArray()));
+        AddCached(room, new CachedEvent(actor.Number, m.ViewId, isInstantiation: true, skipsSender: false, bytes.ToArray()));
     }
 
     private void OnDestroy(Session session, DestroyObject m)
@@ -102,7 +103,7 @@ public sealed partial class RoomServer
         room.Objects.Remove(m.ViewId);
         if (room.Actors.TryGetValue(owner, out RoomActor? ownerActor))
             ownerActor.ObjectCount--;
-        room.Cache.RemoveAll(e => e.ViewId == m.ViewId);
+        RemoveCached(room, actor: 0, m.ViewId, views: null);
         Broadcast(room, new ObjectDestroyed { ViewId = m.ViewId }, except: session);
     }
 
@@ -132,7 +133,7 @@ public sealed partial class RoomServer
         foreach (RoomActor a in room.Actors.Values)
         {
             if (a.Session is { } s && s != session)
-                SendBytes(s, bytes, DeliveryMethod.Unreliable);
+                SendBytes(s, bytes, Delivery.Unreliable);
         }
     }
 
@@ -156,5 +157,49 @@ public sealed partial class RoomServer
         }
         room.Scene = m.Scene;
         Broadcast(room, new SceneChanged { Scene = m.Scene }, except: null);
+    }
+
+    // ---- what a room keeps for late joiners ------------------------------------------------------
+
+    /// <summary>
+    /// Whether one more cached event fits the room's and the server's caps. Its size is not known
+    /// before it is encoded, so the check allows for a message of the largest size a client can send.
+    /// </summary>
+    private bool CacheHasRoom(ServerRoom room)
+    {
+        const int largest = Wire.MaxMessageSize + 64;
+        return room.Cache.Count < _options.MaxCachedEventsPerRoom
+            && room.CacheBytes + largest <= _options.MaxCachedBytesPerRoom
+            && _cachedBytes + largest <= _options.MaxCachedBytesTotal;
+    }
+
+    private void AddCached(ServerRoom room, CachedEvent e)
+    {
+        room.Cache.Add(e);
+        room.CacheBytes += e.Payload.Length;
+        _cachedBytes += e.Payload.Length;
+    }
+
+    /// <summary>Drops the cached events of an actor (if not 0), of a view, or of any of a set of views.</summary>
+    private void RemoveCached(ServerRoom room, int actor, int viewId, HashSet<int>? views)
+    {
+        long removed = 0;
+        room.Cache.RemoveAll(e =>
+        {
+            bool match = (actor != 0 && e.Actor == actor) || e.ViewId == viewId || (views?.Contains(e.ViewId) ?? false);
+            if (match)
+                removed += e.Payload.Length;
+            return match;
+        });
+        room.CacheBytes -= removed;
+        _cachedBytes -= removed;
+    }
+
+    /// <summary>Forgets everything a room kept, when the room goes.</summary>
+    private void ClearCache(ServerRoom room)
+    {
+        _cachedBytes -= room.CacheBytes;
+        room.CacheBytes = 0;
+        room.Cache.Clear();
     }
 }

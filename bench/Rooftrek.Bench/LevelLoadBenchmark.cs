@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using Rooftrek.Engine.Hosting;
+using Rooftrek.Engine.Platform;
+using Rooftrek.Engine.Rendering;
+using Rooftrek.Scenes;
+
+namespace Rooftrek.Bench;
+
+/// <summary>
+/// Level load and restart times: the first load of each level (its file read and the scene built, plus its
+/// first frame) and the mean of repeated restarts (built from memory), each with its ratio to the first level
+/// measured in the same run. With <c>--window</c> the frames are drawn in a real window, and the median frame
+/// time and draw calls at the spawn are reported too. Prints one JSON line per level.
+/// </summary>
+internal static class LevelLoadBenchmark
+{
+    private const int Restarts = 20;
+    private const int DrawnFrames = 60;
+
+    private static readonly string[] Defaults =
+        ["City_05_runfagot", "Indast_01", "Indast_02", "Indast_03", "indast_04", "indast_05_dream", "Bonus_Industrial"];
+
+    public static int Run(string[] args)
+    {
+        bool windowed = args.Contains("--window");
+        string[] levels = args.Where(a => a != "--window").ToArray();
+        if (levels.Length == 0)
+        {
+            levels = Defaults;
+        }
+
+        if (windowed && !WindowPresentation.HasDisplay)
+        {
+            Console.WriteLine("--window needs a display: run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
+            return 2;
+        }
+
+        var options = new HostOptions { Headless = !windowed, Seed = 1, DataFolder = Path.Combine(Path.GetTempPath(), "rooftrek-bench") };
+        QualitySettings.TargetFrameRate = 0;
+        QualitySettings.VSync = false;
+        using WindowPresentation? window = windowed ? WindowPresentation.Open(options) : null;
+        using var host = new GameHost(options, window);
+        SceneCatalog.RegisterAll(host.World.Scenes);
+
+        // Warm the code paths once on a scene none of the measured levels shares.
+        host.World.Scenes.LoadSceneNow("TestLevel");
+        host.RunFrames(10);
+
+        double baseLoad = 0, baseRestart = 0;
+        foreach (string level in levels)
+        {
+            var watch = Stopwatch.StartNew();
+            host.World.Scenes.LoadSceneNow(level);
+            host.RunFrames(1);
+            double load = watch.Elapsed.TotalMilliseconds;
+
+            watch.Restart();
+            for (int i = 0; i < Restarts; i++)
+            {
+                host.World.Scenes.LoadSceneNow(level);
+                host.RunFrames(1);
+            }
+
+            double restart = watch.Elapsed.TotalMilliseconds / Restarts;
+            if (baseLoad == 0)
+            {
+                baseLoad = load;
+                baseRestart = restart;
+            }
+
+            string drawn = window is null ? string.Empty : Drawn(host, window);
+            Console.WriteLine($"{{\"level\": \"{level}\", \"loadMs\": {load:F1}, \"restartMs\": {restart:F1}, \"loadRatio\": {load / baseLoad:F2}, \"restartRatio\": {restart / baseRestart:F2}{drawn}}}");
+        }
+
+        QualitySettings.Reset();
+        return 0;
+    }
+
+    private static string Drawn(GameHost host, WindowPresentation window)
+    {
+        var times = new double[DrawnFrames];
+        for (int i = 0; i < DrawnFrames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            host.RunFrame(window.WaitForNextFrame());
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+
+        Array.Sort(times);
+        return $", \"frameMedianMs\": {times[DrawnFrames / 2]:F1}, \"drawCalls\": {window.DrawCalls}";
+    }
+}
