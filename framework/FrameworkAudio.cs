@@ -31,7 +31,7 @@ public static class FrameworkAudio
             return;
         }
 
-        source.Pitch = pitch * Engine.Timing.Time.TimeScale;
+        source.Pitch = pitch * (owner.HasWorld ? owner.Clock.TimeScale : 1f);
         source.PlayOneShot(clip);
     }
 }

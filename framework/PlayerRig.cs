@@ -12,10 +12,10 @@ using Rooftrek.Framework.Weapons;
 namespace Rooftrek.Framework;
 
 /// <summary>
-/// Builds the framework part of a player rig: a root object tagged "Player" at the feet with the capsule
-/// character collider, the event handler, the motor, the input component, the weapon handler, an audio source
-/// and the footstep manager, and a child "Camera" object with the first-person camera and the drawing camera.
-/// Games add their own components afterwards.
+/// The one builder of the player rig: a root object tagged "Player" at the feet with the capsule character
+/// collider, the event handler, the input component, a child "FPSCamera" object with the first-person camera
+/// and the drawing camera, the footstep manager, the weapon handler (unless left out), the motor, and an audio
+/// source (unless left out). The game builds its rig here with its own types and values (<see cref="PlayerRigOptions"/>).
 /// </summary>
 public sealed class PlayerRig
 {
@@ -27,6 +27,12 @@ public sealed class PlayerRig
     /// <summary>Capsule radius in metres.</summary>
     public const float DefaultRadius = 0.35f;
 
+    /// <summary>Height of the eyes above the feet, metres.</summary>
+    public const float DefaultEyeHeight = 1.62f;
+
+    /// <summary>Degrees of turn per unit of "Mouse X" and "Mouse Y".</summary>
+    public const float DefaultLookSensitivity = 0.15f;
+
     /// <summary>Acceleration under "Run": 0.31 with the default damping runs at 9.1 m/s.</summary>
     public const float RunAcceleration = 0.31f;
 
@@ -37,7 +43,7 @@ public sealed class PlayerRig
     public const float CrouchEyeHeight = 0.85f;
 
     private PlayerRig(SceneObject root, CharacterCollider collider, FirstPersonEventHandler handler, FirstPersonMotor motor,
-        FirstPersonInput input, WeaponHandler weapons, FirstPersonCamera camera, Engine.Rendering.Camera view, AudioSource audio,
+        FirstPersonInput input, WeaponHandler? weapons, FirstPersonCamera camera, Engine.Rendering.Camera view, AudioSource? audio,
         FootstepManager footsteps)
     {
         View = view;
@@ -62,15 +68,16 @@ public sealed class PlayerRig
 
     public FirstPersonInput Input { get; }
 
-    public WeaponHandler Weapons { get; }
+    /// <summary>The weapon handler; null when the options left it out.</summary>
+    public WeaponHandler? Weapons { get; }
 
     public FirstPersonCamera Camera { get; }
 
     /// <summary>The drawing camera on the camera object.</summary>
     public Engine.Rendering.Camera View { get; }
 
-    /// <summary>The rig's audio source (footsteps and landings play on it).</summary>
-    public AudioSource Audio { get; }
+    /// <summary>The rig's audio source (footsteps and landings play on it); null when the options left it out.</summary>
+    public AudioSource? Audio { get; }
 
     public FootstepManager Footsteps { get; }
 
@@ -79,31 +86,53 @@ public sealed class PlayerRig
     /// instances of game subclasses for the handler, motor or input to use them instead of the framework's.
     /// </summary>
     public static PlayerRig Build(Vector3 position, float yaw = 0f, FirstPersonEventHandler? handler = null,
-        FirstPersonMotor? motor = null, FirstPersonInput? input = null, string name = "Player", bool defaultPresets = true)
+        FirstPersonMotor? motor = null, FirstPersonInput? input = null, string name = "Player", bool defaultPresets = true) =>
+        Build(position, yaw, new PlayerRigOptions { Handler = handler, Motor = motor, Input = input, Name = name, DefaultPresets = defaultPresets });
+
+    /// <summary>Makes a rig from <paramref name="options"/>, its feet at <paramref name="position"/>, facing <paramref name="yaw"/> degrees.</summary>
+    public static PlayerRig Build(Vector3 position, float yaw, PlayerRigOptions options)
     {
-        var root = new SceneObject(name) { Tag = PlayerTag };
-        root.Transform.Position = position;
-        root.Transform.Rotation = Engine.Mathematics.Rotation.Euler(0f, yaw, 0f);
+        var root = new SceneObject(options.Name) { Tag = PlayerTag, Layer = options.Layer };
+        root.Transform.SetPositionAndRotation(position, Engine.Mathematics.Rotation.Euler(0f, yaw, 0f));
 
-        CharacterCollider collider = root.AddComponent<CharacterCollider>();
-        collider.Radius = DefaultRadius;
-        collider.Height = DefaultHeight;
-        collider.Center = new Vector3(0f, DefaultHeight * 0.5f, 0f);
+        CharacterCollider collider = root.AddComponent(new CharacterCollider
+        {
+            Radius = options.CapsuleRadius,
+            Height = options.CapsuleHeight,
+            Center = new Vector3(0f, options.CapsuleHeight * 0.5f, 0f),
+            StepOffset = options.StepOffset,
+            SlopeLimit = options.SlopeLimit,
+            SkinWidth = options.SkinWidth,
+        });
 
-        // Order is step order: input first, so that a frame's buttons act in that frame's physics step.
-        FirstPersonEventHandler h = root.AddComponent(handler ?? new FirstPersonEventHandler());
-        FirstPersonInput i = root.AddComponent(input ?? new FirstPersonInput());
-        FirstPersonMotor m = root.AddComponent(motor ?? new FirstPersonMotor());
-        WeaponHandler w = root.AddComponent<WeaponHandler>();
-        AudioSource audio = root.AddComponent<AudioSource>();
+        // Order is step order: the handler first, so every component finds it; input next, so that a frame's
+        // buttons act in that frame's physics step; whatever steers the motor just before it.
+        FirstPersonEventHandler h = root.AddComponent(options.Handler ?? new FirstPersonEventHandler());
+        FirstPersonInput i = options.Input ?? new FirstPersonInput();
+        i.MouseLookSensitivity = new Vector2(options.LookSensitivity, options.LookSensitivity);
+        root.AddComponent(i);
+        var cameraObject = new SceneObject("FPSCamera", root.Transform) { Layer = options.Layer };
+        cameraObject.Transform.LocalPosition = new Vector3(0f, options.EyeHeight, 0f);
+        FirstPersonCamera c = cameraObject.AddComponent(new FirstPersonCamera { PositionOffset = new Vector3(0f, options.EyeHeight, 0f) });
+        Engine.Rendering.Camera view = cameraObject.AddComponent(new Engine.Rendering.Camera { FieldOfView = options.FieldOfView, NearClip = options.NearClip });
         FootstepManager footsteps = root.AddComponent<FootstepManager>();
-        var cameraObject = new SceneObject("Camera", root.Transform);
-        FirstPersonCamera c = cameraObject.AddComponent<FirstPersonCamera>();
-        Engine.Rendering.Camera view = cameraObject.AddComponent<Engine.Rendering.Camera>();
+        WeaponHandler? w = options.Weapons ? root.AddComponent<WeaponHandler>() : null;
+        foreach (Component steering in options.BeforeMotor)
+        {
+            root.AddComponent(steering);
+        }
+
+        FirstPersonMotor m = root.AddComponent(options.Motor ?? new FirstPersonMotor());
+        foreach (Component after in options.AfterMotor)
+        {
+            root.AddComponent(after);
+        }
+
+        AudioSource? audio = options.Audio ? root.AddComponent<AudioSource>() : null;
         c.SetRotation(new Vector2(0f, yaw));
 
         var rig = new PlayerRig(root, collider, h, m, i, w, c, view, audio, footsteps);
-        if (defaultPresets)
+        if (options.DefaultPresets)
         {
             AddDefaultPresets(rig);
         }

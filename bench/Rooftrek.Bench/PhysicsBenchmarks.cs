@@ -18,6 +18,7 @@ public class PhysicsBenchmarks
     private readonly Vector3[] _directions = new Vector3[Probes];
     private readonly Collider[] _overlaps = new Collider[16];
     private readonly RaycastHit[] _hits = new RaycastHit[16];
+    private World _game = null!;
     private PhysicsWorld _world = null!;
     private CharacterCollider _player = null!;
     private int _next;
@@ -25,8 +26,10 @@ public class PhysicsBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _world = new PhysicsWorld();
-        PhysicsWorld.Ambient = _world;
+        // A game world with no loop: the benchmark steps its physics by hand.
+        _game = new World(new Rooftrek.Engine.Timing.Clock(), new Rooftrek.Engine.Input.InputState());
+        _game.MakeCurrent();
+        _world = _game.Physics;
         PhysicsLevel.Build(500);
         var random = new Random(7);
         for (int i = 0; i < Probes; i++)
@@ -94,8 +97,7 @@ public class PhysicsBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        PhysicsWorld.Ambient = null;
-        _world.Dispose();
+        _game.Dispose();
     }
 }
 

@@ -108,7 +108,7 @@ public static class RenderBenchmarks
 
         protected internal override void OnUpdate()
         {
-            _angle += 0.4f * Rooftrek.Engine.Timing.Time.DeltaTime;
+            _angle += 0.4f * Clock.DeltaTime;
             Transform.Position = new Vector3(MathF.Cos(_angle) * 20f, 9f, MathF.Sin(_angle) * 20f);
             Transform.LookAt(new Vector3(0f, 0f, 0f));
         }

@@ -37,7 +37,7 @@ internal sealed class UiBenchScreen : IDisposable
     public UiBenchScreen(int labels)
     {
         _host = new GameHost(new HostOptions { Headless = true, Seed = 1, DataFolder = Path.Combine(Path.GetTempPath(), "rooftrek-bench") });
-        Ui = UiSystem.For(_host.World);
+        Ui = _host.World.Ui;
         Ui.ScreenSize = new System.Numerics.Vector2(1920f, 1080f);
         UiCanvas canvas = UiCanvas.Create("Bench");
         UiPanel panel = canvas.Panel("Board", 0f, 0f, UiTheme.Panel).Stretch(20f);

@@ -57,7 +57,7 @@ public sealed class AudioDevice : IDisposable
 
         _frame++;
         Raylib.SetMasterVolume(AudioListener.Volume);
-        AudioRegistry registry = AudioRegistry.Of(world);
+        AudioRegistry registry = world.Audio;
         AudioListener? listener = registry.Listener;
         bool pause = AudioListener.Pause;
         List<AudioSource> sources = registry.Sources;

@@ -1,20 +1,20 @@
-using System.Runtime.CompilerServices;
 using Rooftrek.Engine.Core;
 
 namespace Rooftrek.Engine.Audio;
 
 /// <summary>The live audio sources and listeners of one world, kept by the components themselves.</summary>
-internal sealed class AudioRegistry
+public sealed class AudioRegistry
 {
-    private static readonly ConditionalWeakTable<World, AudioRegistry> Registries = [];
+    internal AudioRegistry()
+    {
+    }
 
-    public List<AudioSource> Sources { get; } = [];
-
-    public List<AudioListener> Listeners { get; } = [];
-
+    /// <summary>The listener that hears: the one enabled last; null when there is none.</summary>
     public AudioListener? Listener => Listeners.Count > 0 ? Listeners[^1] : null;
 
-    public static AudioRegistry Of(World world) => Registries.GetValue(world, static _ => new AudioRegistry());
+    internal List<AudioSource> Sources { get; } = [];
 
-    public static AudioRegistry? For(Component c) => c.SceneObject.World is { } w ? Of(w) : null;
+    internal List<AudioListener> Listeners { get; } = [];
+
+    internal static AudioRegistry? For(Component c) => c.SceneObject.World?.Audio;
 }

@@ -1,6 +1,8 @@
 using System.Collections;
+using Rooftrek.Engine.Input;
 using Rooftrek.Engine.Physics;
 using Rooftrek.Engine.Routines;
+using Rooftrek.Engine.Timing;
 
 namespace Rooftrek.Engine.Core;
 
@@ -18,8 +20,24 @@ namespace Rooftrek.Engine.Core;
 public abstract class Component
 {
     private bool _enabled = true;
+    private World? _world;
 
     public SceneObject SceneObject { get; private set; } = null!;
+
+    /// <summary>
+    /// The world this component's object lives in, given when the component is attached. Every callback runs
+    /// with it; only an object made with no game running has none, and reading it there throws.
+    /// </summary>
+    public World World => _world ?? NoWorld();
+
+    /// <summary>The world's clock (game and wall time, frame and step lengths).</summary>
+    public Clock Clock => World.Clock;
+
+    /// <summary>The world's input for this frame.</summary>
+    public InputState Input => World.Input;
+
+    /// <summary>True when the object belongs to a running game (false for objects made with none).</summary>
+    public bool HasWorld => _world is not null;
 
     public Transform Transform => SceneObject.Transform;
 
@@ -79,7 +97,7 @@ public abstract class Component
     /// </summary>
     public Routine StartRoutine(IEnumerator routine)
     {
-        World? world = SceneObject.World;
+        World? world = _world;
         if (world is null || !SceneObject.ActiveInHierarchy || IsDestroyed)
         {
             return Routine.Finished;
@@ -91,7 +109,7 @@ public abstract class Component
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     /// <summary>Stops every routine this component started.</summary>
-    public void StopAllRoutines() => SceneObject.World?.Routines.StopAllOf(this);
+    public void StopAllRoutines() => _world?.Routines.StopAllOf(this);
 
     public override string ToString() => $"{SceneObject.Name} ({GetType().Name})";
 
@@ -144,6 +162,10 @@ public abstract class Component
     {
     }
 
+    // Out of line, so that the world getter stays small enough to inline on the hot path.
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private World NoWorld() => throw new InvalidOperationException($"'{SceneObject?.Name}' was made with no game running and has no world.");
+
     internal void Bind(SceneObject owner)
     {
         if (SceneObject is not null)
@@ -152,6 +174,7 @@ public abstract class Component
         }
 
         SceneObject = owner;
+        _world = owner.World;
         Callbacks = CallbackMasks.Of(GetType());
     }
 
@@ -175,7 +198,7 @@ public abstract class Component
         }
 
         IsLive = live;
-        World? world = SceneObject.World;
+        World? world = _world;
         if (live)
         {
             world?.Register(this);
@@ -199,7 +222,7 @@ public abstract class Component
         _enabled = false;
         RefreshLive();
         IsDestroyed = true;
-        SceneObject.World?.Routines.StopAllOf(this);
+        _world?.Routines.StopAllOf(this);
         if (wasCreated)
         {
             World.Guard(this, static c => c.OnDestroy());

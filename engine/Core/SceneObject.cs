@@ -58,7 +58,8 @@ public sealed class SceneObject
     /// <summary>The scene this object's root belongs to; null for objects made without a host.</summary>
     public Scene? Scene { get; internal set; }
 
-    internal World? World { get; }
+    /// <summary>The world this object was made in; null for an object made with no game running (inert).</summary>
+    public World? World { get; }
 
     internal IReadOnlyList<Component> Components => _components;
 

@@ -1,16 +1,30 @@
+using Rooftrek.Engine.Audio;
 using Rooftrek.Engine.Diagnostics;
+using Rooftrek.Engine.Input;
+using Rooftrek.Engine.Physics;
+using Rooftrek.Engine.Rendering;
 using Rooftrek.Engine.Routines;
 using Rooftrek.Engine.Scenes;
 using Rooftrek.Engine.Timing;
+using Rooftrek.Engine.Tweening;
+using Rooftrek.Engine.Ui;
 
 namespace Rooftrek.Engine.Core;
 
 /// <summary>
-/// The live state of one running game: its clock, scenes, routines and the components that get callbacks.
-/// One world is current at a time (the host sets it); objects made while it is current belong to it.
+/// The live state of one running game: its clock, input, scenes, routines, the components that get callbacks,
+/// and its subsystems (physics, UI, tweens, audio, the render scene) as plain members. The host makes it and
+/// calls each part in order every frame; components find it as <see cref="Component.World"/>.
 /// </summary>
-public sealed partial class World
+/// <remarks>
+/// Objects are made in the world that is current on the calling thread (<see cref="Current"/>): the host makes
+/// its world current when it is created and at the start of every frame.
+/// </remarks>
+public sealed partial class World : IDisposable
 {
+    [ThreadStatic]
+    private static World? _current;
+
     private static readonly Action<Component> CallFixedUpdate = static c => c.OnFixedUpdate();
     private static readonly Action<Component> CallUpdate = static c => c.OnUpdate();
     private static readonly Action<Component> CallLateUpdate = static c => c.OnLateUpdate();
@@ -21,19 +35,55 @@ public sealed partial class World
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _startBatch = [];
     private readonly List<PendingDestroy> _destroyQueue = [];
+    private readonly Dictionary<Type, object> _features = [];
 
-    public World(Clock clock, int seed = 0)
+    public World(Clock clock, InputState input, int seed = 0)
     {
         Clock = clock;
+        Input = input;
         Random = new RandomNumbers(seed);
         Routines = new RoutineScheduler(clock);
         Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld { FixedDeltaTime = clock.FixedDeltaTime };
+        Ui = new UiSystem(this);
+        Tweens = new TweenEngine();
+        Audio = new AudioRegistry();
+        Render = new RenderScene();
     }
 
-    /// <summary>The world objects are made in; null when no game runs (objects are then inert).</summary>
-    public static World? Current { get; private set; }
+    /// <summary>
+    /// The world new objects are made in on this thread; null when no game runs there (objects are then inert).
+    /// Components use <see cref="Component.World"/> instead.
+    /// </summary>
+    /// <remarks>
+    /// Besides object creation, only a few static entry points read it: the tweens of no target
+    /// (<c>Tweens.Sequence</c>, <c>Delay</c>, <c>Value</c>), the framework's <c>GlobalPause</c> and <c>Timers</c>,
+    /// and the game's <c>RunningGame</c> for the static operations its design has.
+    /// </remarks>
+    public static World? Current => _current;
 
     public Clock Clock { get; }
+
+    /// <summary>The host running this world (its options, stores, quitting); null for a world with no loop.</summary>
+    public Hosting.GameHost? Host { get; internal set; }
+
+    /// <summary>This frame's buttons, axes and pointer (filled by the host before anything reads it).</summary>
+    public InputState Input { get; }
+
+    /// <summary>The collision world: colliders and bodies of this world's objects join it when enabled.</summary>
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>Canvases, layout, focus and UI input.</summary>
+    public UiSystem Ui { get; }
+
+    /// <summary>The running tweens, advanced once per frame after the per-frame callbacks.</summary>
+    public TweenEngine Tweens { get; }
+
+    /// <summary>The live audio sources and listeners the audio device plays.</summary>
+    public AudioRegistry Audio { get; }
+
+    /// <summary>Everything there is to draw, kept by the drawing components.</summary>
+    public RenderScene Render { get; }
 
     public RandomNumbers Random { get; }
 
@@ -41,38 +91,68 @@ public sealed partial class World
 
     public SceneManager Scenes { get; }
 
-    /// <summary>Extra per-step work of engine systems (physics), run after the components' fixed-step callbacks.</summary>
-    public event Action<float>? AfterFixedUpdate;
-
     internal int LiveUpdateCount => _update.Count;
 
-    public void MakeCurrent() => Current = this;
+    /// <summary>
+    /// The world's one instance of a higher layer's per-world state (the framework's timers and pause), made by
+    /// <paramref name="create"/> on first request and kept as long as the world. Pass a static lambda.
+    /// </summary>
+    public T Feature<T>(Func<World, T> create)
+        where T : class
+    {
+        if (_features.TryGetValue(typeof(T), out object? found))
+        {
+            return (T)found;
+        }
+
+        T made = create(this);
+        _features[typeof(T)] = made;
+        return made;
+    }
+
+    public void MakeCurrent() => _current = this;
 
     public void ClearCurrent()
     {
-        if (Current == this)
+        if (_current == this)
         {
-            Current = null;
+            _current = null;
         }
     }
 
-    /// <summary>One physics step: starts, fixed-step callbacks, the physics world, then routines waiting for the step.</summary>
-    public void FixedStep()
+    /// <summary>The components' side of a physics step: pending starts, then the fixed-step callbacks.</summary>
+    public void FixedUpdate()
     {
         RunPendingStarts();
         _fixedUpdate.Run(CallFixedUpdate);
-        AfterFixedUpdate?.Invoke(Clock.FixedDeltaTime);
+    }
+
+    /// <summary>After the physics world stepped: routines waiting for the step, then objects due for destruction.</summary>
+    public void AfterFixedStep()
+    {
         Routines.AfterFixedStep();
         FlushDestroyed();
     }
 
-    /// <summary>The per-frame callbacks and the routines waiting for the next frame or for time.</summary>
+    /// <summary>The per-frame callbacks (after pending starts).</summary>
     public void Update()
     {
         RunPendingStarts();
         _update.Run(CallUpdate);
+    }
+
+    /// <summary>The routines waiting for the next frame or for time, then objects due for destruction.</summary>
+    public void AfterUpdate()
+    {
         Routines.AfterUpdate();
         FlushDestroyed();
+    }
+
+    /// <summary>Frees the physics world (Jitter keeps its bodies in unmanaged memory) and stops being current.</summary>
+    public void Dispose()
+    {
+        Physics.Dispose();
+        ClearCurrent();
     }
 
     public void LateUpdate()

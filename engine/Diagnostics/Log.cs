@@ -9,26 +9,27 @@ public enum LogLevel
 }
 
 /// <summary>
-/// The engine's console. Lines go to standard error by default; tests and tools swap the sink to capture
-/// them. Safe to call from any thread.
+/// The engine's console. Lines go to standard error by default; a test or tool swaps the sink of its own
+/// thread to capture the lines written there (so tests running side by side do not see each other's lines).
+/// Safe to call from any thread.
 /// </summary>
 public static class Log
 {
     private static readonly Lock Gate = new();
-    private static Action<LogLevel, string> _sink = WriteToStandardError;
+    private static readonly Action<LogLevel, string> DefaultSink = WriteToStandardError;
+
+    [ThreadStatic]
+    private static Action<LogLevel, string>? _threadSink;
 
     /// <summary>Lowest level that reaches the sink.</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
-    /// <summary>Replaces where lines go; returns the previous sink so a caller can restore it.</summary>
+    /// <summary>Replaces where lines written on the calling thread go; returns the previous sink so a caller can restore it.</summary>
     public static Action<LogLevel, string> SetSink(Action<LogLevel, string> sink)
     {
-        lock (Gate)
-        {
-            Action<LogLevel, string> previous = _sink;
-            _sink = sink;
-            return previous;
-        }
+        Action<LogLevel, string> previous = _threadSink ?? DefaultSink;
+        _threadSink = sink;
+        return previous;
     }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -46,7 +47,7 @@ public static class Log
 
         lock (Gate)
         {
-            _sink(level, message);
+            (_threadSink ?? DefaultSink)(level, message);
         }
     }
 

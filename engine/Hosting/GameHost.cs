@@ -19,18 +19,21 @@ public sealed class GameHost : IDisposable
     private SaveStore? _saves;
     private bool _quitRequested;
 
+    [ThreadStatic]
+    private static GameHost? _current;
+
     public GameHost(HostOptions options, IPresentation? presentation = null)
     {
         Options = options;
         _presentation = presentation;
         Clock = new Clock();
-        World = new World(Clock, options.Seed);
+        World = new World(Clock, new Input.InputState(), options.Seed) { Host = this };
         World.MakeCurrent();
-        Current = this;
+        _current = this;
     }
 
-    /// <summary>The running host; null before one is made and after it is disposed.</summary>
-    public static GameHost? Current { get; private set; }
+    /// <summary>The running host on this thread; null before one is made and after it is disposed.</summary>
+    public static GameHost? Current => _current;
 
     public HostOptions Options { get; }
 
@@ -38,7 +41,7 @@ public sealed class GameHost : IDisposable
 
     public Clock Clock { get; }
 
-    public Input.InputState Input { get; } = new();
+    public Input.InputState Input => World.Input;
 
     public MainThreadQueue MainThread { get; } = new();
 
@@ -91,21 +94,31 @@ public sealed class GameHost : IDisposable
         Input.EndPoll(Clock.UnscaledDeltaTime > 0f ? Clock.UnscaledDeltaTime : (float)wallSeconds);
         MainThread.Drain();
 
-        // ---- physics steps ---------------------------------------------------------------------
+        // ---- physics steps: fixed-step callbacks, the physics world (with trigger callbacks), routines --
         int steps = Clock.BeginFrame(wallSeconds);
         for (int i = 0; i < steps; i++)
         {
             Clock.BeginFixedStep();
-            World.FixedStep();
+            World.FixedUpdate();
+            World.Physics.Step(Clock.FixedDeltaTime);
+            World.AfterFixedStep();
             Clock.EndFixedStep();
         }
 
-        // ---- frame callbacks, routines, late callbacks -------------------------------------------
+        // ---- UI input and widgets, frame callbacks, tweens, routines, late callbacks --------------
+        World.Ui.UpdateOncePerFrame();
         World.Update();
+        World.Tweens.Update(Clock.FrameDeltaTime, Clock.UnscaledDeltaTime);
+        World.AfterUpdate();
         World.LateUpdate();
 
-        // ---- draw, then end-of-frame routines ----------------------------------------------------
-        _presentation?.Draw(World);
+        // ---- draw (UI draw list, then the frame), then end-of-frame routines ----------------------
+        if (_presentation is not null)
+        {
+            World.Ui.DrawOncePerFrame();
+            _presentation.Draw(World);
+        }
+
         World.EndOfFrame();
         FramesRun++;
     }
@@ -122,12 +135,10 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         _presentation?.Dispose();
-        // Jitter keeps its bodies in unmanaged memory; free it with the world.
-        Physics.PhysicsWorld.Release(World);
-        World.ClearCurrent();
-        if (Current == this)
+        World.Dispose();
+        if (_current == this)
         {
-            Current = null;
+            _current = null;
         }
     }
 

@@ -75,4 +75,42 @@ public static class VectorMath
     public static Vector3 Horizontal(Vector3 v) => new(v.X, 0f, v.Z);
 
     public static Vector3 Reflect(Vector3 direction, Vector3 normal) => Vector3.Reflect(direction, normal);
+
+    /// <summary>
+    /// Spherical interpolation of two position vectors: the direction turns while the length changes linearly;
+    /// t is clamped to 0–1. Opposite directions turn about an axis square to them; a zero vector blends linearly.
+    /// </summary>
+    public static Vector3 Slerp(Vector3 a, Vector3 b, float t)
+    {
+        t = Scalar.Clamp01(t);
+        float la = a.Length();
+        float lb = b.Length();
+        if (la < 1e-6f || lb < 1e-6f)
+        {
+            return Vector3.Lerp(a, b, t);
+        }
+
+        Vector3 da = a / la;
+        Vector3 db = b / lb;
+        float dot = Scalar.Clamp(Vector3.Dot(da, db), -1f, 1f);
+        float angle = MathF.Acos(dot);
+        Vector3 direction;
+        if (angle < 1e-4f)
+        {
+            direction = Normalize(Vector3.Lerp(da, db, t));
+        }
+        else
+        {
+            Vector3 axis = Vector3.Cross(da, db);
+            if (axis.LengthSquared() < 1e-12f)
+            {
+                // Opposite directions: turn about any axis square to them.
+                axis = Vector3.Cross(da, MathF.Abs(da.Y) < 0.9f ? Rotation.Up : Rotation.Right);
+            }
+
+            direction = Rotation.Rotate(Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle * t), da);
+        }
+
+        return direction * Scalar.Lerp(la, lb, t);
+    }
 }

@@ -38,7 +38,7 @@ public sealed partial class CharacterCollider
     /// <returns>Where the capsule touched something; also kept in <see cref="CollisionFlags"/>.</returns>
     public CollisionFlags Move(Vector3 motion)
     {
-        if (World is not { } world || Host is null)
+        if (PhysicsWorld is not { } world || Host is null)
         {
             return CollisionFlags.None;
         }
@@ -73,7 +73,8 @@ public sealed partial class CharacterCollider
             GroundCollider = (flags & CollisionFlags.Below) != 0 ? _ground : null;
             GroundNormal = GroundCollider is null ? Vector3.Zero : _groundNormal;
             GroundPoint = GroundCollider is null ? position : _groundPoint;
-            float deltaTime = SceneObject.World?.Clock.DeltaTime ?? world.FixedDeltaTime;
+            // A world whose loop never ran (tools, tests stepping physics by hand) has no frame time yet.
+            float deltaTime = SceneObject.World is { Clock.FrameCount: > 0 } game ? game.Clock.DeltaTime : world.FixedDeltaTime;
             Velocity = deltaTime > 0f ? (position - start) / deltaTime : Vector3.Zero;
 
             for (int i = 0; i < _hitCount; i++)
@@ -94,7 +95,7 @@ public sealed partial class CharacterCollider
     /// <summary>Carries the character along with the ground it stands on; slides, but reports nothing.</summary>
     internal void Carry(Vector3 displacement)
     {
-        if (World is not { } world || _moving)
+        if (PhysicsWorld is not { } world || _moving)
         {
             return;
         }

@@ -32,7 +32,7 @@ public abstract class Collider : Component
             if (_isTrigger != value)
             {
                 _isTrigger = value;
-                World?.OnColliderChanged(this, rebuildShapes: false);
+                PhysicsWorld?.OnColliderChanged(this, rebuildShapes: false);
             }
         }
     }
@@ -44,7 +44,7 @@ public abstract class Collider : Component
         set
         {
             _material = value;
-            World?.OnColliderChanged(this, rebuildShapes: false);
+            PhysicsWorld?.OnColliderChanged(this, rebuildShapes: false);
         }
     }
 
@@ -86,7 +86,7 @@ public abstract class Collider : Component
     public PhysicsBody? AttachedBody { get; internal set; }
 
     /// <summary>The physics world this collider is registered with, while it is enabled.</summary>
-    public PhysicsWorld? World { get; internal set; }
+    public PhysicsWorld? PhysicsWorld { get; internal set; }
 
     /// <summary>World-unique number, assigned at registration; 0 while not registered.</summary>
     internal int Id { get; set; }
@@ -111,7 +111,7 @@ public abstract class Collider : Component
     {
         hit = default;
         float length = direction.Length();
-        if (length < 1e-12f || World is null || maxDistance <= 0f)
+        if (length < 1e-12f || PhysicsWorld is null || maxDistance <= 0f)
         {
             return false;
         }
@@ -160,7 +160,7 @@ public abstract class Collider : Component
 
     protected internal sealed override void OnDisable()
     {
-        World?.Remove(this);
+        PhysicsWorld?.Remove(this);
         OnColliderDisable();
     }
 
@@ -189,7 +189,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>Call when a property that shapes the geometry changes.</summary>
-    protected void GeometryChanged() => World?.OnColliderChanged(this, rebuildShapes: true);
+    protected void GeometryChanged() => PhysicsWorld?.OnColliderChanged(this, rebuildShapes: true);
 
     /// <summary>
     /// Sets a size of the shape (a radius, a height): refuses a negative or non-finite value with

@@ -40,7 +40,7 @@ public sealed class PhysicsBody : Component
             if (_type != value)
             {
                 _type = value;
-                World?.OnBodyChanged(this);
+                PhysicsWorld?.OnBodyChanged(this);
             }
         }
     }
@@ -57,7 +57,7 @@ public sealed class PhysicsBody : Component
             }
 
             _mass = value;
-            World?.OnBodyChanged(this);
+            PhysicsWorld?.OnBodyChanged(this);
         }
     }
 
@@ -82,7 +82,7 @@ public sealed class PhysicsBody : Component
         set
         {
             _freezeRotation = value;
-            World?.OnBodyChanged(this);
+            PhysicsWorld?.OnBodyChanged(this);
         }
     }
 
@@ -121,7 +121,7 @@ public sealed class PhysicsBody : Component
     public bool IsSleeping => JitterBody is { } body && !body.IsActive;
 
     /// <summary>The physics world this body is registered with, while it is enabled.</summary>
-    public PhysicsWorld? World { get; internal set; }
+    public PhysicsWorld? PhysicsWorld { get; internal set; }
 
     internal RigidBody? JitterBody { get; set; }
 
@@ -198,7 +198,7 @@ public sealed class PhysicsBody : Component
 
     protected internal override void OnEnable() => PhysicsWorld.For(SceneObject)?.Add(this);
 
-    protected internal override void OnDisable() => World?.Remove(this);
+    protected internal override void OnDisable() => PhysicsWorld?.Remove(this);
 
     internal void SetStepVelocity(Vector3 linear, Vector3 angular)
     {

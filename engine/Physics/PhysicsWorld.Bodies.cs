@@ -9,12 +9,12 @@ public sealed partial class PhysicsWorld
 {
     internal void Add(PhysicsBody body)
     {
-        if (body.World is not null)
+        if (body.PhysicsWorld is not null)
         {
             return;
         }
 
-        body.World = this;
+        body.PhysicsWorld = this;
         _bodies.Add(body);
         RigidBody jitterBody = _world.CreateRigidBody();
         jitterBody.Tag = body;
@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld
         IReadOnlyList<Component> components = body.SceneObject.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Collider { World: not null, AttachedBody: null } collider && collider.World == this && collider is not CharacterCollider)
+            if (components[i] is Collider { PhysicsWorld: not null, AttachedBody: null } collider && collider.PhysicsWorld == this && collider is not CharacterCollider)
             {
                 ReleaseShapes(collider);
                 if (collider.OwnsHost && collider.Host is { } own)
@@ -46,7 +46,7 @@ public sealed partial class PhysicsWorld
 
     internal void Remove(PhysicsBody body)
     {
-        if (body.World != this)
+        if (body.PhysicsWorld != this)
         {
             return;
         }
@@ -67,13 +67,13 @@ public sealed partial class PhysicsWorld
         }
 
         body.JitterBody = null;
-        body.World = null;
+        body.PhysicsWorld = null;
         _bodies.Remove(body);
     }
 
     internal void OnBodyChanged(PhysicsBody body)
     {
-        if (body.World == this && body.JitterBody is not null)
+        if (body.PhysicsWorld == this && body.JitterBody is not null)
         {
             ApplyBodyType(body);
             UpdateMass(body);

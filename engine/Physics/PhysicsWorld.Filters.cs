@@ -73,7 +73,7 @@ public sealed partial class PhysicsWorld
 
     private bool Accept(IDynamicTreeProxy proxy)
     {
-        if (proxy is not IColliderShape { Collider: var collider } || collider.World != this)
+        if (proxy is not IColliderShape { Collider: var collider } || collider.PhysicsWorld != this)
         {
             return false;
         }

@@ -68,7 +68,7 @@ public sealed partial class PhysicsWorld : ITransformWatcher
             IReadOnlyList<Component> components = transform.SceneObject.Components;
             for (int c = 0; c < components.Count; c++)
             {
-                if (components[c] is Collider collider && collider.World == this)
+                if (components[c] is Collider collider && collider.PhysicsWorld == this)
                 {
                     _syncQueue.Add(collider);
                 }

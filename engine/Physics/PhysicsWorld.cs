@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -14,19 +13,13 @@ namespace Rooftrek.Engine.Physics;
 /// bodies, steps the simulation, answers queries and reports trigger overlaps.
 /// </summary>
 /// <remarks>
-/// Each game <see cref="Core.World"/> gets its own physics world on first use (<see cref="For(Core.World)"/>),
-/// which steps after the fixed-step callbacks. Code without a game (tools, tests) may set
-/// <see cref="Ambient"/> for its thread instead. A physics step of 0.02 s runs Jitter in
+/// Each game <see cref="Core.World"/> owns one (<see cref="Core.World.Physics"/>); the host steps it after the
+/// fixed-step callbacks, and the colliders and bodies of the world's objects join it when enabled. A physics step of 0.02 s runs Jitter in
 /// <see cref="SubstepsPerStep"/> steps of 0.01 s with its deterministic solver, so the same scene and inputs
 /// end in the same state. Everything here runs on the main thread.
 /// </remarks>
 public sealed partial class PhysicsWorld : IDisposable
 {
-    private static readonly ConditionalWeakTable<Core.World, PhysicsWorld> ByGameWorld = new();
-
-    [ThreadStatic]
-    private static PhysicsWorld? _ambient;
-
     private readonly JitterWorld _world;
     private readonly List<Collider> _colliders = [];
     private readonly List<PhysicsBody> _bodies = [];
@@ -49,19 +42,6 @@ public sealed partial class PhysicsWorld : IDisposable
         _moveSweepPost = MoveSweepPostFilter;
         WarmNarrowPhase();
     }
-
-    /// <summary>
-    /// The physics world of the calling thread when no game runs (tools and tests); it wins over the current
-    /// game's world for <see cref="Current"/> and for objects made outside a game.
-    /// </summary>
-    public static PhysicsWorld? Ambient
-    {
-        get => _ambient;
-        set => _ambient = value;
-    }
-
-    /// <summary>The world that <see cref="Physics"/> queries: <see cref="Ambient"/>, else the current game's.</summary>
-    public static PhysicsWorld? Current => _ambient ?? (Core.World.Current is { } world ? For(world) : null);
 
     /// <summary>Gravity in m/s². Default (0, -9.81, 0).</summary>
     public Vector3 Gravity
@@ -93,31 +73,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal DynamicTree Tree => _world.DynamicTree;
 
-    /// <summary>The physics world of a game world, made (and hooked into its fixed step) on first use.</summary>
-    public static PhysicsWorld For(Core.World world) => ByGameWorld.GetValue(world, static w =>
-    {
-        var physics = new PhysicsWorld { FixedDeltaTime = w.Clock.FixedDeltaTime };
-        w.AfterFixedUpdate += physics.Step;
-        return physics;
-    });
-
-    /// <summary>The physics world an object's colliders join: the thread's ambient one if set, else its game's.</summary>
-    public static PhysicsWorld? For(SceneObject sceneObject) =>
-        _ambient ?? (sceneObject.World is { } world ? For(world) : null);
-
-    /// <summary>
-    /// Disposes the physics world of a game world that is shutting down (its Jitter memory is unmanaged).
-    /// Colliders still registered are dropped with it.
-    /// </summary>
-    public static void Release(Core.World world)
-    {
-        if (ByGameWorld.TryGetValue(world, out PhysicsWorld? physics))
-        {
-            world.AfterFixedUpdate -= physics.Step;
-            ByGameWorld.Remove(world);
-            physics.Dispose();
-        }
-    }
+    /// <summary>The physics world an object's colliders join: its game world's; null for objects made with no game.</summary>
+    public static PhysicsWorld? For(SceneObject sceneObject) => sceneObject.World?.Physics;
 
     /// <summary>
     /// One physics step: the simulation, then the trigger callbacks. This is what the game's fixed step runs
@@ -180,7 +137,7 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (Collider collider in _colliders)
         {
             Unwatch(collider);
-            collider.World = null;
+            collider.PhysicsWorld = null;
             collider.Host = null;
             collider.AttachedBody = null;
             collider.Shapes.Clear();
@@ -188,7 +145,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
         foreach (PhysicsBody body in _bodies)
         {
-            body.World = null;
+            body.PhysicsWorld = null;
             body.JitterBody = null;
             body.Colliders.Clear();
         }
@@ -197,10 +154,6 @@ public sealed partial class PhysicsWorld : IDisposable
         _bodies.Clear();
         _characters.Clear();
         _world.Dispose();
-        if (_ambient == this)
-        {
-            _ambient = null;
-        }
     }
 
     /// <summary>
@@ -218,12 +171,12 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void Add(Collider collider)
     {
-        if (collider.World is not null)
+        if (collider.PhysicsWorld is not null)
         {
             return;
         }
 
-        collider.World = this;
+        collider.PhysicsWorld = this;
         collider.Id = ++_nextId;
         _colliders.Add(collider);
         Watch(collider);
@@ -245,7 +198,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void Remove(Collider collider)
     {
-        if (collider.World != this)
+        if (collider.PhysicsWorld != this)
         {
             return;
         }
@@ -264,7 +217,7 @@ public sealed partial class PhysicsWorld : IDisposable
         collider.Host = null;
         collider.OwnsHost = false;
         collider.AttachedBody = null;
-        collider.World = null;
+        collider.PhysicsWorld = null;
         Unwatch(collider);
         collider.Id = 0;
         _colliders.Remove(collider);
@@ -276,7 +229,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void OnColliderChanged(Collider collider, bool rebuildShapes)
     {
-        if (collider.World != this || collider.Host is null)
+        if (collider.PhysicsWorld != this || collider.Host is null)
         {
             return;
         }
@@ -292,7 +245,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal static bool IsRegistered(IDynamicTreeProxy proxy, out Collider collider)
     {
-        if (proxy is IColliderShape { Collider: { World: not null } owner })
+        if (proxy is IColliderShape { Collider: { PhysicsWorld: not null } owner })
         {
             collider = owner;
             return true;

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Raylib_cs;
 using Rooftrek.Engine.Diagnostics;
+using Rooftrek.Engine.Input;
+using Rooftrek.Engine.Ui;
 
 namespace Rooftrek.Engine.Platform;
 
@@ -39,27 +41,27 @@ public sealed class InputBindings
     public static InputBindings Defaults()
     {
         var b = new InputBindings();
-        b.Set("Horizontal", K(KeyboardKey.D), K(KeyboardKey.A, -1f), K(KeyboardKey.Right), K(KeyboardKey.Left, -1f), InputControl.Axis(GamepadAxis.LeftX));
-        b.Set("Vertical", K(KeyboardKey.W), K(KeyboardKey.S, -1f), K(KeyboardKey.Up), K(KeyboardKey.Down, -1f), InputControl.Axis(GamepadAxis.LeftY, -1f));
-        b.Set("Mouse X", InputControl.Axis(GamepadAxis.RightX));
-        b.Set("Mouse Y", InputControl.Axis(GamepadAxis.RightY, -1f));
-        b.Set("Jump", K(KeyboardKey.Space), InputControl.Pad(GamepadButton.RightFaceDown));
-        b.Set("Run", K(KeyboardKey.LeftShift), InputControl.Pad(GamepadButton.RightFaceLeft), InputControl.Axis(GamepadAxis.LeftTrigger));
-        b.Set("Crouch", K(KeyboardKey.C), K(KeyboardKey.LeftControl), InputControl.Pad(GamepadButton.RightFaceRight));
-        b.Set("Zoom", InputControl.Mouse(MouseButton.Right), InputControl.Pad(GamepadButton.RightTrigger1));
-        b.Set("Fun", K(KeyboardKey.F));
-        b.Set("View", K(KeyboardKey.V), InputControl.Pad(GamepadButton.RightFaceUp));
-        b.Set("Cancel", K(KeyboardKey.Escape), InputControl.Pad(GamepadButton.MiddleRight), InputControl.Pad(GamepadButton.MiddleLeft));
-        b.Set("Submit", K(KeyboardKey.Enter), K(KeyboardKey.KpEnter), InputControl.Pad(GamepadButton.RightFaceDown));
-        b.Set("UiUp", K(KeyboardKey.Up), InputControl.Pad(GamepadButton.LeftFaceUp));
-        b.Set("UiDown", K(KeyboardKey.Down), InputControl.Pad(GamepadButton.LeftFaceDown));
-        b.Set("UiLeft", K(KeyboardKey.Left), InputControl.Pad(GamepadButton.LeftFaceLeft));
-        b.Set("UiRight", K(KeyboardKey.Right), InputControl.Pad(GamepadButton.LeftFaceRight));
+        b.Set(InputNames.Horizontal, K(KeyboardKey.D), K(KeyboardKey.A, -1f), K(KeyboardKey.Right), K(KeyboardKey.Left, -1f), InputControl.Axis(GamepadAxis.LeftX));
+        b.Set(InputNames.Vertical, K(KeyboardKey.W), K(KeyboardKey.S, -1f), K(KeyboardKey.Up), K(KeyboardKey.Down, -1f), InputControl.Axis(GamepadAxis.LeftY, -1f));
+        b.Set(InputNames.MouseX, InputControl.Axis(GamepadAxis.RightX));
+        b.Set(InputNames.MouseY, InputControl.Axis(GamepadAxis.RightY, -1f));
+        b.Set(InputNames.Jump, K(KeyboardKey.Space), InputControl.Pad(GamepadButton.RightFaceDown));
+        b.Set(InputNames.Run, K(KeyboardKey.LeftShift), InputControl.Pad(GamepadButton.RightFaceLeft), InputControl.Axis(GamepadAxis.LeftTrigger));
+        b.Set(InputNames.Crouch, K(KeyboardKey.C), K(KeyboardKey.LeftControl), InputControl.Pad(GamepadButton.RightFaceRight));
+        b.Set(InputNames.Zoom, InputControl.Mouse(MouseButton.Right), InputControl.Pad(GamepadButton.RightTrigger1));
+        b.Set(InputNames.Fun, K(KeyboardKey.F));
+        b.Set(InputNames.View, K(KeyboardKey.V), InputControl.Pad(GamepadButton.RightFaceUp));
+        b.Set(UiInputNames.Cancel, K(KeyboardKey.Escape), InputControl.Pad(GamepadButton.MiddleRight), InputControl.Pad(GamepadButton.MiddleLeft));
+        b.Set(UiInputNames.Submit, K(KeyboardKey.Enter), K(KeyboardKey.KpEnter), InputControl.Pad(GamepadButton.RightFaceDown));
+        b.Set(UiInputNames.Up, K(KeyboardKey.Up), InputControl.Pad(GamepadButton.LeftFaceUp));
+        b.Set(UiInputNames.Down, K(KeyboardKey.Down), InputControl.Pad(GamepadButton.LeftFaceDown));
+        b.Set(UiInputNames.Left, K(KeyboardKey.Left), InputControl.Pad(GamepadButton.LeftFaceLeft));
+        b.Set(UiInputNames.Right, K(KeyboardKey.Right), InputControl.Pad(GamepadButton.LeftFaceRight));
         return b;
     }
 
     /// <summary>The actions read as axes (the rest are buttons).</summary>
-    public static IReadOnlyList<string> AxisActions { get; } = ["Horizontal", "Vertical", "Mouse X", "Mouse Y"];
+    public static IReadOnlyList<string> AxisActions { get; } = [InputNames.Horizontal, InputNames.Vertical, InputNames.MouseX, InputNames.MouseY];
 
     internal List<InputControl>? Controls(string action) => _actions.TryGetValue(action, out List<InputControl>? c) ? c : null;
 

@@ -142,7 +142,7 @@ public sealed class WindowPresentation : IPresentation
         FramesDrawn++;
         Raylib.BeginDrawing();
         _scene.Draw(world, Screen.Width, Screen.Height, world.Clock.UnscaledTime);
-        _ui.Draw(RenderScene.Of(world), _scene.Frame);
+        _ui.Draw(world.Render, _scene.Frame);
         string? shot = _screenshotNow ?? (FramesDrawn == ScreenshotFrame ? ScreenshotPathOnLastFrame : null);
         if (shot is not null)
         {

@@ -20,8 +20,6 @@ public sealed class Camera : Component
     /// <summary>Higher depth wins when several cameras are live.</summary>
     public int Depth { get; set; }
 
-    /// <summary>The current world's main camera (see <see cref="RenderScene.MainCamera"/>); null when none is live.</summary>
-    public static Camera? Main => World.Current is { } w ? RenderScene.Of(w).MainCamera : null;
 
     /// <summary>Where a world point lands: x, y in pixels from the top-left, z the distance in front of the camera (negative behind it).</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)

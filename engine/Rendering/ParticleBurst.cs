@@ -90,7 +90,7 @@ public sealed class ParticleBurst : Component
 
     protected internal override void OnUpdate()
     {
-        float dt = Timing.Time.DeltaTime;
+        float dt = Clock.DeltaTime;
         if (RatePerSecond > 0f)
         {
             _rateCarry += RatePerSecond * dt;

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Ui;
 
@@ -10,8 +9,6 @@ namespace Rooftrek.Engine.Rendering;
 /// </summary>
 public sealed class RenderScene
 {
-    private static readonly ConditionalWeakTable<World, RenderScene> Scenes = [];
-
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<Camera> _cameras = [];
     private readonly List<Sun> _suns = [];
@@ -56,9 +53,6 @@ public sealed class RenderScene
     /// <summary>The latest enabled sky; null when the scene has none.</summary>
     public Sky? Sky => _skies.Count > 0 ? _skies[^1] : null;
 
-    /// <summary>The drawing registry of a world (made on first use).</summary>
-    public static RenderScene Of(World world) => Scenes.GetValue(world, static _ => new RenderScene());
-
     /// <summary>
     /// Draws a UI list over the 3D view every frame from now on, lists of higher <paramref name="sortOrder"/> on
     /// top. Adding a list that is already shown only changes its order.
@@ -86,7 +80,7 @@ public sealed class RenderScene
         }
     }
 
-    internal static RenderScene? For(Component component) => component.SceneObject.World is { } w ? Of(w) : null;
+    internal static RenderScene? For(Component component) => component.SceneObject.World?.Render;
 
     internal void Add(MeshRenderer r) => _renderers.Add(r);
 

@@ -7,11 +7,15 @@ public sealed class Scene
 {
     private readonly List<SceneObject> _roots = [];
 
-    internal Scene(string name, int buildIndex)
+    internal Scene(string name, int buildIndex, World world)
     {
         Name = name;
         BuildIndex = buildIndex;
+        World = world;
     }
+
+    /// <summary>The world the scene is loaded in (scene builders reach the host through it).</summary>
+    public World World { get; }
 
     public string Name { get; }
 

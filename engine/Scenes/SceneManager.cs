@@ -15,17 +15,21 @@ public sealed class SceneManager
     private readonly World _world;
     private readonly List<SceneDefinition> _buildList = [];
     private readonly Dictionary<string, int> _indexByName = new(StringComparer.Ordinal);
-    private readonly Scene _persistent = new("KeptAcrossLoads", -1) { IsLoaded = true };
+    private readonly Scene _persistent;
     private SceneLoad? _pending;
 
     internal SceneManager(World world)
     {
         _world = world;
-        ActiveScene = new Scene("Untitled", -1) { IsLoaded = true };
+        _persistent = new Scene("KeptAcrossLoads", -1, world) { IsLoaded = true };
+        ActiveScene = new Scene("Untitled", -1, world) { IsLoaded = true };
         ActiveSceneForNewObjects = ActiveScene;
     }
 
     public Scene ActiveScene { get; private set; }
+
+    /// <summary>The world whose scenes these are.</summary>
+    public World World => _world;
 
     /// <summary>The scene that holds objects kept across loads.</summary>
     public Scene PersistentScene => _persistent;
@@ -147,7 +151,7 @@ public sealed class SceneManager
         }
 
         old.IsLoaded = false;
-        var scene = new Scene(load.Definition.Name, load.BuildIndex);
+        var scene = new Scene(load.Definition.Name, load.BuildIndex, _world);
         ActiveScene = scene;
         ActiveSceneForNewObjects = scene;
         try

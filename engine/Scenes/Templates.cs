@@ -1,13 +1,18 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Diagnostics;
 
 namespace Rooftrek.Engine.Scenes;
 
-/// <summary>Named builders of object trees, instantiated by name (the player rig, money notes, graves).</summary>
+/// <summary>
+/// Named builders of object trees, instantiated by name (the player rig, money notes, graves). A builder is
+/// code, the same for every game, so the list is shared by the process; each build makes its objects in the
+/// calling thread's current world.
+/// </summary>
 public static class Templates
 {
-    private static readonly Dictionary<string, Func<SceneObject>> Builders = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Func<SceneObject>> Builders = new(StringComparer.Ordinal);
 
     public static void Register(string name, Func<SceneObject> build) => Builders[name] = build;
 

@@ -1,10 +1,9 @@
-using System.Runtime.CompilerServices;
 using Rooftrek.Engine.Core;
 
 namespace Rooftrek.Engine.Tweening;
 
 /// <summary>
-/// Runs the tweens of one world: a hidden object kept across scene loads advances them once per frame, in
+/// Runs the tweens of one world: the host advances them once per frame after the per-frame callbacks, in
 /// game time (frozen at time scale 0) or wall time per tween. Tween objects are pooled, so starting and
 /// finishing tweens in steady play allocates nothing once the pool has grown.
 /// </summary>
@@ -12,20 +11,20 @@ public sealed class TweenEngine
 {
     private const int PoolLimit = 4096;
 
-    private static readonly ConditionalWeakTable<World, TweenEngine> Engines = [];
+    [ThreadStatic]
     private static TweenEngine? _detached;
 
     private readonly List<Tween> _active = [];
     private readonly Stack<Tween> _pool = new();
     private bool _hasDead;
 
-    /// <summary>An engine nobody drives: call <see cref="Update"/> yourself.</summary>
+    /// <summary>An engine of its own: whoever makes it calls <see cref="Update"/> (the world's is the host's job).</summary>
     public TweenEngine()
     {
     }
 
     /// <summary>The current world's engine, or (with no world running) a detached one that is never advanced by itself.</summary>
-    public static TweenEngine Current => World.Current is { } world ? For(world) : _detached ??= new TweenEngine();
+    internal static TweenEngine Current => World.Current?.Tweens ?? (_detached ??= new TweenEngine());
 
     /// <summary>Tweens and sequences running on their own (children of sequences not counted).</summary>
     public int ActiveCount
@@ -47,9 +46,6 @@ public sealed class TweenEngine
 
     /// <summary>Pooled tween objects waiting for reuse.</summary>
     public int PooledCount => _pool.Count;
-
-    /// <summary>The engine of <paramref name="world"/>; the first call makes its driver object.</summary>
-    public static TweenEngine For(World world) => Engines.GetValue(world, CreateFor);
 
     /// <summary>Advances every tween: game-time ones by <paramref name="gameDelta"/>, wall-time ones by <paramref name="unscaledDelta"/>.</summary>
     public void Update(float gameDelta, float unscaledDelta)
@@ -189,22 +185,6 @@ public sealed class TweenEngine
         _hasDead = true;
     }
 
-    private static TweenEngine CreateFor(World world)
-    {
-        var engine = new TweenEngine();
-        World? previous = World.Current;
-        world.MakeCurrent();
-        var obj = new SceneObject("Tweens");
-        obj.AddComponent<TweenDriver>().Engine = engine;
-        SceneObject.KeepAcrossLoads(obj);
-        if (previous is not null && previous != world)
-        {
-            previous.MakeCurrent();
-        }
-
-        return engine;
-    }
-
     private void Compact()
     {
         if (!_hasDead)
@@ -246,13 +226,3 @@ public sealed class TweenEngine
 }
 
 /// <summary>Advances its world's tweens each frame.</summary>
-internal sealed class TweenDriver : Component
-{
-    public TweenEngine? Engine { get; set; }
-
-    protected internal override void OnUpdate()
-    {
-        Timing.Clock clock = SceneObject.World!.Clock;
-        Engine?.Update(clock.FrameDeltaTime, clock.UnscaledDeltaTime);
-    }
-}

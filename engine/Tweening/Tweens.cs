@@ -5,7 +5,7 @@ using Rooftrek.Engine.Ui;
 namespace Rooftrek.Engine.Tweening;
 
 /// <summary>
-/// Starting tweens on the current world's <see cref="TweenEngine"/>. Each call starts at once (in game
+/// Starting tweens on the <see cref="TweenEngine"/> of the target's world (of the current world for tweens with no target). Each call starts at once (in game
 /// time, with <see cref="Ease.OutQuad"/>) and returns a handle to configure it:
 /// <c>Tweens.Fade(panel, 1f, 0.25f).From(0f).SetUnscaled().OnComplete(OnShown)</c>.
 /// A tween reads its start value when it starts (after its delay). Tweens end quietly when their target
@@ -87,14 +87,22 @@ public static class Tweens
     }
 
     /// <summary>Stops the tweens of a target (a widget, transform, or what SetTarget named); returns how many.</summary>
-    public static int Kill(object target, bool complete = false) => TweenEngine.Current.Kill(target, complete);
+    public static int Kill(object target, bool complete = false) => EngineOf(target).Kill(target, complete);
 
-    public static bool IsTweening(object target) => TweenEngine.Current.IsTweening(target);
+    public static bool IsTweening(object target) => EngineOf(target).IsTweening(target);
+
+    /// <summary>The tweens of the target's world (a widget's or a transform's); the current world's for other targets.</summary>
+    private static TweenEngine EngineOf(object target) => target switch
+    {
+        Component { HasWorld: true } c => c.World.Tweens,
+        Transform { SceneObject.World: { } world } => world.Tweens,
+        _ => TweenEngine.Current,
+    };
 
     private static TweenHandle Start(TweenKind kind, object target, Vector4 to, float seconds, byte axes = 0b111)
     {
         ArgumentNullException.ThrowIfNull(target);
-        TweenEngine engine = TweenEngine.Current;
+        TweenEngine engine = EngineOf(target);
         Tween t = engine.Rent(kind, target, seconds);
         t.To = to;
         t.AxisMask = axes;

@@ -109,7 +109,7 @@ public sealed class UiCanvas : UiElement
 
     protected internal override void OnEnable()
     {
-        UiSystem = SceneObject.World is { } world ? UiSystem.For(world) : null;
+        UiSystem = SceneObject.World?.Ui;
         UiSystem?.Register(this);
     }
 
@@ -118,8 +118,4 @@ public sealed class UiCanvas : UiElement
         UiSystem?.Unregister(this);
         UiSystem = null;
     }
-
-    protected internal override void OnUpdate() => UiSystem?.UpdateOncePerFrame();
-
-    protected internal override void OnLateUpdate() => UiSystem?.DrawOncePerFrame();
 }

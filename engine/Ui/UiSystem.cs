@@ -1,8 +1,6 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Diagnostics;
-using Rooftrek.Engine.Hosting;
 using Rooftrek.Engine.Input;
 
 namespace Rooftrek.Engine.Ui;
@@ -14,12 +12,8 @@ namespace Rooftrek.Engine.Ui;
 /// </summary>
 public sealed partial class UiSystem
 {
-    private static readonly ConditionalWeakTable<World, UiSystem> Systems = [];
     private static readonly Comparison<UiCanvas> CanvasOrder = static (a, b) =>
         a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.RegistrationIndex.CompareTo(b.RegistrationIndex);
-
-    private static World? _lastWorld;
-    private static UiSystem? _lastSystem;
 
     private readonly List<UiCanvas> _canvases = [];
     private readonly List<UiElement> _elements = [];
@@ -29,10 +23,7 @@ public sealed partial class UiSystem
     private int _lastUpdatedFrame = -1;
     private UiPanel? _modal;
 
-    private UiSystem(World world) => World = world;
-
-    /// <summary>The UI of the current world; null when no world runs.</summary>
-    public static UiSystem? Current => World.Current is { } world ? For(world) : null;
+    internal UiSystem(World world) => World = world;
 
     public World World { get; }
 
@@ -49,10 +40,10 @@ public sealed partial class UiSystem
     /// <summary>Follows the window's size again after <see cref="ScreenSize"/> was set.</summary>
     public void FollowWindowSize() => _screenSize = null;
 
-    /// <summary>Where input is read; the running host's by default.</summary>
+    /// <summary>Where input is read; the world's by default.</summary>
     public InputState? Input
     {
-        get => _input ?? GameHost.Current?.Input;
+        get => _input ?? World.Input;
         set => _input = value;
     }
 
@@ -77,24 +68,11 @@ public sealed partial class UiSystem
     private bool _shownToRenderer;
     private int _lastDrawnFrame = -1;
 
-    public static UiSystem For(World world)
-    {
-        if (ReferenceEquals(world, _lastWorld) && _lastSystem is not null)
-        {
-            return _lastSystem;
-        }
-
-        UiSystem system = Systems.GetValue(world, static w => new UiSystem(w));
-        _lastWorld = world;
-        _lastSystem = system;
-        return system;
-    }
-
-    /// <summary>Runs <see cref="Update"/> unless it already ran in this frame.</summary>
+    /// <summary>Runs <see cref="Update"/> once per frame (the host calls it) while the world has a canvas.</summary>
     public void UpdateOncePerFrame()
     {
         int frame = World.Clock.FrameCount;
-        if (frame == _lastUpdatedFrame)
+        if (frame == _lastUpdatedFrame || _canvases.Count == 0)
         {
             return;
         }
@@ -104,13 +82,13 @@ public sealed partial class UiSystem
     }
 
     /// <summary>
-    /// Builds the draw list once per frame when a window shows it (headless runs skip drawing; tests and
-    /// benchmarks call <see cref="BuildDrawList"/> themselves).
+    /// Builds the draw list once per frame; the host calls it only when a window shows it (headless runs skip
+    /// drawing; tests and benchmarks call <see cref="BuildDrawList"/> themselves).
     /// </summary>
     public void DrawOncePerFrame()
     {
         int frame = World.Clock.FrameCount;
-        if (frame == _lastDrawnFrame || GameHost.Current is not { IsHeadless: false })
+        if (frame == _lastDrawnFrame || _canvases.Count == 0)
         {
             return;
         }
@@ -180,7 +158,7 @@ public sealed partial class UiSystem
             if (!_shownToRenderer)
             {
                 // One list for every canvas of the world; it is already in canvas order.
-                Rendering.RenderScene.Of(World).AddUi(DrawList);
+                World.Render.AddUi(DrawList);
                 _shownToRenderer = true;
             }
         }

@@ -5,10 +5,12 @@ namespace Rooftrek.Engine.Ui;
 /// <summary>
 /// The text cache labels draw through. Made on first use over the machine's fonts; the renderer may set its
 /// own (to release textures on <see cref="TextCache.Evicted"/>) before any label draws. Labels rasterise
-/// white text and tint it, so colour changes and fades never rasterise again.
+/// white text and tint it, so colour changes and fades never rasterise again. The cache belongs to the thread
+/// that runs the game (a cache is not made for two threads); games run side by side in tests get one each.
 /// </summary>
 public static class UiText
 {
+    [ThreadStatic]
     private static TextCache? _cache;
 
     public static TextCache Cache

@@ -113,7 +113,7 @@ public class BodyAnimator : FrameworkComponent
         bool moving = Animator.GetBool("IsMoving");
         if (moving || MathF.Abs(delta) > FeetAdjustAngle)
         {
-            float step = FeetAdjustSpeed * Engine.Timing.Time.DeltaTime;
+            float step = FeetAdjustSpeed * Clock.DeltaTime;
             BodyYaw = Scalar.MoveTowardsAngle(BodyYaw, headYaw, moving ? step * 2f : step);
         }
 

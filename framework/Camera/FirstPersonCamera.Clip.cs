@@ -41,7 +41,7 @@ public partial class FirstPersonCamera
         Vector3 direction = toEye / distance;
         int mask = Physics.DefaultRaycastLayers & ~(1 << Root.SceneObject.Layer);
         float radius = MathF.Min(EyeClearance, capsule.Radius * 0.9f);
-        if (!Physics.SphereCast(anchor, radius, direction, out RaycastHit hit, distance, mask, QueryTriggers.Ignore))
+        if (!World.Physics.SphereCast(anchor, radius, direction, out RaycastHit hit, distance, mask, QueryTriggers.Ignore))
         {
             return eye;
         }

@@ -227,7 +227,7 @@ public partial class FirstPersonCamera : FrameworkComponent
     {
         Vector3 back = -Vector3.Transform(Rotation.Forward, view);
         float distance = ThirdPersonDistance;
-        if (Engine.Physics.Physics.SphereCast(head, 0.2f, back, out Engine.Physics.RaycastHit hit, distance, Engine.Physics.Physics.DefaultRaycastLayers, Engine.Physics.QueryTriggers.Ignore))
+        if (World.Physics.SphereCast(head, 0.2f, back, out Engine.Physics.RaycastHit hit, distance, Engine.Physics.Physics.DefaultRaycastLayers, Engine.Physics.QueryTriggers.Ignore))
         {
             distance = MathF.Max(0f, hit.Distance - 0.05f);
         }

@@ -149,7 +149,7 @@ public class PlayerDamageHandler : FrameworkComponent
     /// <summary>Plays one of <see cref="FallImpactSounds"/> at a random pitch.</summary>
     protected virtual void PlayFallImpactSound()
     {
-        if (FallImpactSounds.Count == 0 || World.Current is not { } world)
+        if (FallImpactSounds.Count == 0 || !HasWorld || World is not { } world)
         {
             return;
         }
@@ -159,5 +159,5 @@ public class PlayerDamageHandler : FrameworkComponent
         FrameworkAudio.PlayAt(this, clip, pitch);
     }
 
-    private static float Random(float min, float max) => World.Current?.Random.Range(min, max) ?? min;
+    private float Random(float min, float max) => World.Random.Range(min, max);
 }

@@ -52,7 +52,7 @@ public abstract class PlayerEventHandler : Component
     public IReadOnlyList<Activity> Activities => _activities;
 
     /// <summary>Game time the activities measure against.</summary>
-    internal double Now => World.Current?.Clock.Time ?? 0.0;
+    internal double Now => HasWorld ? Clock.Time : 0.0;
 
     /// <summary>The event of this name, or null.</summary>
     public PlayerEvent? Find(string name) => _byName.GetValueOrDefault(name);

@@ -82,5 +82,5 @@ public class FootstepManager : FrameworkComponent
         }
     }
 
-    private static void RandomNumbersOrNull(out Engine.Timing.RandomNumbers? random) => random = World.Current?.Random;
+    private void RandomNumbersOrNull(out Engine.Timing.RandomNumbers? random) => random = HasWorld ? World.Random : null;
 }

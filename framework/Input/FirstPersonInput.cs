@@ -21,14 +21,14 @@ namespace Rooftrek.Framework.Input;
 /// </remarks>
 public class FirstPersonInput : FrameworkComponent
 {
-    public const string HorizontalAxis = "Horizontal";
-    public const string VerticalAxis = "Vertical";
-    public const string MouseXAxis = "Mouse X";
-    public const string MouseYAxis = "Mouse Y";
-    public const string RunButton = "Run";
-    public const string JumpButton = "Jump";
-    public const string CrouchButton = "Crouch";
-    public const string ThirdPersonButton = "ThirdPerson";
+    public const string HorizontalAxis = InputNames.Horizontal;
+    public const string VerticalAxis = InputNames.Vertical;
+    public const string MouseXAxis = InputNames.MouseX;
+    public const string MouseYAxis = InputNames.MouseY;
+    public const string RunButton = InputNames.Run;
+    public const string JumpButton = InputNames.Jump;
+    public const string CrouchButton = InputNames.Crouch;
+    public const string ThirdPersonButton = InputNames.ThirdPerson;
 
     /// <summary>Degrees of turn per unit of mouse movement (x: yaw, y: pitch).</summary>
     public Vector2 MouseLookSensitivity = new(0.15f, 0.15f);
@@ -67,7 +67,7 @@ public class FirstPersonInput : FrameworkComponent
 
     protected FirstPersonEventHandler? Player => _player ??= EventHandler as FirstPersonEventHandler;
 
-    protected static InputState? State => GameHost.Current?.Input;
+    protected InputState? State => HasWorld ? Input : null;
 
     // ---- queries for other components --------------------------------------------------------------
 
@@ -93,7 +93,7 @@ public class FirstPersonInput : FrameworkComponent
     {
         get
         {
-            int frame = Time.FrameCount;
+            int frame = Clock.FrameCount;
             if (_moveVectorFrame != frame)
             {
                 _moveVectorFrame = frame;
@@ -105,7 +105,7 @@ public class FirstPersonInput : FrameworkComponent
 
         set
         {
-            _moveVectorFrame = Time.FrameCount;
+            _moveVectorFrame = Clock.FrameCount;
             _moveVector = value;
         }
     }
@@ -161,7 +161,7 @@ public class FirstPersonInput : FrameworkComponent
 
     private void ProcessFrame()
     {
-        int frame = Time.FrameCount;
+        int frame = Clock.FrameCount;
         if (_processedFrame == frame)
         {
             return;
@@ -205,7 +205,7 @@ public class FirstPersonInput : FrameworkComponent
             return;
         }
 
-        double now = Time.GameTimePrecise;
+        double now = Clock.Time;
         if (GetButtonDown(JumpButton))
         {
             _jumpRequestedUntil = now + JumpBufferTime;

@@ -26,7 +26,7 @@ public partial class FirstPersonMotor
     /// </summary>
     protected override void OnFixedUpdate()
     {
-        if (_collider is null || !_collider.IsActiveAndEnabled || (World.Current?.Clock.TimeScale ?? 1f) == 0f)
+        if (_collider is null || !_collider.IsActiveAndEnabled || Clock.TimeScale == 0f)
         {
             return;
         }
@@ -57,7 +57,7 @@ public partial class FirstPersonMotor
         }
 
         _lastStepPosition = Transform.Position;
-        Velocity = (_lastStepPosition - _previousPosition) / (World.Current?.Clock.FixedDeltaTime ?? 0.02f);
+        Velocity = (_lastStepPosition - _previousPosition) / Clock.FixedDeltaTime;
         _previousPosition = _lastStepPosition;
     }
 
@@ -70,7 +70,7 @@ public partial class FirstPersonMotor
     /// </summary>
     protected virtual void SmoothMove()
     {
-        Clock? clock = World.Current?.Clock;
+        Clock? clock = HasWorld ? Clock : null;
         Vector3 current = Transform.Position;
         if (clock is null || current != _lastStepPosition)
         {
@@ -137,7 +137,7 @@ public partial class FirstPersonMotor
     /// <summary>Gravity, then the step's move through the character collider.</summary>
     protected virtual void FixedMove()
     {
-        float gravityStep = Physics.Gravity.Y * PhysicsGravityModifier * GravityStepFactor;
+        float gravityStep = World.Physics.Gravity.Y * PhysicsGravityModifier * GravityStepFactor;
         if (Grounded && _throttle.Y <= 0f && _externalForce.Y <= 0f)
         {
             // One step of gravity keeps the capsule pressed onto the ground (and down slopes).
@@ -227,7 +227,7 @@ public partial class FirstPersonMotor
 
         // The cast starts inside the capsule, which casts skip, so only what is above counts.
         _collider.GetCapPoints(out _, out Vector3 top);
-        return !Physics.SphereCast(top, _collider.Radius * 0.95f, Rotation.Up, out _, rise + _collider.SkinWidth, Physics.DefaultRaycastLayers, QueryTriggers.Ignore);
+        return !World.Physics.SphereCast(top, _collider.Radius * 0.95f, Rotation.Up, out _, rise + _collider.SkinWidth, Physics.DefaultRaycastLayers, QueryTriggers.Ignore);
     }
 
     private void SetCapsuleHeight(float height)

@@ -117,7 +117,7 @@ public partial class FirstPersonMotor : FrameworkComponent
     public float HorizontalSpeed => new Vector2(Velocity.X, Velocity.Z).Length();
 
     /// <summary>Length of a physics step in seconds (0.02 when no game runs).</summary>
-    public float FixedDeltaTimeOrDefault => Engine.Core.World.Current?.Clock.FixedDeltaTime ?? 0.02f;
+    public float FixedDeltaTimeOrDefault => HasWorld ? Clock.FixedDeltaTime : 0.02f;
 
     protected FirstPersonEventHandler? Player => _player ??= EventHandler as FirstPersonEventHandler;
 

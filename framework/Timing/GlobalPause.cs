@@ -1,5 +1,4 @@
 using Rooftrek.Engine.Core;
-using Rooftrek.Engine.Hosting;
 
 namespace Rooftrek.Framework.Timing;
 
@@ -7,58 +6,67 @@ namespace Rooftrek.Framework.Timing;
 /// Pauses the whole game: game time stops (time scale 0, so physics steps, routines waiting for game seconds
 /// and timers all hold) and the player's input is off. Resuming restores the time scale that was in force.
 /// </summary>
-public static class GlobalPause
+/// <remarks>The pause belongs to one world: a new game starts unpaused. The static members act on the current world.</remarks>
+public sealed class GlobalPause
 {
-    private static World? _world;
-    private static bool _paused;
-    private static float _resumeTimeScale = 1f;
-    private static bool _resumeCursorLocked;
+    // The last world asked about on this thread: input reads the pause several times a step.
+    [ThreadStatic]
+    private static GlobalPause? _last;
 
-    public static bool IsPaused => _paused && _world == World.Current && _world is not null;
+    private readonly World _world;
+    private float _resumeTimeScale = 1f;
+    private bool _resumeCursorLocked;
+
+    private GlobalPause(World world) => _world = world;
+
+    public static bool IsPaused => World.Current is { } world && Of(world).Paused;
+
+    public bool Paused { get; private set; }
+
+    /// <summary>The pause of <paramref name="world"/>.</summary>
+    public static GlobalPause Of(World world)
+    {
+        GlobalPause? last = _last;
+        if (last is not null && last._world == world)
+        {
+            return last;
+        }
+
+        return _last = world.Feature(static w => new GlobalPause(w));
+    }
 
     public static void Set(bool paused)
     {
-        World? world = World.Current;
-        if (world is null)
+        if (World.Current is { } world)
         {
-            return;
-        }
-
-        if (_world != world)
-        {
-            // A new game: whatever the last one left paused does not carry over.
-            _world = world;
-            _paused = false;
-        }
-
-        if (paused == _paused)
-        {
-            return;
-        }
-
-        _paused = paused;
-        Engine.Input.InputState? input = GameHost.Current?.World == world ? GameHost.Current.Input : null;
-        if (paused)
-        {
-            _resumeTimeScale = world.Clock.TimeScale;
-            world.Clock.TimeScale = 0f;
-            if (input is not null)
-            {
-                _resumeCursorLocked = input.CursorLocked;
-                input.CursorLocked = false;
-            }
-        }
-        else
-        {
-            world.Clock.TimeScale = _resumeTimeScale;
-            if (input is not null)
-            {
-                input.CursorLocked = _resumeCursorLocked;
-            }
+            Of(world).SetPaused(paused);
         }
     }
 
     public static void Toggle() => Set(!IsPaused);
+
+    public void SetPaused(bool paused)
+    {
+        if (paused == Paused)
+        {
+            return;
+        }
+
+        Paused = paused;
+        Engine.Input.InputState input = _world.Input;
+        if (paused)
+        {
+            _resumeTimeScale = _world.Clock.TimeScale;
+            _world.Clock.TimeScale = 0f;
+            _resumeCursorLocked = input.CursorLocked;
+            input.CursorLocked = false;
+        }
+        else
+        {
+            _world.Clock.TimeScale = _resumeTimeScale;
+            input.CursorLocked = _resumeCursorLocked;
+        }
+    }
 }
 
 /// <summary>Time-scale helpers (slow motion that eases back).</summary>

@@ -3,7 +3,7 @@ using Rooftrek.Engine.Diagnostics;
 
 namespace Rooftrek.Framework.Timing;
 
-/// <summary>Runs the timers of one world; lives on a hidden object kept across scene loads.</summary>
+/// <summary>Runs the timers of one world; lives on a hidden object kept across scene loads, made once per world.</summary>
 internal sealed class TimerScheduler : Component
 {
     private readonly List<TimerHandle> _pending = [];
@@ -11,8 +11,6 @@ internal sealed class TimerScheduler : Component
     private long _sequence;
     private bool _ticking;
     private long _tickStartSequence;
-
-    internal World? World { get; set; }
 
     public int Count
     {
@@ -33,7 +31,7 @@ internal sealed class TimerScheduler : Component
 
     public void Add(TimerHandle handle, float seconds)
     {
-        handle.DueTime = (World?.Clock.Time ?? 0.0) + seconds;
+        handle.DueTime = (Clock.Time) + seconds;
         handle.Sequence = ++_sequence;
         _pending.Add(handle);
     }
@@ -55,7 +53,7 @@ internal sealed class TimerScheduler : Component
             return;
         }
 
-        double now = World?.Clock.Time ?? 0.0;
+        double now = Clock.Time;
         _ticking = true;
         _tickStartSequence = _sequence;
         for (int i = _pending.Count - 1; i >= 0; i--)

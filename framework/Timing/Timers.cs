@@ -13,8 +13,6 @@ namespace Rooftrek.Framework.Timing;
 /// </remarks>
 public static class Timers
 {
-    private static TimerScheduler? _scheduler;
-
     /// <summary>Calls <paramref name="callback"/> after <paramref name="seconds"/> of game time.</summary>
     public static TimerHandle In(float seconds, Action callback, Component? owner = null)
     {
@@ -60,15 +58,15 @@ public static class Timers
             return null;
         }
 
-        if (_scheduler is null || _scheduler.IsDestroyed || _scheduler.World != world)
-        {
-            var host = new SceneObject("Timers");
-            SceneObject.KeepAcrossLoads(host);
-            _scheduler = host.AddComponent<TimerScheduler>();
-            _scheduler.World = world;
-        }
+        TimerScheduler scheduler = world.Feature(static _ => MakeScheduler());
+        return scheduler.IsDestroyed ? null : scheduler;
+    }
 
-        return _scheduler;
+    private static TimerScheduler MakeScheduler()
+    {
+        var host = new SceneObject("Timers");
+        SceneObject.KeepAcrossLoads(host);
+        return host.AddComponent<TimerScheduler>();
     }
 }
 

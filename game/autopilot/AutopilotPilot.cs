@@ -184,7 +184,7 @@ public sealed partial class AutopilotPilot
 
         if (run)
         {
-            input.PressButton("Run");
+            input.PressButton(InputNames.Run);
         }
 
         // A press is a fresh one: when "Jump" is still held from the last jump, it is let go for a frame first.
@@ -204,20 +204,20 @@ public sealed partial class AutopilotPilot
 
         if (jump)
         {
-            input.PressButton("Jump");
+            input.PressButton(InputNames.Jump);
         }
 
         _jumpWasHeld = jump;
         bool zoom = intent.Zoom && !_zoomWasHeld;
         if (zoom)
         {
-            input.PressButton("Zoom");
+            input.PressButton(InputNames.Zoom);
         }
 
         _zoomWasHeld = zoom;
         if (intent.Crouch)
         {
-            input.PressButton("Crouch");
+            input.PressButton(InputNames.Crouch);
         }
     }
 

@@ -6,7 +6,7 @@ namespace Rooftrek.Autopilot;
 /// <summary>A trigger that marks the run finished when the player (tag "Player") enters it.</summary>
 public sealed class FinishVolume : Component
 {
-    public const string PlayerTag = "Player";
+    public const string PlayerTag = Rooftrek.Framework.PlayerRig.PlayerTag;
 
     /// <summary>Raised once, when the player first enters.</summary>
     public event Action? Reached;
@@ -18,7 +18,7 @@ public sealed class FinishVolume : Component
             return;
         }
 
-        RunStatus status = World.Current is { } world ? RunStatus.For(world) : SceneObject.AddComponent<RunStatus>();
+        RunStatus status = HasWorld ? RunStatus.For(World) : SceneObject.AddComponent<RunStatus>();
         if (status.Finished)
         {
             return;

@@ -35,7 +35,7 @@ public sealed class RunStatus : Component
         }
 
         Finished = true;
-        FinishedAt = World.Current?.Clock.Time ?? 0.0;
+        FinishedAt = World.Clock.Time;
     }
 
     /// <summary>The run status of the current scene, made on a new object when the scene has none.</summary>

@@ -25,7 +25,7 @@ public sealed class ConveyorBelt : Component
     protected override void OnStart()
     {
         _belt = GetComponent<Collider>();
-        if (World.Current?.FindWithTag(LevelHooks.PlayerTag) is { } player)
+        if (World.FindWithTag(LevelHooks.PlayerTag) is { } player)
         {
             _rider = player.GetComponent<CharacterCollider>();
             _motor = player.GetComponent<FirstPersonMotor>();
@@ -39,7 +39,7 @@ public sealed class ConveyorBelt : Component
             return;
         }
 
-        _motor.AddForce(StepForce(direction, speed, _motor.PhysicsForceDamping, World.Current?.Clock.FixedDeltaTime ?? 0.02f));
+        _motor.AddForce(StepForce(direction, speed, _motor.PhysicsForceDamping, Clock.FixedDeltaTime));
     }
 
     /// <summary>

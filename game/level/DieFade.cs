@@ -18,7 +18,7 @@ public sealed class DieFade : Component
 
     protected override void OnUpdate()
     {
-        seconds -= Time.DeltaTime;
+        seconds -= Clock.DeltaTime;
         SetAlpha(seconds);
         if (seconds < 0f)
         {

@@ -10,7 +10,7 @@ namespace Rooftrek.Level;
 public static class LevelHooks
 {
     /// <summary>The tag of the player rig's root object.</summary>
-    public const string PlayerTag = "Player";
+    public const string PlayerTag = Rooftrek.Framework.PlayerRig.PlayerTag;
 
     /// <summary>Whether the advertising manager reports ads enabled (a reward offer is shown only then).</summary>
     public static Func<bool> AdsEnabled { get; set; } = static () => false;

@@ -1,5 +1,6 @@
 using Rooftrek.Engine.Hosting;
 using Rooftrek.Progress;
+using Rooftrek.Platform;
 
 namespace Rooftrek.Level;
 
@@ -19,17 +20,17 @@ public static class LevelPrefs
     }
 
     /// <summary>Writes the preferences to disk now (after money or keys changed), so a crash loses nothing.</summary>
-    public static void Flush() => GameHost.Current?.Preferences.Save();
+    public static void Flush() => RunningGame.Preferences?.Save();
 
-    public static int GetInt(string key) => GameHost.Current?.Preferences.GetInt(key) ?? 0;
+    public static int GetInt(string key) => RunningGame.Preferences?.GetInt(key) ?? 0;
 
     /// <summary>The stored play mode; empty means a timed single-player run.</summary>
-    public static string Mode => GameHost.Current?.Preferences.GetString(PrefKeys.Mode) ?? string.Empty;
+    public static string Mode => RunningGame.Preferences?.GetString(PrefKeys.Mode) ?? string.Empty;
 
     public static bool TryGetInt(string key, out int value)
     {
         value = 0;
-        if (GameHost.Current?.Preferences is not { } preferences || !preferences.HasKey(key))
+        if (RunningGame.Preferences is not { } preferences || !preferences.HasKey(key))
         {
             return false;
         }

@@ -1,5 +1,6 @@
 using Rooftrek.Autopilot;
 using Rooftrek.Engine.Core;
+using Rooftrek.Platform;
 
 namespace Rooftrek.Level;
 
@@ -10,7 +11,7 @@ namespace Rooftrek.Level;
 public static class LevelRun
 {
     /// <summary>The rig of the scene's player (the object tagged "Player"), or null.</summary>
-    public static ILevelRig? Rig() => World.Current?.FindWithTag(LevelHooks.PlayerTag)?.GetComponent<ILevelRig>();
+    public static ILevelRig? Rig() => RunningGame.World?.FindWithTag(LevelHooks.PlayerTag)?.GetComponent<ILevelRig>();
 
     /// <summary>Copies the HUD's counters into the run status.</summary>
     public static void Report(UIController ui)
@@ -73,5 +74,5 @@ public static class LevelRun
         status.Time = bonusSeconds;
     }
 
-    private static RunStatus? Status() => World.Current?.FindObjectOfType<RunStatus>();
+    private static RunStatus? Status() => RunningGame.World?.FindObjectOfType<RunStatus>();
 }

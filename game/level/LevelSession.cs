@@ -1,5 +1,6 @@
 using Rooftrek.Engine.Core;
 using Rooftrek.Framework.Timing;
+using Rooftrek.Platform;
 
 namespace Rooftrek.Level;
 
@@ -12,7 +13,7 @@ public static class LevelSession
     /// <summary>Reloads the current level from its start; the game is unpaused so the new run counts down.</summary>
     public static bool RestartFromStart()
     {
-        if (World.Current is not { } world)
+        if (RunningGame.World is not { } world)
         {
             return false;
         }
@@ -24,7 +25,7 @@ public static class LevelSession
     /// <summary>Sends the player back to the last checkpoint through the death sequence.</summary>
     public static bool RestartFromCheckpoint()
     {
-        if (World.Current?.FindWithTag(LevelHooks.PlayerTag)?.GetComponent<PlayerCheckpoint>() is not { } checkpoint)
+        if (RunningGame.World?.FindWithTag(LevelHooks.PlayerTag)?.GetComponent<PlayerCheckpoint>() is not { } checkpoint)
         {
             return false;
         }

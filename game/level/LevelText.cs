@@ -1,5 +1,6 @@
 using Rooftrek.Engine.Hosting;
 using Rooftrek.Engine.Localization;
+using Rooftrek.Platform;
 
 namespace Rooftrek.Level;
 
@@ -19,7 +20,7 @@ public static class LevelText
 
     private static string? ReadPreference(string key)
     {
-        var preferences = GameHost.Current?.Preferences;
+        var preferences = RunningGame.Preferences;
         return preferences is not null && preferences.HasKey(key) ? preferences.GetString(key) : null;
     }
 }

@@ -37,7 +37,7 @@ public sealed class MovePlatform : Component
         _running = true;
         while (move)
         {
-            Vector3 next = Vector3.Lerp(Transform.LocalPosition, endPos, Scalar.Clamp01(Time.DeltaTime * speed));
+            Vector3 next = Vector3.Lerp(Transform.LocalPosition, endPos, Scalar.Clamp01(Clock.DeltaTime * speed));
             if (VectorMath.Approximately(next, endPos))
             {
                 next = endPos;
@@ -86,33 +86,7 @@ public sealed class ButtonTrigger : Component
             return;
         }
 
-        button.Transform.Position = Slerp(button.Transform.Position, endPos, speed);
-    }
-
-    /// <summary>Spherical interpolation of two positions taken as vectors from the origin.</summary>
-    internal static Vector3 Slerp(Vector3 a, Vector3 b, float t)
-    {
-        t = Scalar.Clamp01(t);
-        float lengthA = a.Length();
-        float lengthB = b.Length();
-        if (lengthA < 1e-6f || lengthB < 1e-6f)
-        {
-            return Vector3.Lerp(a, b, t);
-        }
-
-        Vector3 dirA = a / lengthA;
-        Vector3 dirB = b / lengthB;
-        float dot = Math.Clamp(Vector3.Dot(dirA, dirB), -1f, 1f);
-        float angle = MathF.Acos(dot);
-        float length = Scalar.Lerp(lengthA, lengthB, t);
-        if (angle < 1e-4f)
-        {
-            return Vector3.Normalize(Vector3.Lerp(dirA, dirB, t)) * length;
-        }
-
-        float sin = MathF.Sin(angle);
-        Vector3 dir = ((MathF.Sin((1f - t) * angle) / sin) * dirA) + ((MathF.Sin(t * angle) / sin) * dirB);
-        return dir * length;
+        button.Transform.Position = VectorMath.Slerp(button.Transform.Position, endPos, speed);
     }
 }
 
@@ -144,7 +118,7 @@ public sealed class TP_PropMovementScript : Component
 
     protected override void OnUpdate()
     {
-        float dt = Time.DeltaTime;
+        float dt = Clock.DeltaTime;
         if (isMoving)
         {
             Vector3 position = VectorMath.MoveTowards(Transform.Position, targetPosition, speed * dt);

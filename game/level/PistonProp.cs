@@ -35,7 +35,7 @@ public sealed class PistonProp : Component
 
     protected override void OnFixedUpdate()
     {
-        _time += World.Current?.Clock.FixedDeltaTime ?? 0.02f;
+        _time += Clock.FixedDeltaTime;
         Vector3 at = _start + (stroke * Extension(_time, stroke.Length(), speed, holdSeconds));
         if (_body is { Type: BodyType.Kinematic })
         {

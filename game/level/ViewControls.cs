@@ -3,6 +3,8 @@ using Rooftrek.Engine.Hosting;
 using Rooftrek.Framework.Camera;
 using Rooftrek.Framework.Timing;
 
+using Rooftrek.Engine.Input;
+
 namespace Rooftrek.Level;
 
 /// <summary>
@@ -12,13 +14,13 @@ namespace Rooftrek.Level;
 public sealed class ThirdPersonKey : Component
 {
     /// <summary>The input action that switches the view.</summary>
-    public const string ViewButton = "View";
+    public const string ViewButton = InputNames.View;
 
     public UIController? ui;
 
     protected override void OnUpdate()
     {
-        if (ui is not { stop: false } || GlobalPause.IsPaused || GameHost.Current?.Input is not { } input || !input.GetButtonDown(ViewButton))
+        if (ui is not { stop: false } || GlobalPause.IsPaused || Input is not { } input || !input.GetButtonDown(ViewButton))
         {
             return;
         }
@@ -37,7 +39,7 @@ public sealed class CameraHintWatch : Component
 
     protected override void OnUpdate()
     {
-        if (tutorial?.tut4 is not { IsDestroyed: false, ActiveSelf: true } || GameHost.Current?.Input is not { } input)
+        if (tutorial?.tut4 is not { IsDestroyed: false, ActiveSelf: true } || Input is not { } input)
         {
             return;
         }

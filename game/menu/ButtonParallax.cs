@@ -71,7 +71,7 @@ public sealed class ButtonParallax : Component
 
     protected override void OnUpdate()
     {
-        if (GameHost.Current?.Input is not { } input || bg?.Canvas is not { } canvas || canvas.ScreenRect.Width <= 0f)
+        if (Input is not { } input || bg?.Canvas is not { } canvas || canvas.ScreenRect.Width <= 0f)
         {
             return;
         }

@@ -86,7 +86,7 @@ public sealed class LevelMenu : Component
     /// <summary>Back to the last checkpoint: the respawn starts and the menu closes, resuming play.</summary>
     public void OnClickRestart()
     {
-        checkpoint ??= World.Current?.FindWithTag(LevelHooks.PlayerTag)?.GetComponent<PlayerCheckpoint>();
+        checkpoint ??= World.FindWithTag(LevelHooks.PlayerTag)?.GetComponent<PlayerCheckpoint>();
         checkpoint?.PlayerDie();
         if (IsOpen)
         {
@@ -120,7 +120,7 @@ public sealed class LevelMenu : Component
     /// </summary>
     public void NextLevel()
     {
-        if (World.Current?.Scenes is not { } scenes)
+        if (World.Scenes is not { } scenes)
         {
             return;
         }
@@ -217,7 +217,7 @@ public sealed class LevelMenu : Component
 
     protected override void OnUpdate()
     {
-        if (GameHost.Current?.Input is not { } input || !input.GetButtonDown(UiInputNames.Cancel) || LevelOver)
+        if (Input is not { } input || !input.GetButtonDown(UiInputNames.Cancel) || LevelOver)
         {
             return;
         }
@@ -235,7 +235,7 @@ public sealed class LevelMenu : Component
 
     private void ReloadScene()
     {
-        if (World.Current?.Scenes is not { } scenes)
+        if (World.Scenes is not { } scenes)
         {
             return;
         }
@@ -269,7 +269,7 @@ public sealed class ActivateMenu : Component
             return;
         }
 
-        Timer_ -= Time.DeltaTime;
+        Timer_ -= Clock.DeltaTime;
         if (Timer_ <= 0f)
         {
             Menu?.SetActive(true);

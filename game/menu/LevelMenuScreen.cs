@@ -93,7 +93,7 @@ public sealed class LevelMenuOverlay : Component
             return;
         }
 
-        if (!_nextChecked && World.Current?.Scenes is { } scenes)
+        if (!_nextChecked && World.Scenes is { } scenes)
         {
             _nextChecked = true;
             _hasNext = LevelMenu.NextLevelScene(scenes) is not null;
@@ -121,7 +121,7 @@ public sealed class LevelMenuOverlay : Component
             _focusRoot = root;
             if (root is not null)
             {
-                UiSystem.Current?.FocusFirstIn(root);
+                World.Ui.FocusFirstIn(root);
             }
         }
     }

@@ -1,6 +1,7 @@
 using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Scenes;
 using Rooftrek.Level;
+using Rooftrek.Platform;
 
 namespace Rooftrek.Menu;
 
@@ -41,7 +42,7 @@ public static class MenuHooks
     /// <summary>Loads a scene by name; a name the build list lacks is logged and changes nothing.</summary>
     public static bool Load(string name)
     {
-        SceneManager? scenes = World.Current?.Scenes;
+        SceneManager? scenes = RunningGame.World?.Scenes;
         if (scenes is null || !scenes.Exists(name))
         {
             Engine.Diagnostics.Log.Warning($"menu: no scene named '{name}'");

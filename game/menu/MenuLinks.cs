@@ -2,6 +2,7 @@ using System.Text.Json;
 using Rooftrek.Engine.Diagnostics;
 using Rooftrek.Engine.Hosting;
 using Rooftrek.Engine.Platform;
+using Rooftrek.Platform;
 
 namespace Rooftrek.Menu;
 
@@ -57,7 +58,7 @@ public static class MenuLinks
 
     private static string? ReadSetting(string name)
     {
-        string? folder = GameHost.Current?.Options.DataFolder;
+        string? folder = RunningGame.Host?.Options.DataFolder;
         if (folder is null)
         {
             return null;

@@ -3,6 +3,7 @@ using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Rendering;
 using Rooftrek.Engine.Ui;
 using Rooftrek.Progress;
+using Rooftrek.Platform;
 
 namespace Rooftrek.Menu;
 
@@ -76,7 +77,7 @@ public sealed partial class MenuLogic : Component
             ProgressPrefs.SetString(PrefKeys.Mode, PrefKeys.ModeSingle);
         }
 
-        string? name = World.Current?.Scenes.NameAt(loadlevel);
+        string? name = RunningGame.World?.Scenes.NameAt(loadlevel);
         loading = name is not null && MenuHooks.Load(name);
     }
 

@@ -63,7 +63,7 @@ public sealed class MenuNavigator : Component
 
     protected override void OnUpdate()
     {
-        if (GameHost.Current?.Input is { } input && input.GetButtonDown(UiInputNames.Cancel))
+        if (Input is { } input && input.GetButtonDown(UiInputNames.Cancel))
         {
             Back();
         }
@@ -72,7 +72,7 @@ public sealed class MenuNavigator : Component
         if (top != _top)
         {
             _top = top;
-            if (UiSystem.Current is not { } ui)
+            if (World.Ui is not { } ui)
             {
                 return;
             }

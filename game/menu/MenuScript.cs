@@ -6,6 +6,8 @@ using Rooftrek.Engine.Ui;
 using Rooftrek.Level;
 using Rooftrek.Progress;
 
+using Rooftrek.Platform;
+
 namespace Rooftrek.Menu;
 
 /// <summary>
@@ -249,7 +251,7 @@ public sealed class MenuScript : Component
     {
         if (!ProgressPrefs.Has(PrefKeys.Nickname))
         {
-            string nickname = DefaultNicknamePrefix + Dice.Range(0, 1000).ToString(CultureInfo.InvariantCulture);
+            string nickname = DefaultNicknamePrefix + World.Random.Range(0, 1000).ToString(CultureInfo.InvariantCulture);
             ProgressPrefs.SetString(PrefKeys.Nickname, nickname);
             ProgressPrefs.Flush();
             if (playerNickNameText is not null)
@@ -321,7 +323,7 @@ public sealed class MenuScript : Component
     public void OpenKestrel() => MenuLinks.Open(MenuLinks.Studio);
 
     /// <summary>A uniformly random element of a non-empty array.</summary>
-    public static T Choose<T>(IReadOnlyList<T> values) => values[Dice.Range(0, values.Count)];
+    public static T Choose<T>(IReadOnlyList<T> values) => values[RunningGame.Range(0, values.Count)];
 
     protected override void OnCreate() => Instance = this;
 

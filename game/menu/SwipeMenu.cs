@@ -163,7 +163,7 @@ public sealed class SwipeMenu : Component
 
     protected override void OnUpdate()
     {
-        if (GameHost.Current?.Input is not { } input || GetComponent<UiElement>() is not { } area)
+        if (Input is not { } input || GetComponent<UiElement>() is not { } area)
         {
             Tick(false, 0f);
             return;

@@ -14,6 +14,6 @@ public sealed class ParkourArm : Component
     public void CrossFade(string clip)
     {
         CurrentClip = clip;
-        ClipStartedAt = World.Current?.Clock.Time ?? 0.0;
+        ClipStartedAt = World.Clock.Time;
     }
 }

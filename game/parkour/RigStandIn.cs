@@ -30,10 +30,6 @@ public sealed class RigStandIn : FrameworkComponent
     private float _yaw;
     private FirstPersonEventHandler? _player;
 
-    private static InputState Input => GameHost.Current?.Input ?? Empty;
-
-    private static readonly InputState Empty = new();
-
     /// <summary>Freezes the player's input (countdown, respawn): the move vector is zero and buttons are skipped.</summary>
     public bool Freeze { get; set; }
 
@@ -88,10 +84,10 @@ public sealed class RigStandIn : FrameworkComponent
         }
         else
         {
-            _move = new Vector2(input.GetAxisRaw("Horizontal"), input.GetAxisRaw("Vertical"));
-            Toggle(player.Run, input.GetButton("Run"));
-            Toggle(player.Crouch, input.GetButton("Crouch"));
-            if (input.GetButton("Jump"))
+            _move = new Vector2(input.GetAxisRaw(InputNames.Horizontal), input.GetAxisRaw(InputNames.Vertical));
+            Toggle(player.Run, input.GetButton(InputNames.Run));
+            Toggle(player.Crouch, input.GetButton(InputNames.Crouch));
+            if (input.GetButton(InputNames.Jump))
             {
                 player.Jump.TryStart();
             }
@@ -101,8 +97,8 @@ public sealed class RigStandIn : FrameworkComponent
             }
         }
 
-        _yaw = Scalar.Repeat(_yaw + (input.GetAxisRaw("Mouse X") * MouseSensitivity.X), 360f);
-        _pitch = Scalar.Clamp(_pitch - (input.GetAxisRaw("Mouse Y") * MouseSensitivity.Y), PitchLimit.X, PitchLimit.Y);
+        _yaw = Scalar.Repeat(_yaw + (input.GetAxisRaw(InputNames.MouseX) * MouseSensitivity.X), 360f);
+        _pitch = Scalar.Clamp(_pitch - (input.GetAxisRaw(InputNames.MouseY) * MouseSensitivity.Y), PitchLimit.X, PitchLimit.Y);
         ApplyRotation();
     }
 

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Rooftrek.Engine.Mathematics;
 using Rooftrek.Engine.Routines;
-using EngineTime = Rooftrek.Engine.Timing.Time;
+using Rooftrek.Engine.Input;
 
 namespace Rooftrek.Parkour;
 
@@ -17,13 +17,13 @@ public partial class ac_FPParkour
             return;
         }
 
-        if (Input.GetButton("Run"))
+        if (Input.GetButton(InputNames.Run))
         {
-            m_DashInputTimer += EngineTime.DeltaTime;
+            m_DashInputTimer += Clock.DeltaTime;
             return;
         }
 
-        if (Input.GetButtonUp("Run") && m_DashInputTimer <= DashSensitivtiy)
+        if (Input.GetButtonUp(InputNames.Run) && m_DashInputTimer <= DashSensitivtiy)
         {
             player.Dash.TryStart();
         }
@@ -39,7 +39,7 @@ public partial class ac_FPParkour
         m_CurrentDash > 0 &&
         m_MotorDashDone &&
         Now >= m_CanDashAgain &&
-        (Input.GetAxisRaw("Vertical") != 0f || Input.GetAxisRaw("Horizontal") != 0f) &&
+        (Input.GetAxisRaw(InputNames.Vertical) != 0f || Input.GetAxisRaw(InputNames.Horizontal) != 0f) &&
         !m_IsHanging &&
         !m_Dashing &&
         !m_IsWallRunning &&
@@ -84,7 +84,7 @@ public partial class ac_FPParkour
             }
             else
             {
-                m_DashTimer += EngineTime.DeltaTime;
+                m_DashTimer += Clock.DeltaTime;
             }
         }
     }
@@ -112,7 +112,7 @@ public partial class ac_FPParkour
             grounded = true;
         }
 
-        if (!Input.GetButton("Crouch"))
+        if (!Input.GetButton(InputNames.Crouch))
         {
             player.GroundSlide.ForceInactive();
             return;
@@ -132,7 +132,7 @@ public partial class ac_FPParkour
     protected internal virtual bool CanStart_GroundSlide() =>
         m_GroundSlideBuildup >= MinBuildUp &&
         Now >= m_CanGroundslideAgain &&
-        Input.GetAxisRaw("Vertical") == 1f &&
+        Input.GetAxisRaw(InputNames.Vertical) == 1f &&
         MotorGrounded &&
         canSlide;
 
@@ -172,7 +172,7 @@ public partial class ac_FPParkour
         float speed = player.Velocity.Get().Length();
         if (!active && speed > MinSpeedToBuildup)
         {
-            m_GroundSlideBuildup += EngineTime.DeltaTime;
+            m_GroundSlideBuildup += Clock.DeltaTime;
         }
         else
         {

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Rooftrek.Engine.Physics;
-using EngineTime = Rooftrek.Engine.Timing.Time;
+using Rooftrek.Engine.Input;
 
 namespace Rooftrek.Parkour;
 
@@ -40,7 +40,7 @@ public partial class ac_FPParkour
 
         m_Controller?.StopSoftForce();
         Vector3 throttle = player.MotorThrottle.Get();
-        player.FallSpeed.Set(Physics.Gravity.Y * ((m_Controller?.PhysicsGravityModifier ?? 0f) * 0.002f));
+        player.FallSpeed.Set(World.Physics.Gravity.Y * ((m_Controller?.PhysicsGravityModifier ?? 0f) * 0.002f));
         player.MotorThrottle.Set(new Vector3(throttle.X, DoubleJumpForce / TimeScaleOrOne, throttle.Z));
         Vector2 move = player.InputMoveVector.Get();
         m_Controller?.AddForce(m_Transform.TransformDirection(new Vector3(move.X, 0f, move.Y)) * DoubleJumpForwardForce);
@@ -63,14 +63,14 @@ public partial class ac_FPParkour
             return;
         }
 
-        if (Input.GetButtonDown("Jump"))
+        if (Input.GetButtonDown(InputNames.Jump))
         {
             if (!player.LedgeGrab.TryStart() && !player.WallJump.TryStart() && !player.Jump.Active)
             {
                 player.DoubleJump.TryStart();
             }
         }
-        else if (Input.GetButtonUp("Jump"))
+        else if (Input.GetButtonUp(InputNames.Jump))
         {
             player.WallJump.TryStop();
             player.DoubleJump.TryStop();
@@ -78,5 +78,5 @@ public partial class ac_FPParkour
     }
 
     /// <summary>Divisor for forces given per unit of time scale (a paused game divides by one).</summary>
-    protected static float TimeScaleOrOne => EngineTime.TimeScale > 0f ? EngineTime.TimeScale : 1f;
+    protected float TimeScaleOrOne => Clock.TimeScale > 0f ? Clock.TimeScale : 1f;
 }

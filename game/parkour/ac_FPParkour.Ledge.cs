@@ -4,7 +4,7 @@ using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Mathematics;
 using Rooftrek.Engine.Physics;
 using Rooftrek.Engine.Routines;
-using EngineTime = Rooftrek.Engine.Timing.Time;
+using Rooftrek.Engine.Input;
 
 namespace Rooftrek.Parkour;
 
@@ -19,7 +19,7 @@ public partial class ac_FPParkour
         }
 
         Vector3 position = m_Transform.Position;
-        if (Physics.SphereCast(position, ColliderRadius, Rotation.Up, out _, 3f, Physics.DefaultRaycastLayers, QueryTriggers.Ignore))
+        if (World.Physics.SphereCast(position, ColliderRadius, Rotation.Up, out _, 3f, Physics.DefaultRaycastLayers, QueryTriggers.Ignore))
         {
             return;
         }
@@ -31,7 +31,7 @@ public partial class ac_FPParkour
 
         Transform root = m_Transform.Root;
         Vector3 origin = root.Position + new Vector3(0f, 0.8f * ColliderHeight, 0f);
-        if (!Physics.Raycast(origin, root.Forward, out RaycastHit wall, LedgeGrabRange, ParkourLayers.LedgeMask, QueryTriggers.Ignore))
+        if (!World.Physics.Raycast(origin, root.Forward, out RaycastHit wall, LedgeGrabRange, ParkourLayers.LedgeMask, QueryTriggers.Ignore))
         {
             m_LedgeGrabable = false;
             return;
@@ -48,7 +48,7 @@ public partial class ac_FPParkour
         }
 
         Vector3 p = wall.Point + root.TransformDirection(new Vector3(0f, ColliderHeight + HeadOffset, 0.05f));
-        if (!Physics.Raycast(p, -root.Up, out RaycastHit top, 2f * LedgeGrabRange, ParkourLayers.LedgeMask, QueryTriggers.Ignore) || top.Normal.Y < 0.9f)
+        if (!World.Physics.Raycast(p, -root.Up, out RaycastHit top, 2f * LedgeGrabRange, ParkourLayers.LedgeMask, QueryTriggers.Ignore) || top.Normal.Y < 0.9f)
         {
             return;
         }
@@ -68,7 +68,7 @@ public partial class ac_FPParkour
         if (DistancePlayerToTop < MinDistanceToClimb)
         {
             Vector3 stand = m_ClimbObjectPosition + MotorDirection(ClimbPositionOffset);
-            shouldCrouch = Physics.SphereCast(stand, ColliderRadius, Rotation.Up, out _, ColliderHeight - ColliderRadius + 0.01f, Physics.DefaultRaycastLayers, QueryTriggers.Ignore);
+            shouldCrouch = World.Physics.SphereCast(stand, ColliderRadius, Rotation.Up, out _, ColliderHeight - ColliderRadius + 0.01f, Physics.DefaultRaycastLayers, QueryTriggers.Ignore);
             m_LedgeGrabable = true;
         }
         else
@@ -142,10 +142,10 @@ public partial class ac_FPParkour
         float t = 0f;
         while (true)
         {
-            t += EngineTime.DeltaTime / ClimbAlignDuration;
+            t += Clock.DeltaTime / ClimbAlignDuration;
             Vector3 euler = Rotation.ToEuler(Rotation.Slerp(startRotation, endRotation, t));
             player.Rotation.Set(new Vector2(euler.X, euler.Y));
-            player.Position.Set(SlerpVector(startPosition, endPosition, t));
+            player.Position.Set(VectorMath.Slerp(startPosition, endPosition, t));
             player.Stop.Send();
             yield return Wait.EndOfFrame;
             if (t >= 1f)
@@ -176,8 +176,8 @@ public partial class ac_FPParkour
         m_Camera.SetPitchLimit(new Vector2(90f, -90f));
 
         m_Controller?.Stop();
-        float vertical = Input.GetAxisRaw("Vertical");
-        if (vertical > 0f || Input.GetButtonDown("Jump"))
+        float vertical = Input.GetAxisRaw(InputNames.Vertical);
+        if (vertical > 0f || Input.GetButtonDown(InputNames.Jump))
         {
             StartRoutine(ClimbLedge(ClimbPositionOffset));
             return;
@@ -189,7 +189,7 @@ public partial class ac_FPParkour
             player.Position.Set(position - new Vector3(0f, PullUpSpeed, 0f));
         }
 
-        if (vertical < 0f || Input.GetButton("Crouch"))
+        if (vertical < 0f || Input.GetButton(InputNames.Crouch))
         {
             player.LedgeGrab.ForceInactive();
             m_CachedRotation = player.Rotation.Get();
@@ -221,8 +221,8 @@ public partial class ac_FPParkour
         float t = 0f;
         while (true)
         {
-            t += EngineTime.DeltaTime / LedgeGrabDuration;
-            player.Position.Set(SlerpVector(start, end, t));
+            t += Clock.DeltaTime / LedgeGrabDuration;
+            player.Position.Set(VectorMath.Slerp(start, end, t));
             player.Stop.Send();
             yield return Wait.EndOfFrame;
             if (t >= 1f)
@@ -297,40 +297,5 @@ public partial class ac_FPParkour
         }
 
         action();
-    }
-
-    /// <summary>Spherical interpolation of two position vectors: the direction turns while the length changes linearly.</summary>
-    protected static Vector3 SlerpVector(Vector3 a, Vector3 b, float t)
-    {
-        t = Scalar.Clamp01(t);
-        float la = a.Length();
-        float lb = b.Length();
-        if (la < 1e-6f || lb < 1e-6f)
-        {
-            return Vector3.Lerp(a, b, t);
-        }
-
-        Vector3 da = a / la;
-        Vector3 db = b / lb;
-        float dot = Scalar.Clamp(Vector3.Dot(da, db), -1f, 1f);
-        float angle = MathF.Acos(dot);
-        Vector3 direction;
-        if (angle < 1e-4f)
-        {
-            direction = VectorMath.Normalize(Vector3.Lerp(da, db, t));
-        }
-        else
-        {
-            Vector3 axis = Vector3.Cross(da, db);
-            if (axis.LengthSquared() < 1e-12f)
-            {
-                // Opposite directions: turn about any axis square to them.
-                axis = Vector3.Cross(da, MathF.Abs(da.Y) < 0.9f ? Rotation.Up : Rotation.Right);
-            }
-
-            direction = Rotation.Rotate(Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle * t), da);
-        }
-
-        return direction * Scalar.Lerp(la, lb, t);
     }
 }

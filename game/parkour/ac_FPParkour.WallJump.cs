@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rooftrek.Engine.Mathematics;
 using Rooftrek.Engine.Physics;
-using EngineTime = Rooftrek.Engine.Timing.Time;
+using Rooftrek.Engine.Input;
 
 namespace Rooftrek.Parkour;
 
@@ -52,7 +52,7 @@ public partial class ac_FPParkour
         float a = GetLocalVelocity().Z * 0.1f;
         Vector3 cameraForward = m_Camera.Forward;
         Vector3 push = (m_WallJumpHitNormal * WallJumpForce) + (cameraForward * (a * WallJumpForwardForce)) + new Vector3(0f, WallJumpUpForce / TimeScaleOrOne, 0f);
-        player.FallSpeed.Set(Physics.Gravity.Y * ((m_Controller?.PhysicsGravityModifier ?? 0f) * 0.002f));
+        player.FallSpeed.Set(World.Physics.Gravity.Y * ((m_Controller?.PhysicsGravityModifier ?? 0f) * 0.002f));
         player.MotorThrottle.Set(push);
     }
 
@@ -94,7 +94,7 @@ public partial class ac_FPParkour
 
     protected internal virtual void InputWallHang()
     {
-        if (m_Player is not { } player || !Input.GetButtonDown("Zoom"))
+        if (m_Player is not { } player || !Input.GetButtonDown(InputNames.Zoom))
         {
             return;
         }
@@ -137,7 +137,7 @@ public partial class ac_FPParkour
             return;
         }
 
-        m_WallHangTimer += EngineTime.DeltaTime;
+        m_WallHangTimer += Clock.DeltaTime;
     }
 
     // The hang timer is kept: the next hang goes on from where this one ended.

@@ -5,7 +5,6 @@ using Rooftrek.Engine.Mathematics;
 using Rooftrek.Engine.Physics;
 using Rooftrek.Engine.Rendering;
 using Rooftrek.Engine.Routines;
-using EngineTime = Rooftrek.Engine.Timing.Time;
 
 namespace Rooftrek.Parkour;
 
@@ -148,7 +147,7 @@ public partial class ac_FPParkour
             motor.PhysicsGravityModifier = WallRunGravity;
         }
 
-        m_WallRunTimer += EngineTime.DeltaTime;
+        m_WallRunTimer += Clock.DeltaTime;
         Vector3 cameraForward = m_Camera.Forward;
         int c = Scalar.RoundToInt(Vector3.Dot(cameraForward, m_WallRunLookDirection) * 10f);
         if (m_WallAngle > 50f || m_WallAngle < -50f)
@@ -162,13 +161,13 @@ public partial class ac_FPParkour
 
         player.InputMoveVector.Set(new Vector2(0f, player.InputMoveVector.Get().Y));
         Vector3 rayOrigin = root + new Vector3(0f, 0.8f * ColliderHeight, 0f);
-        if (Physics.Raycast(rayOrigin, toWall, out RaycastHit wallHit, WallRunRange, Physics.DefaultRaycastLayers, QueryTriggers.Ignore) && wallHit.Collider is not null)
+        if (World.Physics.Raycast(rayOrigin, toWall, out RaycastHit wallHit, WallRunRange, Physics.DefaultRaycastLayers, QueryTriggers.Ignore) && wallHit.Collider is not null)
         {
             m_WallRunObject = wallHit.Transform;
         }
 
         Vector3 centre = root + new Vector3(0f, 0.5f * ColliderHeight, 0f);
-        if (Physics.OverlapSphere(centre, 1.5f, m_OverlapBuffer, ParkourLayers.WallMask, QueryTriggers.Ignore) > 0)
+        if (World.Physics.OverlapSphere(centre, 1.5f, m_OverlapBuffer, ParkourLayers.WallMask, QueryTriggers.Ignore) > 0)
         {
             return;
         }
@@ -221,7 +220,7 @@ public partial class ac_FPParkour
         float t = 0f;
         while (true)
         {
-            t += EngineTime.DeltaTime / 0.2f;
+            t += Clock.DeltaTime / 0.2f;
             Quaternion q = Rotation.Slerp(start, end, t);
             Vector3 euler = Rotation.ToEuler(q);
             if (m_Player is { } player)

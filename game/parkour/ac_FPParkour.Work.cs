@@ -6,7 +6,6 @@ using Rooftrek.Engine.Physics;
 using Rooftrek.Engine.Scenes;
 using Rooftrek.Framework.Camera;
 using Rooftrek.Framework.Motor;
-using EngineTime = Rooftrek.Engine.Timing.Time;
 
 namespace Rooftrek.Parkour;
 
@@ -22,12 +21,7 @@ public partial class ac_FPParkour
     private Action? m_WallRunFootstepCallback;
     private bool m_Registered;
 
-    /// <summary>The named input of this frame (the host's); an empty state when no host runs.</summary>
-    protected static InputState Input => GameHost.Current?.Input ?? EmptyInput;
-
-    private static readonly InputState EmptyInput = new();
-
-    protected static double Now => EngineTime.GameTimePrecise;
+    protected double Now => Clock.Time;
 
     protected float ColliderHeight => m_CharacterController?.Height ?? 2f;
 
@@ -160,7 +154,7 @@ public partial class ac_FPParkour
 
         Vector3 origin = m_Transform.Root.Position + new Vector3(0f, 0.8f * ColliderHeight, 0f);
         Vector3 toContact = hit.Point - origin;
-        if (!Physics.Raycast(origin, toContact, out RaycastHit ray, WallRunRange, Physics.DefaultRaycastLayers, QueryTriggers.Ignore))
+        if (!World.Physics.Raycast(origin, toContact, out RaycastHit ray, WallRunRange, Physics.DefaultRaycastLayers, QueryTriggers.Ignore))
         {
             ray = default;
         }

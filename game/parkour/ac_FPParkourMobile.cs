@@ -1,3 +1,5 @@
+using Rooftrek.Engine.Input;
+
 namespace Rooftrek.Parkour;
 
 /// <summary>
@@ -16,7 +18,7 @@ public class ac_FPParkourMobile : ac_FPParkour
             return;
         }
 
-        if (AnyState("Jump"))
+        if (AnyState(InputNames.Jump))
         {
             player.LedgeGrab.TryStart();
             player.WallJump.TryStart();
@@ -36,7 +38,7 @@ public class ac_FPParkourMobile : ac_FPParkour
             return;
         }
 
-        if (AnyState("Fun"))
+        if (AnyState(InputNames.Fun))
         {
             player.Dash.TryStart();
         }
@@ -53,7 +55,7 @@ public class ac_FPParkourMobile : ac_FPParkour
             return;
         }
 
-        if (AnyState("Crouch"))
+        if (AnyState(InputNames.Crouch))
         {
             player.GroundSlide.TryStart();
             player.WallHang.TryStop();
@@ -67,5 +69,5 @@ public class ac_FPParkourMobile : ac_FPParkour
     }
 
     /// <summary>Held, pressed or released this frame.</summary>
-    private static bool AnyState(string button) => Input.GetButton(button) || Input.GetButtonDown(button) || Input.GetButtonUp(button);
+    private bool AnyState(string button) => Input.GetButton(button) || Input.GetButtonDown(button) || Input.GetButtonUp(button);
 }

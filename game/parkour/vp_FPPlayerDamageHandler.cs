@@ -10,7 +10,6 @@ using Rooftrek.Framework.Damage;
 using Rooftrek.Framework.Events;
 using Rooftrek.Framework.Motor;
 using Rooftrek.Framework.Timing;
-using EngineTime = Rooftrek.Engine.Timing.Time;
 
 namespace Rooftrek.Parkour;
 
@@ -66,7 +65,7 @@ public class vp_FPPlayerDamageHandler : PlayerDamageHandler
 
     protected override void OnUpdate()
     {
-        if (FPPlayer is { } player && player.Dead.Active && EngineTime.TimeScale < 1f && !GlobalPause.IsPaused)
+        if (FPPlayer is { } player && player.Dead.Active && Clock.TimeScale < 1f && !GlobalPause.IsPaused)
         {
             TimeUtility.FadeTimeScale(1f, 0.05f);
         }
@@ -81,7 +80,7 @@ public class vp_FPPlayerDamageHandler : PlayerDamageHandler
 
         base.Damage(damage);
         FPPlayer?.HUDDamageFlash.Send(new DamageInfo(damage));
-        float sign = (World.Current?.Random.Range(0f, 1f) ?? 0f) < 0.5f ? 1f : -1f;
+        float sign = World.Random.Range(0f, 1f) < 0.5f ? 1f : -1f;
         FPPlayer?.HeadImpact.Send(CameraShakeFactor * damage * sign);
     }
 
@@ -124,7 +123,7 @@ public class vp_FPPlayerDamageHandler : PlayerDamageHandler
     public override void Reset()
     {
         base.Reset();
-        if (!IsActiveAndEnabled || EngineTime.TimeScale <= 0f)
+        if (!IsActiveAndEnabled || Clock.TimeScale <= 0f)
         {
             return;
         }
@@ -204,7 +203,7 @@ public class vp_FPPlayerDamageHandler : PlayerDamageHandler
         camera?.SetState("Fall", false);
         while (x >= 0f)
         {
-            x -= 230f * EngineTime.DeltaTime;
+            x -= 230f * Clock.DeltaTime;
             if (camera is not null)
             {
                 camera.Yaw = yaw;

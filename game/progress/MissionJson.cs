@@ -1,6 +1,7 @@
 using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Hosting;
 using Rooftrek.Engine.Storage;
+using Rooftrek.Platform;
 
 namespace Rooftrek.Progress;
 
@@ -17,7 +18,7 @@ public sealed partial class MissionJson : Component
     /// <summary>The game's save object; null before one is made (or after its game ended).</summary>
     public static MissionJson? Instance
     {
-        get => _instance is { } live && !live.IsDestroyed && live._world == World.Current && World.Current is not null ? live : null;
+        get => _instance is { } live && !live.IsDestroyed && live._world == RunningGame.World && RunningGame.World is not null ? live : null;
         private set => _instance = value;
     }
 
@@ -49,7 +50,7 @@ public sealed partial class MissionJson : Component
     public void LoadJson()
     {
         _loaded = true;
-        SaveStore? saves = GameHost.Current?.Saves;
+        SaveStore? saves = World.Host?.Saves;
         List<MissionData>? stored = saves?.Load<List<MissionData>>(MissionsKey);
         missionData = stored ?? [];
         MissionRecords.Sanitize(missionData);
@@ -70,7 +71,7 @@ public sealed partial class MissionJson : Component
     }
 
     /// <summary>Writes the list under <see cref="MissionsKey"/>. False (logged by the store) when it could not be written.</summary>
-    public bool SaveJson() => GameHost.Current?.Saves.Save(MissionsKey, missionData) ?? false;
+    public bool SaveJson() => World.Host?.Saves.Save(MissionsKey, missionData) ?? false;
 
     /// <summary>Appends a level's first record and writes the list.</summary>
     public bool AddMission(MissionData data)
@@ -109,7 +110,7 @@ public sealed partial class MissionJson : Component
         }
 
         Instance = this;
-        _world = World.Current;
+        _world = RunningGame.World;
         SceneObject.KeepAcrossLoads(SceneObject);
     }
 

@@ -153,7 +153,7 @@ public sealed class PlayerSaves : Component
     public bool BuyItem() => Write();
 
     /// <summary>Writes the saved fields under <see cref="SaveKeys.PlayerSaves"/>.</summary>
-    public bool Write() => GameHost.Current?.Saves.Save(SaveKeys.PlayerSaves, ToRecord()) ?? false;
+    public bool Write() => World.Host?.Saves.Save(SaveKeys.PlayerSaves, ToRecord()) ?? false;
 
     protected override void OnStart()
     {

@@ -1,6 +1,7 @@
 using Rooftrek.Engine.Diagnostics;
 using Rooftrek.Engine.Hosting;
 using Rooftrek.Engine.Storage;
+using Rooftrek.Platform;
 
 namespace Rooftrek.Progress;
 
@@ -12,7 +13,7 @@ public static class ProgressPrefs
 {
     private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
 
-    public static PreferenceStore? Store => GameHost.Current?.Preferences;
+    public static PreferenceStore? Store => RunningGame.Preferences;
 
     /// <summary>
     /// A stored count (money, keys): 0 when absent, stored as another type (logged) or negative (logged). The

@@ -2,6 +2,7 @@ using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Diagnostics;
 using Rooftrek.Engine.Hosting;
 using Rooftrek.Engine.Timing;
+using Rooftrek.Platform;
 
 namespace Rooftrek.Progress;
 
@@ -36,7 +37,7 @@ public static class ProgressStore
     /// </summary>
     public static void Load(MissionJson json, PlayerSaves wardrobe)
     {
-        if (GameHost.Current?.Saves is not { } saves)
+        if (RunningGame.Saves is not { } saves)
         {
             return;
         }
@@ -64,7 +65,7 @@ public static class ProgressStore
     /// <summary>The first save of a new device: the record list (only if none is stored) and the wardrobe.</summary>
     public static void FirstSave(MissionJson json, PlayerSaves wardrobe)
     {
-        if (GameHost.Current?.Saves is not { } saves)
+        if (RunningGame.Saves is not { } saves)
         {
             return;
         }
@@ -94,7 +95,7 @@ public static class ProgressStore
             MissionStars = 100,
             MissionSecrets = 10,
             MissionDie = 0,
-            MissionBaks = Dice.Range(0, 100),
+            MissionBaks = RunningGame.Range(0, 100),
         });
         json.SaveJson();
         json.GetComponent<PlayerSaves>()?.Write();
@@ -105,8 +106,8 @@ public static class ProgressStore
     public static MissionData CreateAndSave() => new()
     {
         MissionID = MissionRecords.CheatId,
-        MissionDie = Dice.Range(0, 100),
-        MissionSecrets = Dice.Range(0, 10),
-        MissionBaks = Dice.Range(0, 100),
+        MissionDie = RunningGame.Range(0, 100),
+        MissionSecrets = RunningGame.Range(0, 10),
+        MissionBaks = RunningGame.Range(0, 100),
     };
 }

@@ -25,7 +25,7 @@ internal static class IndustrialMachines
                 if (block.GetComponent<MeshRenderer>() is { } renderer)
                 {
                     renderer.Material = IndustrialLook.Belt();
-                    if (Engine.Hosting.GameHost.Current is not { IsHeadless: true })
+                    if (block.World?.Host is not { IsHeadless: true })
                     {
                         block.AddComponent(new BeltScroll { direction = direction, speed = prop.Speed });
                     }
@@ -100,7 +100,7 @@ internal sealed class BeltScroll : Component
             return;
         }
 
-        float step = speed * 0.5f * (World.Current?.Clock.DeltaTime ?? 0f);
+        float step = speed * 0.5f * Clock.DeltaTime;
         Vector2 offset = _material.TextureOffset;
         offset.X = (offset.X + (direction.X * step)) % 1f;
         offset.Y = (offset.Y + (direction.Z * step)) % 1f;

@@ -55,7 +55,7 @@ internal static class LevelLook
     {
         var picture = new SceneObject("Note", note.Transform);
         picture.AddComponent(new MeshRenderer { CastShadows = false }.With(MoneyMesh, MoneyMaterial));
-        if (Engine.Hosting.GameHost.Current is not { IsHeadless: true })
+        if (note.World?.Host is not { IsHeadless: true })
         {
             picture.AddComponent(new Level.AutoRotate { m_Speed = MoneySpinSpeed, isRotateY = true });
         }

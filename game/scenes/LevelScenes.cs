@@ -71,7 +71,7 @@ internal static class LevelScenes
         else
         {
             Log.Error($"level '{id}' cannot be played: {error}; there is no scene to go back to");
-            GameHost.Current?.Quit();
+            scenes.World.Host?.Quit();
         }
     }
 

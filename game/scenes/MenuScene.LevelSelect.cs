@@ -206,7 +206,7 @@ internal static partial class MenuScene
         bestCaption.Color = UiTheme.TextMuted;
         UiLabel best = panel.Label("BestTime", LevelFiller.NoTime, 48f, 240f, 70f).Anchor(UiAnchor.TopRight).At(-40f, 210f);
         best.Bold = true;
-        UiImage medal = panel.Image("Medal", UiColor.Grey, 120f, 120f, 60f).Anchor(UiAnchor.TopRight).At(-100f, 300f);
+        UiImage medal = panel.Image("Medal", UiColor.Gray, 120f, 120f, 60f).Anchor(UiAnchor.TopRight).At(-100f, 300f);
 
         var filler = panel.SceneObject.AddComponent(new LevelFiller
         {

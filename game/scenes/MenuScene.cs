@@ -3,6 +3,7 @@ using Rooftrek.Engine.Scenes;
 using Rooftrek.Engine.Ui;
 using Rooftrek.Menu;
 using Rooftrek.Progress;
+using Rooftrek.Platform;
 
 namespace Rooftrek.Scenes;
 
@@ -23,10 +24,7 @@ internal static partial class MenuScene
         MissionJson json = ProgressStore.Ensure();
 
         // The menus are used with the pointer: a level left from its result or pause screen had captured it.
-        if (Engine.Hosting.GameHost.Current is { } host)
-        {
-            host.Input.CursorLocked = false;
-        }
+        scene.World.Input.CursorLocked = false;
 
         UiCanvas canvas = UiCanvas.Create("MenuCanvas");
         MenuNavigator navigator = canvas.SceneObject.AddComponent<MenuNavigator>();
@@ -159,7 +157,7 @@ internal static partial class MenuScene
         buttons.Button("Tutorial", MenuText.T("tutorialLbl"), script.OnClickPlayTutorial, 380f, 56f);
         buttons.Button("Bonus", MenuText.T("bonusLbl"), script.OpenBonus, 380f, 56f);
         buttons.Button("Online", MenuText.T("multiplayerLbl"), script.PressOpenMultiplayer, 380f, 56f);
-        buttons.Button("Exit", MenuText.T("exitBtn"), () => Engine.Hosting.GameHost.Current?.Quit(), 380f, 56f);
+        buttons.Button("Exit", MenuText.T("exitBtn"), () => RunningGame.Host?.Quit(), 380f, 56f);
     }
 
     private static SceneObject BuildLoadingPanel(UiCanvas canvas)

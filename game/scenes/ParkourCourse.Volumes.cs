@@ -62,7 +62,7 @@ public sealed class ParkourCourseCheckpoint : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (FinishVolume.IsPlayer(other) && World.Current is { } world)
+        if (FinishVolume.IsPlayer(other) && HasWorld && World is { } world)
         {
             ParkourCourseProgress progress = ParkourCourseProgress.For(world);
             progress.RespawnFeet = Feet + new Vector3(0f, 0.05f, 0f);
@@ -76,7 +76,7 @@ public sealed class ParkourCourseLava : Component
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!FinishVolume.IsPlayer(other) || World.Current is not { } world)
+        if (!FinishVolume.IsPlayer(other) || !HasWorld || World is not { } world)
         {
             return;
         }

@@ -1,34 +1,29 @@
 using System.Numerics;
 using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Mathematics;
-using Rooftrek.Engine.Physics;
 using Rooftrek.Engine.Scenes;
-using Rooftrek.Framework.Camera;
-using Rooftrek.Framework.Footsteps;
-using Rooftrek.Framework.Input;
 using Rooftrek.Framework.Motor;
 using Rooftrek.Framework.Weapons;
 using Rooftrek.Parkour;
-using RenderCamera = Rooftrek.Engine.Rendering.Camera;
 
 namespace Rooftrek.Scenes;
 
 /// <summary>
-/// The player rig template "Player": the object tagged "Player" on the player's own layer, with the capsule,
-/// the motor, the parkour event handler and controller, the damage handler, input and the first-person
-/// camera, and the rig's scene values (<see cref="PlayerRigTuning"/>).
+/// The player rig template "Player": the framework's rig (<see cref="Framework.PlayerRig"/>) on the player's own
+/// layer with the game's parkour event handler, controller and damage handler, and the rig's scene values
+/// (<see cref="PlayerRigTuning"/>).
 /// </summary>
 public static class PlayerRig
 {
     public const string TemplateName = "Player";
 
-    public const string Tag = "Player";
+    public const string Tag = Rooftrek.Framework.PlayerRig.PlayerTag;
 
     /// <summary>Height of the eyes above the feet, metres.</summary>
-    public const float EyeHeight = 1.62f;
+    public const float EyeHeight = Framework.PlayerRig.DefaultEyeHeight;
 
     /// <summary>Degrees of turn per unit of "Mouse X" and "Mouse Y".</summary>
-    public const float LookSensitivity = 0.15f;
+    public const float LookSensitivity = Framework.PlayerRig.DefaultLookSensitivity;
 
     /// <summary>Registers the template (idempotent).</summary>
     public static void Register() => Templates.Register(TemplateName, () => Build());
@@ -37,42 +32,32 @@ public static class PlayerRig
     public static SceneObject Build(bool touch = false, Action<ac_FPParkour>? tune = null)
     {
         ParkourLayers.Register();
-        var root = new SceneObject("Player") { Tag = Tag, Layer = ParkourLayers.Player };
-
-        root.AddComponent(new CharacterCollider
-        {
-            Radius = PlayerRigTuning.CapsuleRadius,
-            Height = PlayerRigTuning.CapsuleHeight,
-            Center = new Vector3(0f, PlayerRigTuning.CapsuleHeight * 0.5f, 0f),
-            StepOffset = 0.35f,
-            SlopeLimit = 50f,
-            SkinWidth = 0.03f,
-        });
-
-        // The handler first, so every component finds it; the controller before the motor, so that its
-        // per-step steering (wall runs, slides) is in place when the motor moves in the same step.
-        root.AddComponent(new ac_FPParkourEventHandler());
-        root.AddComponent(new FirstPersonInput { MouseLookSensitivity = new Vector2(LookSensitivity, LookSensitivity) });
-        var head = new SceneObject("FPSCamera", root.Transform) { Layer = ParkourLayers.Player };
-        head.Transform.LocalPosition = new Vector3(0f, EyeHeight, 0f);
-        head.AddComponent(new FirstPersonCamera { PositionOffset = new Vector3(0f, EyeHeight, 0f) });
-        head.AddComponent(new RenderCamera { FieldOfView = 75f, NearClip = 0.05f });
-        root.AddComponent(new FootstepManager());
-
-        // Carries no weapon; it flips the first-person flag when the view is toggled.
-        root.AddComponent(new WeaponHandler());
         ac_FPParkour parkour = touch ? new ac_FPParkourMobile() : new ac_FPParkour();
         PlayerRigTuning.Apply(parkour);
         tune?.Invoke(parkour);
-        root.AddComponent(parkour);
         var motor = new FirstPersonMotor();
         PlayerRigTuning.Apply(motor);
-        root.AddComponent(motor);
         var damage = new vp_FPPlayerDamageHandler();
         PlayerRigTuning.Apply(damage);
-        root.AddComponent(damage);
-        PlayerRigTuning.ApplyActivityTiming(root.GetComponent<ac_FPParkourEventHandler>()!);
-        return root;
+        var handler = new ac_FPParkourEventHandler();
+
+        // The framework's rig with the game's types; the parkour controller steers the motor in the same step.
+        Framework.PlayerRig rig = Framework.PlayerRig.Build(Vector3.Zero, 0f, new Framework.PlayerRigOptions
+        {
+            Name = TemplateName,
+            Layer = ParkourLayers.Player,
+            SkinWidth = PlayerRigTuning.SkinWidth,
+            Handler = handler,
+            Motor = motor,
+            BeforeMotor = [parkour],
+            AfterMotor = [damage],
+            // Carries no weapon; it flips the first-person flag when the view is toggled.
+            Weapons = true,
+            Audio = false,
+            DefaultPresets = false,
+        });
+        PlayerRigTuning.ApplyActivityTiming(handler);
+        return rig.Root;
     }
 
     /// <summary>Builds a rig standing at a position, facing a yaw (degrees).</summary>

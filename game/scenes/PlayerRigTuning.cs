@@ -26,8 +26,11 @@ namespace Rooftrek.Scenes;
 /// </remarks>
 public static class PlayerRigTuning
 {
-    public const float CapsuleRadius = 0.35f;
-    public const float CapsuleHeight = 1.8f;
+    public const float CapsuleRadius = Framework.PlayerRig.DefaultRadius;
+    public const float CapsuleHeight = Framework.PlayerRig.DefaultHeight;
+
+    /// <summary>A thin skin: the capsule reads wall and ledge contacts close to the surface.</summary>
+    public const float SkinWidth = 0.03f;
 
     // ---- motor -----------------------------------------------------------------------------------
     public const float WalkAcceleration = 0.17f;

@@ -35,7 +35,7 @@ internal sealed class SandboxGallery : Component
         gallery.Build(canvas);
 
         // --gallery opens it at once, for screenshots.
-        if (GameHost.Current?.Options.Extra.ContainsKey("--gallery") == true)
+        if (gallery.World.Host?.Options.Extra.ContainsKey("--gallery") == true)
         {
             gallery.Toggle();
         }
@@ -47,27 +47,23 @@ internal sealed class SandboxGallery : Component
     {
         bool open = !IsOpen;
         _panel.SceneObject.SetActive(open);
-        if (GameHost.Current is { } host)
-        {
-            host.Input.CursorLocked = !open;
-        }
-
+        Input.CursorLocked = !open;
         if (open)
         {
-            UiSystem.Current?.FocusFirstIn(_panel);
+            World.Ui.FocusFirstIn(_panel);
         }
     }
 
     protected override void OnUpdate()
     {
-        if (GameHost.Current?.Input.GetButtonDown(ToggleButton) == true)
+        if (Input.GetButtonDown(ToggleButton))
         {
             Toggle();
         }
 
         if (IsOpen)
         {
-            _progress.Value = (Engine.Timing.Time.UnscaledTime * 0.2f) % 1f;
+            _progress.Value = ((float)Clock.UnscaledTime * 0.2f) % 1f;
         }
     }
 

@@ -46,7 +46,7 @@ internal static class SandboxScene
         SandboxLook.AttachCamera(walker);
         SandboxGallery.Create();
         // Headless, a demo walk stands in for the player, unless a script already plays.
-        if (Engine.Hosting.GameHost.Current is { IsHeadless: true, InputScript: null } host)
+        if (scene.World.Host is { IsHeadless: true, InputScript: null } host)
         {
             host.InputScript = new SandboxInputScript().Apply;
         }

@@ -14,7 +14,7 @@ namespace Rooftrek.Scenes;
 /// </summary>
 internal sealed class SandboxWalker : Component
 {
-    public const string WalkerTag = "Player";
+    public const string WalkerTag = Rooftrek.Framework.PlayerRig.PlayerTag;
 
     public float Speed = 6f;
     public float JumpSpeed = 5f;
@@ -48,7 +48,7 @@ internal sealed class SandboxWalker : Component
 
     protected override void OnStart()
     {
-        if (GameHost.Current is { } host)
+        if (World.Host is { } host)
         {
             host.Input.CursorLocked = true;
         }
@@ -56,7 +56,7 @@ internal sealed class SandboxWalker : Component
 
     protected override void OnUpdate()
     {
-        InputState? input = GameHost.Current?.Input;
+        InputState? input = Input;
         if (input is null)
         {
             return;
@@ -65,21 +65,21 @@ internal sealed class SandboxWalker : Component
         // The mouse turns the walker only while it is captured (not while a menu is open).
         if (input.CursorLocked)
         {
-            _yaw += input.GetAxisRaw("Mouse X") * TurnDegreesPerUnit;
+            _yaw += input.GetAxisRaw(InputNames.MouseX) * TurnDegreesPerUnit;
         }
 
         Transform.Rotation = Rotation.Euler(0f, _yaw, 0f);
-        _jumpQueued |= input.GetButtonDown("Jump");
+        _jumpQueued |= input.GetButtonDown(InputNames.Jump);
     }
 
     protected override void OnFixedUpdate()
     {
-        InputState? input = GameHost.Current?.Input;
-        float dt = Time.FixedDeltaTime;
+        InputState? input = Input;
+        float dt = Clock.FixedDeltaTime;
         Vector3 wish = Vector3.Zero;
         if (input is not null)
         {
-            wish = (Transform.Right * input.GetAxisRaw("Horizontal")) + (Transform.Forward * input.GetAxisRaw("Vertical"));
+            wish = (Transform.Right * input.GetAxisRaw(InputNames.Horizontal)) + (Transform.Forward * input.GetAxisRaw(InputNames.Vertical));
             wish = VectorMath.ClampMagnitude(wish, 1f) * Speed;
         }
 
@@ -117,7 +117,7 @@ internal sealed class ShuttleMover : Component
 
     protected override void OnFixedUpdate()
     {
-        _time += Time.FixedDeltaTime;
+        _time += Clock.FixedDeltaTime;
         float t = Scalar.PingPong(_time / Seconds, 1f);
         Vector3 target = Vector3.Lerp(From, To, t);
         if (_body is not null)
@@ -164,7 +164,7 @@ internal sealed class SandboxInputScript
 
         if (phase % 90 == 0)
         {
-            input.PressButton("Jump");
+            input.PressButton(InputNames.Jump);
         }
     }
 }

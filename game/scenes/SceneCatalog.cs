@@ -3,6 +3,7 @@ using Rooftrek.Engine.Scenes;
 using Rooftrek.Level;
 using Rooftrek.Menu;
 using Rooftrek.Progress;
+using Rooftrek.Platform;
 
 namespace Rooftrek.Scenes;
 
@@ -64,7 +65,7 @@ internal static class SceneCatalog
     {
         scenes.SceneLoaded += _ =>
         {
-            if (UIController.Instance is { } ui && ui.SceneObject.GetComponent<LevelMenu>() is null && World.Current is not null)
+            if (UIController.Instance is { } ui && ui.SceneObject.GetComponent<LevelMenu>() is null && RunningGame.World is not null)
             {
                 LevelMenuScreen.Attach(ui.SceneObject);
             }

@@ -54,7 +54,7 @@ public sealed partial class UiScriptRunner
     /// <summary>Seconds of the game's unscaled clock from the first step to the end.</summary>
     public double Seconds { get; private set; }
 
-    private UiSystem Ui => UiSystem.For(_host.World);
+    private UiSystem Ui => _host.World.Ui;
 
     private double Now => _host.Clock.UnscaledTime;
 

@@ -1,2 +1,12 @@
-// The engine has one current world at a time, so tests that run a world take turns.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test runs its own world on its own thread, so test classes run side by side. The few that change a
+// setting of the whole process (UI sounds, the clipboard, quality, master volume) join the collection below.
+[assembly: CollectionBehavior(DisableTestParallelization = false)]
+
+namespace Rooftrek.Engine.Tests;
+
+/// <summary>Tests that change a setting of the whole process; they run alone, after the others.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ProcessWideSettings
+{
+    public const string Name = "Process-wide settings";
+}

@@ -2,9 +2,8 @@ using Rooftrek.Engine.Hosting;
 
 namespace Rooftrek.Engine.Tests;
 
-/// <summary>A headless host for a test, stepped by hand at 60 frames a second.</summary>
+/// <summary>A headless host for a test, stepped by hand at 60 frames a second, its data folder cleaned up.</summary>
 internal static class TestHost
 {
-    public static GameHost Create(int seed = 1) =>
-        new(new HostOptions { Headless = true, Seed = seed, DataFolder = Path.Combine(Path.GetTempPath(), "rooftrek-tests", Guid.NewGuid().ToString("N")) });
+    public static GameHost Create(int seed = 1) => HeadlessHost.Create(seed);
 }

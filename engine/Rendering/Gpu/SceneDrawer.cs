@@ -56,7 +56,7 @@ internal sealed partial class SceneDrawer : IDisposable
     {
         _frame++;
         DrawCalls = 0;
-        RenderScene scene = RenderScene.Of(world);
+        RenderScene scene = world.Render;
         Sky? sky = scene.Sky;
         Camera? camera = scene.MainCamera;
         Color fog = sky?.FogColor ?? Color.FromHex("#20242c");

@@ -80,7 +80,7 @@ public class TouchController : FrameworkComponent
 
     protected override void OnUpdate()
     {
-        InputState? state = GameHost.Current?.Input;
+        InputState? state = Input;
         if (state is null || _type == TouchControllerType.Gamepad)
         {
             return;

@@ -41,14 +41,14 @@ public class TouchLookPad : FrameworkComponent
 
     protected override void OnUpdate()
     {
-        InputState? state = GameHost.Current?.Input;
+        InputState? state = Input;
         FirstPersonEventHandler? player = Player;
         if (state is null || player is null)
         {
             return;
         }
 
-        UpdateTapWindow(Time.UnscaledDeltaTime);
+        UpdateTapWindow(Clock.UnscaledDeltaTime);
         Vector2 pointer = state.PointerPosition;
         if (state.PointerPressed && TouchController.InArea(Area, pointer))
         {
@@ -74,7 +74,7 @@ public class TouchLookPad : FrameworkComponent
         else if (AutoPitchSpeed > 0f && player.Velocity.Get().LengthSquared() > 1f)
         {
             Vector2 rotation = player.Rotation.Get();
-            float ease = MathF.Min(1f, AutoPitchSpeed * Time.DeltaTime);
+            float ease = MathF.Min(1f, AutoPitchSpeed * Clock.DeltaTime);
             player.Rotation.Set(new Vector2(rotation.X * (1f - ease), rotation.Y));
         }
     }

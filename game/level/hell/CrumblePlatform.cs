@@ -57,7 +57,7 @@ public sealed class CrumblePlatform : Component
 
     protected override void OnFixedUpdate()
     {
-        float dt = Time.FixedDeltaTime;
+        float dt = Clock.FixedDeltaTime;
         if (_left >= 0f)
         {
             _left -= dt;

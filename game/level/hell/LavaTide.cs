@@ -27,7 +27,7 @@ public sealed class LavaTide : Component
     private float _clock;
 
     /// <summary>Seconds of game time the tide has run, delay included.</summary>
-    public float Clock => _clock;
+    public float Elapsed => _clock;
 
     protected override void OnCreate()
     {
@@ -37,7 +37,7 @@ public sealed class LavaTide : Component
 
     protected override void OnFixedUpdate()
     {
-        _clock += Time.FixedDeltaTime;
+        _clock += Clock.FixedDeltaTime;
         Vector3 at = PositionAt(_clock);
         if (_body is { Type: BodyType.Kinematic })
         {

@@ -23,7 +23,7 @@ public sealed class HudDemo : Component
     /// <summary>Adds the demo to a HUD when the game was started with the option.</summary>
     public static void Attach(SceneObject root, UIController ui)
     {
-        if (GameHost.Current?.Options.Extra.TryGetValue(Option, out string? what) == true && what is not null)
+        if (root.World?.Host?.Options.Extra.TryGetValue(Option, out string? what) == true && what is not null)
         {
             root.AddComponent(new HudDemo { ui = ui, what = what });
         }
@@ -36,7 +36,7 @@ public sealed class HudDemo : Component
             return;
         }
 
-        _waited += Engine.Timing.Time.UnscaledDeltaTime;
+        _waited += Clock.UnscaledDeltaTime;
         if (_waited < After)
         {
             return;

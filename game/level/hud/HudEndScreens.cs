@@ -1,6 +1,7 @@
 using System.Globalization;
 using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Ui;
+using Rooftrek.Platform;
 
 namespace Rooftrek.Level.Hud;
 
@@ -111,7 +112,7 @@ public sealed class HudActionRow : Component
             return;
         }
 
-        bool menuHasOwn = World.Current?.FindObjectOfType<Menu.LevelMenuOverlay>() is { endActions: not null };
+        bool menuHasOwn = World.FindObjectOfType<Menu.LevelMenuOverlay>() is { endActions: not null };
         row.Enabled = !menuHasOwn;
         if (menuHasOwn != _shrunk && row.Transform.Parent?.SceneObject.GetComponent<UiElement>() is { } panel)
         {
@@ -130,7 +131,7 @@ public static class HudActions
     /// <summary>The next level of the catalogue, or the main menu after the last one.</summary>
     public static void Next()
     {
-        if (World.Current?.Scenes is not { } scenes)
+        if (RunningGame.World?.Scenes is not { } scenes)
         {
             return;
         }
@@ -142,7 +143,7 @@ public static class HudActions
     public static void MainMenu()
     {
         Framework.Timing.GlobalPause.Set(false);
-        World.Current?.Scenes.LoadScene(Menu.LevelMenu.MenuScene);
+        RunningGame.World?.Scenes.LoadScene(Menu.LevelMenu.MenuScene);
     }
 
     /// <summary>A row of buttons at the bottom of a panel; the row hides itself under the in-level menu's own.</summary>

@@ -53,9 +53,9 @@ public sealed class HudSoundCues : Component
     }
 
     // The player's movement sounds, unless the rig brings its own.
-    private static void AttachMovementSounds()
+    private void AttachMovementSounds()
     {
-        if (World.Current?.FindWithTag(LevelHooks.PlayerTag) is { } player && player.GetComponent<MovementSounds>() is null)
+        if (World.FindWithTag(LevelHooks.PlayerTag) is { } player && player.GetComponent<MovementSounds>() is null)
         {
             player.AddComponent(new MovementSounds { sound = player.AddComponent(new LevelSound { volume = 0.6f }) });
         }

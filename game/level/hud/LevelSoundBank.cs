@@ -1,5 +1,6 @@
 using Rooftrek.Engine.Audio;
 using Rooftrek.Engine.Hosting;
+using Rooftrek.Platform;
 
 namespace Rooftrek.Level.Hud;
 
@@ -36,7 +37,7 @@ public static class LevelSoundBank
     /// <summary>The clip of a name, made once; null for an unknown name or in a headless game.</summary>
     public static AudioClip? Get(string name)
     {
-        if (name.Length == 0 || GameHost.Current is not { IsHeadless: false })
+        if (name.Length == 0 || RunningGame.Host is not { IsHeadless: false })
         {
             return null;
         }

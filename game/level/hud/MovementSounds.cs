@@ -60,7 +60,7 @@ public sealed class MovementSounds : Component
 
     protected override void OnUpdate()
     {
-        float dt = Engine.Timing.Time.DeltaTime;
+        float dt = Clock.DeltaTime;
         if (sound is null || dt <= 0f)
         {
             return;

@@ -53,12 +53,12 @@ internal sealed class HellEmbers : Component
 
     protected override void OnLateUpdate()
     {
-        if (Camera.Main is not { } camera)
+        if (World.Render.MainCamera is not { } camera)
         {
             return;
         }
 
-        float dt = Time.DeltaTime;
+        float dt = Clock.DeltaTime;
         _time += dt;
         Vector3 centre = camera.Transform.Position;
         for (int i = 0; i < Count; i++)

@@ -4,6 +4,7 @@ using Rooftrek.Engine.Core;
 
 namespace Rooftrek.Engine.Tests.Audio;
 
+[Collection(ProcessWideSettings.Name)]
 public class AudioTests
 {
     [Theory]

@@ -108,4 +108,24 @@ public class MathConventionTests
         Assert.Equal(5, random.Range(5, 5));
         Assert.Equal(new Timing.RandomNumbers(3).Range(0, 1000), new Timing.RandomNumbers(3).Range(0, 1000));
     }
+
+    [Theory]
+    // A quarter turn: halfway is 45° with the length blended; t outside 0–1 is clamped.
+    [InlineData(1f, 0f, 0f, 0f, 0f, 3f, 0.5f, 1.4142f, 0f, 1.4142f)]
+    [InlineData(1f, 0f, 0f, 0f, 0f, 3f, 2f, 0f, 0f, 3f)]
+    [InlineData(1f, 0f, 0f, 0f, 0f, 3f, -1f, 1f, 0f, 0f)]
+    // Opposite directions still turn (square to them), never through zero or NaN.
+    [InlineData(2f, 0f, 0f, -2f, 0f, 0f, 0.5f, 0f, 0f, -2f)]
+    // A zero vector blends linearly.
+    [InlineData(0f, 0f, 0f, 0f, 2f, 0f, 0.25f, 0f, 0.5f, 0f)]
+    public void Slerp_turns_the_direction_and_blends_the_length(float ax, float ay, float az, float bx, float by, float bz, float t, float x, float y, float z)
+    {
+        Vector3 result = VectorMath.Slerp(new Vector3(ax, ay, az), new Vector3(bx, by, bz), t);
+
+        Assert.Equal(new Vector3(x, y, z).Length(), result.Length(), 3);
+        if (ax * bx >= 0f || t == 0.25f)
+        {
+            Near(new Vector3(x, y, z), result, 1e-3f);
+        }
+    }
 }

@@ -154,34 +154,26 @@ public sealed class BodyTests : IDisposable
     [Fact]
     public void Trigger_and_contact_callbacks_run_inside_the_game_loops_physics_step()
     {
-        PhysicsWorld.Ambient = null;
         using var host = TestHost.Create();
-        try
-        {
-            var floor = new SceneObject("floor");
-            floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
-            floor.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
-            var checkpoint = new SceneObject("checkpoint");
-            checkpoint.Transform.Position = new Vector3(2f, 1f, 0f);
-            checkpoint.AddComponent<BoxCollider>().IsTrigger = true;
-            var player = new SceneObject("player");
-            CharacterCollider character = player.AddComponent<CharacterCollider>();
-            character.Center = new Vector3(0f, 1f, 0f);
-            player.AddComponent<WalkEast>();
-            CallbackRecorder events = player.AddComponent<CallbackRecorder>();
+        var floor = new SceneObject("floor");
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
+        var checkpoint = new SceneObject("checkpoint");
+        checkpoint.Transform.Position = new Vector3(2f, 1f, 0f);
+        checkpoint.AddComponent<BoxCollider>().IsTrigger = true;
+        var player = new SceneObject("player");
+        CharacterCollider character = player.AddComponent<CharacterCollider>();
+        character.Center = new Vector3(0f, 1f, 0f);
+        player.AddComponent<WalkEast>();
+        CallbackRecorder events = player.AddComponent<CallbackRecorder>();
 
-            host.RunFrames(60);
+        host.RunFrames(60);
 
-            Assert.Same(PhysicsWorld.For(host.World), character.World);
-            Assert.Equal("enter checkpoint", events.Events[0]);
-            Assert.Contains("exit checkpoint", events.Events);
-            Assert.Contains(events.Hits, h => h.Collider.Name == "floor");
-            Assert.True(player.Transform.Position.X > 3f);
-        }
-        finally
-        {
-            PhysicsWorld.Release(host.World);
-        }
+        Assert.Same(host.World.Physics, character.PhysicsWorld);
+        Assert.Equal("enter checkpoint", events.Events[0]);
+        Assert.Contains("exit checkpoint", events.Events);
+        Assert.Contains(events.Hits, h => h.Collider.Name == "floor");
+        Assert.True(player.Transform.Position.X > 3f);
     }
 
     private BoxCollider Crate(Vector3 position)

@@ -5,19 +5,21 @@ using Rooftrek.Engine.Physics;
 namespace Rooftrek.Engine.Tests.Physics;
 
 /// <summary>
-/// A physics world of its own for one test, made ambient on the test's thread, with builders for the
-/// handful of things the tests put in it. Objects are made outside a game, so the test steps it by hand.
+/// A game world of its own for one test, current on the test's thread, with builders for the handful of
+/// things the tests put in its physics. No loop runs: the test steps the physics world by hand.
 /// </summary>
 internal sealed class PhysicsScene : IDisposable
 {
     public const float Step = 0.02f;
 
+    private readonly Engine.Core.World _game = new(new Engine.Timing.Clock(), new Engine.Input.InputState());
+
     public PhysicsScene()
     {
-        PhysicsWorld.Ambient = World;
+        _game.MakeCurrent();
     }
 
-    public PhysicsWorld World { get; } = new();
+    public PhysicsWorld World => _game.Physics;
 
     public BoxCollider Box(string name, Vector3 center, Vector3 size, int layer = 0, bool trigger = false, Quaternion? rotation = null)
     {
@@ -75,8 +77,7 @@ internal sealed class PhysicsScene : IDisposable
 
     public void Dispose()
     {
-        PhysicsWorld.Ambient = null;
-        World.Dispose();
+        _game.Dispose();
     }
 }
 

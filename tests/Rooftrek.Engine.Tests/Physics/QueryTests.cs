@@ -172,7 +172,7 @@ public sealed class QueryTests : IDisposable
 
         Assert.False(_scene.World.Raycast(new Vector3(0f, 20f, 0f), -Vector3.UnitY, out _, 10.1f));
         Assert.False(_scene.World.CheckSphere(new Vector3(0f, 10f, 0f), 0.1f));
-        Assert.Null(box.World);
+        Assert.Null(box.PhysicsWorld);
     }
 
     [Fact]

@@ -5,13 +5,14 @@ using Rooftrek.Engine.Rendering;
 namespace Rooftrek.Engine.Tests.Rendering;
 
 /// <summary>The drawing components hold data only: they live in a headless world and keep its registry current.</summary>
+[Collection(ProcessWideSettings.Name)]
 public class DrawingComponentTests
 {
     [Fact]
     public void Components_register_while_live_and_leave_when_disabled_or_destroyed()
     {
         using var host = TestHost.Create();
-        RenderScene scene = RenderScene.Of(host.World);
+        RenderScene scene = host.World.Render;
         var box = new SceneObject("box");
         MeshRenderer renderer = box.AddComponent<MeshRenderer>().With(Meshes.Cube, Material.Lit(Color.Gray));
         var lava = new SceneObject("lava");
@@ -46,13 +47,13 @@ public class DrawingComponentTests
     public void The_main_camera_is_the_live_one_with_the_highest_depth()
     {
         using var host = TestHost.Create();
-        Assert.Null(Camera.Main);
+        Assert.Null(host.World.Render.MainCamera);
         var low = new SceneObject("low").AddComponent<Camera>();
         var high = new SceneObject("high").AddComponent<Camera>();
         high.Depth = 5;
-        Assert.Same(high, Camera.Main);
+        Assert.Same(high, host.World.Render.MainCamera);
         high.Enabled = false;
-        Assert.Same(low, Camera.Main);
+        Assert.Same(low, host.World.Render.MainCamera);
     }
 
     [Fact]

@@ -86,5 +86,5 @@ public class InputBindingsTests
         Assert.Contains("Mouse X", loaded.Actions);
     }
 
-    private static string TempFolder() => Path.Combine(Path.GetTempPath(), "rooftrek-bindings-" + Guid.NewGuid().ToString("N"));
+    private static string TempFolder() => TestDataFolder.Create();
 }

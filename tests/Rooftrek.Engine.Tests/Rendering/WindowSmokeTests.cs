@@ -8,19 +8,13 @@ using Xunit.Abstractions;
 
 namespace Rooftrek.Engine.Tests.Rendering;
 
-/// <summary>One real window (under Xvfb in CI) drawing a small level; passes with a note when there is no display.</summary>
+/// <summary>One real window (under Xvfb in CI) drawing a small level; skipped when there is no display.</summary>
 public class WindowSmokeTests(ITestOutputHelper output)
 {
-    [Fact]
+    [WindowFact]
     public void A_window_draws_platforms_over_bright_moving_lava()
     {
-        if (!WindowPresentation.HasDisplay)
-        {
-            output.WriteLine("no DISPLAY: the window test did not run (run under xvfb-run to include it)");
-            return;
-        }
-
-        string folder = Path.Combine(Path.GetTempPath(), "rooftrek-window-" + Guid.NewGuid().ToString("N"));
+        string folder = TestDataFolder.Create();
         string first = Path.Combine(folder, "first.png");
         string later = Path.Combine(folder, "later.png");
         var options = new HostOptions { DataFolder = folder, Frames = 40, ScreenshotPath = later };

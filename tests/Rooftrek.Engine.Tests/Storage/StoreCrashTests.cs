@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Rooftrek.Engine.Storage;
 
 namespace Rooftrek.Engine.Tests.Storage;
@@ -37,43 +36,6 @@ public sealed class StoreCrashTests
         }
     }
 
-    private static void KillWriterMidWrite(string folder, TimeSpan afterFirstSave)
-    {
-        var start = new ProcessStartInfo(DotnetHost(), [typeof(StoreCrashWriter).Assembly.Location])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.Environment[StoreCrashWriter.FolderVariable] = folder;
-
-        using Process writer = Process.Start(start)!;
-        try
-        {
-            writer.ErrorDataReceived += static (_, _) => { };
-            writer.BeginErrorReadLine();
-            Task<string?> ready = writer.StandardOutput.ReadLineAsync();
-            Assert.True(ready.Wait(TimeSpan.FromSeconds(20)), "the writer did not start");
-            Assert.Equal(StoreCrashWriter.ReadyLine, ready.Result);
-            Thread.Sleep(afterFirstSave);
-        }
-        finally
-        {
-            writer.Kill(entireProcessTree: true);
-            writer.WaitForExit();
-        }
-    }
-
-    /// <summary>The dotnet executable running these tests (the test host may be an app host of its own).</summary>
-    private static string DotnetHost()
-    {
-        string? current = Environment.ProcessPath;
-        if (current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet")
-        {
-            return current;
-        }
-
-        string? fromCli = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        return !string.IsNullOrEmpty(fromCli) && File.Exists(fromCli) ? fromCli : "dotnet";
-    }
+    private static void KillWriterMidWrite(string folder, TimeSpan afterFirstSave) =>
+        CrashHarness.KillWriterMidWrite(typeof(StoreCrashWriter).Assembly, StoreCrashWriter.FolderVariable, folder, afterFirstSave);
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using Rooftrek.Engine.Storage;
 
@@ -13,28 +12,16 @@ namespace Rooftrek.Engine.Tests.Storage;
 internal static class StoreCrashWriter
 {
     public const string FolderVariable = "ROOFTREK_TEST_STORE_WRITER";
-    public const string ReadyLine = "ready";
-
-    /// <summary>A writer whose test went away stops by itself.</summary>
-    private static readonly TimeSpan Lifetime = TimeSpan.FromSeconds(30);
 
 #pragma warning disable CA2255 // The test assembly doubles as the writer program; this is its entry.
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void RunWhenAsked()
+    internal static void RunWhenAsked() => CrashHarness.RunWriterWhenAsked(FolderVariable, static folder =>
     {
-        string? folder = Environment.GetEnvironmentVariable(FolderVariable);
-        if (string.IsNullOrEmpty(folder))
-        {
-            return;
-        }
-
         var preferences = new PreferenceStore(folder);
         var saves = new SaveStore(folder);
         int generation = preferences.GetInt("generation");
-        bool announced = false;
-        var alive = Stopwatch.StartNew();
-        while (alive.Elapsed < Lifetime)
+        return () =>
         {
             generation++;
             preferences.SetInt("generation", generation);
@@ -42,16 +29,8 @@ internal static class StoreCrashWriter
             preferences.SetString("payload", Payload(generation));
             preferences.Save();
             saves.Save("record", CrashRecord.For(generation));
-            if (!announced)
-            {
-                Console.Out.WriteLine(ReadyLine);
-                Console.Out.Flush();
-                announced = true;
-            }
-        }
-
-        Environment.Exit(0);
-    }
+        };
+    });
 
     /// <summary>About 40 KB that only this generation produces, so a write takes long enough to be cut.</summary>
     public static string Payload(int generation) =>

@@ -19,7 +19,7 @@ internal sealed class UiScene : IDisposable
     public UiScene(float windowWidth = 1280f, float windowHeight = 720f)
     {
         Host = TestHost.Create();
-        Ui = UiSystem.For(Host.World);
+        Ui = Host.World.Ui;
         Ui.ScreenSize = new Vector2(windowWidth, windowHeight);
         Canvas = UiCanvas.Create("Canvas");
         Host.InputScript = Script;

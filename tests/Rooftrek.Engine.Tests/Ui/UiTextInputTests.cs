@@ -2,6 +2,7 @@ using Rooftrek.Engine.Ui;
 
 namespace Rooftrek.Engine.Tests.Ui;
 
+[Collection(ProcessWideSettings.Name)]
 public sealed class UiTextInputTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Rooftrek.Engine.Ui;
 
 namespace Rooftrek.Engine.Tests.Ui;
 
+[Collection(ProcessWideSettings.Name)]
 public sealed class UiWidgetTests
 {
     [Fact]

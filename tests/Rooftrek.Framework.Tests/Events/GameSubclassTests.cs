@@ -4,6 +4,7 @@ using Rooftrek.Engine.Physics;
 using Rooftrek.Framework.Events;
 using Rooftrek.Framework.Motor;
 using Rooftrek.Framework.Tests.Motor;
+using Rooftrek.Engine.Input;
 
 namespace Rooftrek.Framework.Tests.Events;
 
@@ -74,12 +75,12 @@ public sealed class GameSubclassTests
         Assert.Same(handler.WallSlide, handler.FindActivity("WallSlide"));
 
         // The game's run condition joins the framework's: no run without forward input.
-        host.InputScript = s => s.PressButton("Run");
+        host.InputScript = s => s.PressButton(InputNames.Run);
         host.RunSteps(5);
         Assert.False(handler.Run.Active);
         host.InputScript = s =>
         {
-            s.PressButton("Run");
+            s.PressButton(InputNames.Run);
             s.AddAxis("Vertical", 1f);
         };
         host.RunSteps(60);

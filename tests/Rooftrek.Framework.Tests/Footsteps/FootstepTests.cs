@@ -6,6 +6,7 @@ using Rooftrek.Framework.Footsteps;
 
 namespace Rooftrek.Framework.Tests.Footsteps;
 
+[Collection(ProcessWideSettings.Name)]
 public sealed class FootstepTests
 {
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rooftrek.Engine.Hosting;
 using Rooftrek.Framework.Tests.Motor;
 using Rooftrek.Framework.Timing;
+using Rooftrek.Engine.Input;
 
 namespace Rooftrek.Framework.Tests.Input;
 
@@ -32,7 +33,7 @@ public sealed class InputTests
         {
             s.AddAxis("Vertical", 1f);
             s.AddAxis("Mouse X", 1f);
-            s.PressButton("Run");
+            s.PressButton(InputNames.Run);
         };
 
         host.RunSteps(30);
@@ -43,7 +44,7 @@ public sealed class InputTests
         Assert.Equal(free ? Vector2.UnitY : Vector2.Zero, rig.Handler.InputMoveVector.Get());
         // Looking around stays possible with gameplay input off (hanging from a ledge).
         Assert.Equal(!frozen && !paused, rig.Camera.Yaw != 0f);
-        Assert.Equal(!frozen && !paused, rig.Input.GetButton("Run"));
+        Assert.Equal(!frozen && !paused, rig.Input.GetButton(InputNames.Run));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rooftrek.Engine.Hosting;
+using Rooftrek.Engine.Input;
 
 namespace Rooftrek.Framework.Tests.Motor;
 
@@ -18,10 +19,10 @@ public sealed class AllocationTests
             s.AddAxis("Vertical", 1f);
             s.AddAxis("Horizontal", frame % 50 < 25 ? 1f : 0f);
             s.AddAxis("Mouse X", 0.5f);
-            s.PressButton("Run");
+            s.PressButton(InputNames.Run);
             if (frame % 40 < 2)
             {
-                s.PressButton("Jump");
+                s.PressButton(InputNames.Jump);
             }
         };
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rooftrek.Engine.Hosting;
+using Rooftrek.Engine.Input;
 
 namespace Rooftrek.Framework.Tests.Motor;
 
@@ -14,7 +15,7 @@ public sealed class JumpFeelTests
         PlayerRig rig = PlayerRig.Build(new Vector3(0f, 0.05f, 0f));
         host.RunSteps(10);
         float y = rig.Root.Transform.Position.Y;
-        host.InputScript = s => s.PressButton("Jump");
+        host.InputScript = s => s.PressButton(InputNames.Jump);
         host.RunSteps(1);
         Assert.True(rig.Root.Transform.Position.Y > y + 0.1f);
     }
@@ -45,7 +46,7 @@ public sealed class JumpFeelTests
         }
 
         float y = rig.Root.Transform.Position.Y;
-        host.InputScript = s => s.PressButton("Jump");
+        host.InputScript = s => s.PressButton(InputNames.Jump);
         host.RunSteps(1);
         Assert.Equal(jumps, rig.Handler.Jump.Active);
         Assert.Equal(jumps, rig.Root.Transform.Position.Y > y);
@@ -68,7 +69,7 @@ public sealed class JumpFeelTests
         {
             if (frame++ == 0)
             {
-                s.PressButton("Jump");
+                s.PressButton(InputNames.Jump);
             }
         };
         host.RunSteps(20);

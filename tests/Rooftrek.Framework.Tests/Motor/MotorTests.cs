@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rooftrek.Engine.Hosting;
 using Rooftrek.Framework.Motor;
+using Rooftrek.Engine.Input;
 
 namespace Rooftrek.Framework.Tests.Motor;
 
@@ -143,7 +144,7 @@ public sealed class MotorTests
             s.AddAxis("Vertical", 1f);
             if (run)
             {
-                s.PressButton("Run");
+                s.PressButton(InputNames.Run);
             }
         };
 

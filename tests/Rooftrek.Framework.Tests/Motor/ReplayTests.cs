@@ -53,17 +53,17 @@ public sealed class ReplayTests
             s.AddAxis("Mouse Y", f.MouseY);
             if (f.Run)
             {
-                s.PressButton("Run");
+                s.PressButton(InputNames.Run);
             }
 
             if (f.Jump)
             {
-                s.PressButton("Jump");
+                s.PressButton(InputNames.Jump);
             }
 
             if (f.Crouch)
             {
-                s.PressButton("Crouch");
+                s.PressButton(InputNames.Crouch);
             }
         };
 
@@ -106,8 +106,8 @@ public sealed class ReplayTests
         {
             s.AddAxis("Vertical", 1f);
             s.AddAxis("Horizontal", 0.5f);
-            s.PressButton("Run");
-            s.PressButton("Jump");
+            s.PressButton(InputNames.Run);
+            s.PressButton(InputNames.Jump);
         };
         while (host.Clock.FixedStepCount < 100)
         {

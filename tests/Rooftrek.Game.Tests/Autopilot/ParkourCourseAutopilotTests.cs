@@ -80,15 +80,15 @@ public sealed class ParkourCourseAutopilotTests
     {
         Headless = true,
         Seed = 7,
-        DataFolder = Path.Combine(Path.GetTempPath(), "rooftrek-tests", Guid.NewGuid().ToString("N")),
+        DataFolder = TestDataFolder.Create(),
     });
 
     /// <summary>The named input of one frame.</summary>
     private readonly record struct FrameInput(bool Jump, bool Run, bool Crouch, bool Zoom, float Horizontal, float Vertical, float MouseX, float MouseY)
     {
         public static FrameInput Capture(InputState s) => new(
-            s.GetButton("Jump"), s.GetButton("Run"), s.GetButton("Crouch"), s.GetButton("Zoom"),
-            s.GetAxisRaw("Horizontal"), s.GetAxisRaw("Vertical"), s.GetAxisRaw("Mouse X"), s.GetAxisRaw("Mouse Y"));
+            s.GetButton(InputNames.Jump), s.GetButton(InputNames.Run), s.GetButton(InputNames.Crouch), s.GetButton(InputNames.Zoom),
+            s.GetAxisRaw(InputNames.Horizontal), s.GetAxisRaw(InputNames.Vertical), s.GetAxisRaw(InputNames.MouseX), s.GetAxisRaw(InputNames.MouseY));
 
         public void Apply(InputState s)
         {

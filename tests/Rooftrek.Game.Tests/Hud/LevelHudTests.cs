@@ -5,6 +5,7 @@ using Rooftrek.Engine.Ui;
 using Rooftrek.Game.Tests.Level;
 using Rooftrek.Level;
 using Rooftrek.Level.Hud;
+using Rooftrek.Engine.Input;
 
 namespace Rooftrek.Game.Tests.Hud;
 
@@ -108,7 +109,7 @@ public sealed class LevelHudTests : IDisposable
     [InlineData(2560, 1080)]
     public void The_run_hud_and_the_end_panel_fit_the_window_and_keep_out_of_the_corners(int width, int height)
     {
-        UiSystem ui = UiSystem.Current!;
+        UiSystem ui = _level.World.Ui;
         ui.ScreenSize = new Vector2(width, height);
         _level.PastCountdown();
         ui.LayoutAll();
@@ -132,7 +133,7 @@ public sealed class LevelHudTests : IDisposable
     public void Steady_play_with_the_hud_allocates_nothing_except_when_a_hud_text_changes()
     {
         _level.PastCountdown();
-        UiSystem ui = UiSystem.Current!;
+        UiSystem ui = _level.World.Ui;
         for (int i = 0; i < 180; i++)
         {
             _level.Host.RunFrames(1);
@@ -188,7 +189,7 @@ public sealed class LevelHudTests : IDisposable
             input.AddAxis("Vertical", 1f);
             if (frame is > 100 and < 106)
             {
-                input.PressButton("Jump");
+                input.PressButton(InputNames.Jump);
             }
         };
         try

@@ -18,7 +18,7 @@ public sealed class BonusLevelTests : IDisposable
         }
         """;
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "rooftrek-levels", Guid.NewGuid().ToString("N"));
+    private readonly string _folder = TestDataFolder.Create();
     private readonly LevelTestHost _level;
 
     public BonusLevelTests()

@@ -36,7 +36,7 @@ public sealed class HellPropTests : IDisposable
         LavaTide tide = lava.AddComponent(new LavaTide { startPosition = Vector3.Zero, endPosition = new Vector3(0f, 10f, 0f), speed = 2f });
         _host.Host.RunFrames(60);
         Assert.InRange(lava.Transform.Position.Y, 1.5f, 2.5f);
-        Assert.Equal(tide.PositionAt(tide.Clock).Y, lava.Transform.Position.Y, 3);
+        Assert.Equal(tide.PositionAt(tide.Elapsed).Y, lava.Transform.Position.Y, 3);
     }
 
     [Fact]

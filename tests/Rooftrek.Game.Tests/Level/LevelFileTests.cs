@@ -16,7 +16,7 @@ public sealed class LevelFileTests : IDisposable
         }
         """;
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "rooftrek-levels", Guid.NewGuid().ToString("N"));
+    private readonly string _folder = TestDataFolder.Create();
 
     public LevelFileTests() => Directory.CreateDirectory(_folder);
 

@@ -118,37 +118,49 @@ public sealed class LevelFlowTests : IDisposable
         LevelHooks.SendTimeToLeaderboard = (_, value) => sent = value;
         try
         {
-            _level.PastCountdown();
-            _level.PlacePlayer(new Vector3(0f, 0.8f, 6f));
-            _level.PlacePlayer(new Vector3(4f, 0f, 30f));
-            _level.PlacePlayer(new Vector3(0f, 0f, 31f));
+            new TestSteps()
+                .Step("run past the countdown", () => _level.PastCountdown())
+                .Step("take the money note", () => _level.PlacePlayer(new Vector3(0f, 0.8f, 6f)))
+                .Step("take the secret", () => _level.PlacePlayer(new Vector3(4f, 0f, 30f)))
+                .Step("enter the finish", () => _level.PlacePlayer(new Vector3(0f, 0f, 31f)));
         }
         finally
         {
             LevelHooks.SendTimeToLeaderboard = null;
         }
 
-        Assert.True(GlobalPause.IsPaused);
-        Assert.True(_level.Ui.endGameContainer!.ActiveSelf);
-        Assert.Equal(-(int)_level.Ui.time, sent);
-        MissionData record = MissionJson.Instance!.GetMissionInfo("TestLevel")!;
-        Assert.Equal(1, record.MissionBaks);
-        Assert.Equal(1, record.MissionSecrets);
-        Assert.Equal(1, _level.Host.Preferences.GetInt(PrefKeys.Money));
-        Assert.Equal(1, _level.Host.Preferences.GetInt(PrefKeys.Keys));
-
-        // Fast, no deaths, the one secret: missions 1, 2, 5, 6 and 7.
-        Assert.Equal(5, _level.Counter.mission!.starCount);
-        Assert.Equal("Stars: 5", _level.Ui.endStars!.text);
-        Assert.Equal("Money: 1", _level.Ui.endMoney!.text);
-        Assert.Equal("medal1", _level.Ui.medalValue!.sprite);
-        Assert.Equal("Finish in 00:30", _level.Ui.missionOption[0]!.missionText!.text);
-        Assert.True(_level.Ui.missionOption[0]!.IsDone);
-        Assert.False(_level.Ui.missionOption[2]!.IsDone);
-        Assert.False(_level.Ui.rewardScreen!.ActiveSelf);
-        RunStatus status = _level.World.FindObjectOfType<RunStatus>()!;
-        Assert.True(status.Finished);
-        Assert.Equal(5, status.Stars);
+        new TestSteps()
+            .Step("the game pauses and the time goes to the leaderboard", () =>
+            {
+                Assert.True(GlobalPause.IsPaused);
+                Assert.True(_level.Ui.endGameContainer!.ActiveSelf);
+                Assert.Equal(-(int)_level.Ui.time, sent);
+            })
+            .Step("the record, the money and the key are saved", () =>
+            {
+                MissionData record = MissionJson.Instance!.GetMissionInfo("TestLevel")!;
+                Assert.Equal(1, record.MissionBaks);
+                Assert.Equal(1, record.MissionSecrets);
+                Assert.Equal(1, _level.Host.Preferences.GetInt(PrefKeys.Money));
+                Assert.Equal(1, _level.Host.Preferences.GetInt(PrefKeys.Keys));
+            })
+            .Step("the result screen shows five stars: fast, no deaths, the one secret", () =>
+            {
+                Assert.Equal(5, _level.Counter.mission!.starCount);
+                Assert.Equal("Stars: 5", _level.Ui.endStars!.text);
+                Assert.Equal("Money: 1", _level.Ui.endMoney!.text);
+                Assert.Equal("medal1", _level.Ui.medalValue!.sprite);
+                Assert.Equal("Finish in 00:30", _level.Ui.missionOption[0]!.missionText!.text);
+                Assert.True(_level.Ui.missionOption[0]!.IsDone);
+                Assert.False(_level.Ui.missionOption[2]!.IsDone);
+                Assert.False(_level.Ui.rewardScreen!.ActiveSelf);
+            })
+            .Step("the autopilot's status reads the finish", () =>
+            {
+                RunStatus status = _level.World.FindObjectOfType<RunStatus>()!;
+                Assert.True(status.Finished);
+                Assert.Equal(5, status.Stars);
+            });
     }
 
     [Fact]

@@ -11,7 +11,7 @@ internal sealed class LevelTestHost : IDisposable
 {
     public LevelTestHost(string? levelFolder = null)
     {
-        DataFolder = Path.Combine(Path.GetTempPath(), "rooftrek-tests", Guid.NewGuid().ToString("N"));
+        DataFolder = TestDataFolder.Create();
         Host = new GameHost(new HostOptions { Headless = true, Seed = 1, DataFolder = DataFolder });
         LevelLibrary.Folder = levelFolder ?? LevelLibrary.DefaultFolder;
         SceneCatalog.RegisterAll(Host.World.Scenes);

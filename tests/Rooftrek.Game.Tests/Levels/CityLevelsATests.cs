@@ -95,6 +95,6 @@ public sealed class CityLevelsATests
     {
         Headless = true,
         Seed = seed,
-        DataFolder = Path.Combine(Path.GetTempPath(), "rooftrek-tests", Guid.NewGuid().ToString("N")),
+        DataFolder = TestDataFolder.Create(),
     });
 }

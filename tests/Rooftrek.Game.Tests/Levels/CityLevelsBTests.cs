@@ -34,6 +34,6 @@ public sealed class CityLevelsBTests
     {
         Headless = true,
         Seed = seed,
-        DataFolder = Path.Combine(Path.GetTempPath(), "rooftrek-tests", Guid.NewGuid().ToString("N")),
+        DataFolder = TestDataFolder.Create(),
     });
 }

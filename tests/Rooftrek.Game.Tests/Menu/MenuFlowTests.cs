@@ -14,7 +14,7 @@ namespace Rooftrek.Game.Tests.Menu;
 /// </summary>
 public sealed class MenuFlowTests : IDisposable
 {
-    private readonly string _levels = Path.Combine(Path.GetTempPath(), "rooftrek-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _levels = TestDataFolder.Create();
     private readonly GameHost _host;
     private bool _escape;
     private System.Numerics.Vector2 _pointer = new(-100f, -100f);
@@ -156,7 +156,7 @@ public sealed class MenuFlowTests : IDisposable
         UiButton play = _host.World.Find("Play")!.GetComponent<UiButton>()!;
         _pointer = play.ScreenRect.Center;
         _host.RunFrames(2);
-        Assert.True(play == UiSystem.Current!.Hovered, $"hovered {UiSystem.Current.Hovered?.SceneObject.Name} under {UiSystem.Current.Modal?.SceneObject.Name} at {play.ScreenRect}");
+        Assert.True(play == _host.World.Ui.Hovered, $"hovered {_host.World.Ui.Hovered?.SceneObject.Name} under {_host.World.Ui.Modal?.SceneObject.Name} at {play.ScreenRect}");
         Click(play);
         Assert.True(MenuScript.Instance!.levelSelector!.ActiveSelf);
     }
@@ -182,7 +182,7 @@ public sealed class MenuFlowTests : IDisposable
     {
         OpenMenuSeen();
         Click(_host.World.Find("Play")!.GetComponent<UiButton>()!);
-        UiSystem ui = UiSystem.Current!;
+        UiSystem ui = _host.World.Ui;
         Assert.Equal("City_01_tutorial", ui.Focused?.SceneObject.Name);
 
         var stops = new List<string>();
@@ -239,7 +239,7 @@ public sealed class MenuFlowTests : IDisposable
         {
             _pointer = outside;
             _host.RunFrames(2);
-            Assert.Null(UiSystem.Current!.Hovered);
+            Assert.Null(_host.World.Ui.Hovered);
             _pointerDown = true;
             _host.RunFrames(1);
             _pointerDown = false;

@@ -54,7 +54,7 @@ public sealed class EyeClearanceTests
             t.Frames(1);
             Vector3 at = eye.Transform.Position;
             underDuct |= at.Z is > 17.5f and < 22.5f;
-            Assert.False(Physics.CheckSphere(at, reach, mask, QueryTriggers.Ignore), $"frame {frame}: the eye at {at} is within {reach:F3} m of a block");
+            Assert.False(t.Host.World.Physics.CheckSphere(at, reach, mask, QueryTriggers.Ignore), $"frame {frame}: the eye at {at} is within {reach:F3} m of a block");
         }
 
         Assert.True(how.StartsWith("pressed", StringComparison.Ordinal) || underDuct, $"never got under the duct: at {t.Position}");

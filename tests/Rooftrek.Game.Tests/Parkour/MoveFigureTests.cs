@@ -1,5 +1,6 @@
 using System.Numerics;
 using Xunit.Abstractions;
+using Rooftrek.Engine.Input;
 
 namespace Rooftrek.Game.Tests.Parkour;
 
@@ -17,14 +18,14 @@ public sealed class MoveFigureTests(ITestOutputHelper output)
         t.SpawnRig(Vector3.Zero);
         t.Frames(10);
         t.Axis("Vertical", 1f);
-        t.Hold("Run");
+        t.Hold(InputNames.Run);
         t.Seconds(2f);
         float run = new Vector2(t.Motor.Velocity.X, t.Motor.Velocity.Z).Length();
         output.WriteLine($"run speed {run:F2} m/s");
         t.ReleaseAll();
         t.Seconds(1.5f);
         float y0 = t.Position.Y;
-        t.Hold("Jump");
+        t.Hold(InputNames.Jump);
         float peak = 0f;
         for (int i = 0; i < 90; i++)
         {
@@ -56,10 +57,10 @@ public sealed class MoveFigureTests(ITestOutputHelper output)
         t.SpawnRig(new Vector3(0f, 0f, -150f));
         t.Frames(5);
         t.Axis("Vertical", 1f);
-        t.Hold("Run");
+        t.Hold(InputNames.Run);
         t.Seconds(1.5f);
         float z0 = t.Position.Z;
-        t.Hold("Jump");
+        t.Hold(InputNames.Jump);
         t.Frames(1);
         Assert.False(t.Motor.Grounded && t.Position.Y < 0.01f && t.Player.Jump.Active == false, "the jump did not start");
         float peak = 0f;
@@ -70,23 +71,23 @@ public sealed class MoveFigureTests(ITestOutputHelper output)
         {
             if (frame == 12)
             {
-                t.Release("Jump");
+                t.Release(InputNames.Jump);
             }
 
             if (kind >= 1 && !doubled && frame >= 18)
             {
-                t.Hold("Jump");
+                t.Hold(InputNames.Jump);
                 doubled = true;
             }
 
             if (kind >= 2 && doubled && !dashed && frame >= 30)
             {
                 // A tap of "Run": let go, press for two frames, let go.
-                t.Release("Run");
+                t.Release(InputNames.Run);
                 t.Frames(1);
-                t.Hold("Run");
+                t.Hold(InputNames.Run);
                 t.Frames(2);
-                t.Release("Run");
+                t.Release(InputNames.Run);
                 dashed = true;
             }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Physics;
+using Rooftrek.Engine.Input;
 
 namespace Rooftrek.Game.Tests.Parkour;
 
@@ -58,7 +59,7 @@ public sealed class ParkourRuleTests
         Assert.False(t.Parkour.WallJumpAble);
         Assert.True(t.Parkour.DoubleJumpAble);
         Assert.Equal(1, t.Parkour.CurrentDoubleJump);
-        Assert.True(t.Parkour.m_CanWallRunAgain > Rooftrek.Engine.Timing.Time.GameTimePrecise);
+        Assert.True(t.Parkour.m_CanWallRunAgain > t.Host.Clock.Time);
     }
 
     [Theory]
@@ -83,15 +84,15 @@ public sealed class ParkourRuleTests
         t.Floor();
         t.SpawnRig(new Vector3(0f, 0.05f, 0f));
         t.Seconds(0.5f);
-        t.Hold("Jump");
+        t.Hold(InputNames.Jump);
         t.Frames(10);
-        t.Release("Jump");
+        t.Release(InputNames.Jump);
         t.Frames(2);
-        t.Tap("Jump");
+        t.Tap(InputNames.Jump);
         Assert.True(t.Player.DoubleJump.Active || t.Parkour.CurrentDoubleJump == 0, "the first air jump starts");
         Assert.True(t.Until(() => !t.Player.DoubleJump.Active, 1f));
         t.Frames(2);
-        t.Tap("Jump");
+        t.Tap(InputNames.Jump);
         Assert.False(t.Player.DoubleJump.Active);
         Assert.True(t.Until(() => t.Motor.Grounded, 3f));
         Assert.Equal(1, t.Parkour.CurrentDoubleJump);
@@ -108,9 +109,9 @@ public sealed class ParkourRuleTests
         t.Seconds(1.2f);
         t.Axis("Vertical", 1f);
         t.Frames(2);
-        t.Hold("Run");
+        t.Hold(InputNames.Run);
         t.Frames(framesHeld);
-        t.Release("Run");
+        t.Release(InputNames.Run);
         t.Frames(1);
         Assert.Equal(dashes, t.Parkour.Dashing);
     }
@@ -122,7 +123,7 @@ public sealed class ParkourRuleTests
         t.SpawnRig(new Vector3(0f, 60f, 0f));
         t.Frames(5);
         t.Parkour.m_CanWallHang = true;
-        t.Tap("Zoom");
+        t.Tap(InputNames.Zoom);
         Assert.True(t.Parkour.IsWallHanging);
         t.Seconds(2.4f);
         Assert.True(t.Player.WallHang.Active);

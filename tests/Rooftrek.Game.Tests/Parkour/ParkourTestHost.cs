@@ -24,7 +24,7 @@ internal sealed class ParkourTestHost : IDisposable
         {
             Headless = true,
             Seed = seed,
-            DataFolder = Path.Combine(Path.GetTempPath(), "rooftrek-tests", Guid.NewGuid().ToString("N")),
+            DataFolder = TestDataFolder.Create(),
         });
         Host.InputScript = WriteInput;
         ParkourLayers.Register();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rooftrek.Parkour;
+using Rooftrek.Engine.Input;
 
 namespace Rooftrek.Game.Tests.Parkour;
 
@@ -106,7 +107,7 @@ public sealed class StartConditionTests
 
     private static readonly Case Airborne = new("airborne", World: t =>
     {
-        t.Hold("Jump");
+        t.Hold(InputNames.Jump);
         Assert.True(t.Until(() => !t.Motor.Grounded, 1f));
     });
 

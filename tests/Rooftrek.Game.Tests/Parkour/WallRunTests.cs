@@ -54,7 +54,7 @@ public sealed class WallRunTests
             {
                 // Each touch pushed the next run back: still not allowed, long after the first run's own wait.
                 Assert.False(t.Motor.Grounded);
-                Assert.True(t.Parkour.m_CanWallRunAgain > Rooftrek.Engine.Timing.Time.GameTimePrecise, "the next run is allowed already");
+                Assert.True(t.Parkour.m_CanWallRunAgain > t.Host.Clock.Time, "the next run is allowed already");
             }
         }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using Rooftrek.Engine.Hosting;
 using Rooftrek.Progress;
@@ -15,7 +14,7 @@ public sealed class ProgressCrashTests
     [Fact]
     public void A_game_killed_while_saving_starts_with_its_last_saved_progress()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "rooftrek-tests", Guid.NewGuid().ToString("N"));
+        string folder = TestDataFolder.Create();
         var random = new Random(7);
         int last = 0;
         for (int round = 0; round < 4; round++)
@@ -40,31 +39,8 @@ public sealed class ProgressCrashTests
         Assert.True(last > 0, "the writer saved nothing");
     }
 
-    private static void KillWriter(string folder, TimeSpan after)
-    {
-        string? dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        var start = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet, [typeof(ProgressCrashWriter).Assembly.Location])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.Environment[ProgressCrashWriter.FolderVariable] = folder;
-        using Process writer = Process.Start(start)!;
-        try
-        {
-            writer.ErrorDataReceived += static (_, _) => { };
-            writer.BeginErrorReadLine();
-            Task<string?> ready = writer.StandardOutput.ReadLineAsync();
-            Assert.True(ready.Wait(TimeSpan.FromSeconds(30)), "the writer did not start");
-            Thread.Sleep(after);
-        }
-        finally
-        {
-            writer.Kill(entireProcessTree: true);
-            writer.WaitForExit();
-        }
-    }
+    private static void KillWriter(string folder, TimeSpan after) =>
+        CrashHarness.KillWriterMidWrite(typeof(ProgressCrashWriter).Assembly, ProgressCrashWriter.FolderVariable, folder, after);
 }
 
 /// <summary>The writer the crash test kills; does nothing unless <see cref="FolderVariable"/> is set.</summary>
@@ -75,20 +51,12 @@ internal static class ProgressCrashWriter
 #pragma warning disable CA2255 // The test assembly doubles as the writer program; this is its entry.
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void RunWhenAsked()
+    internal static void RunWhenAsked() => CrashHarness.RunWriterWhenAsked(FolderVariable, static folder =>
     {
-        string? folder = Environment.GetEnvironmentVariable(FolderVariable);
-        if (string.IsNullOrEmpty(folder))
-        {
-            return;
-        }
-
-        using var host = new GameHost(new HostOptions { Headless = true, DataFolder = folder });
+        var host = new GameHost(new HostOptions { Headless = true, DataFolder = folder });
         MissionJson json = ProgressStore.Ensure();
         PlayerSaves wardrobe = json._pSaves!;
-        bool announced = false;
-        var alive = Stopwatch.StartNew();
-        while (alive.Elapsed < TimeSpan.FromSeconds(30))
+        return () =>
         {
             // One generation: a level record (new or improved), a chest, a key, each written at once.
             int generation = ProgressPrefs.GetCount(PrefKeys.Keys) + 1;
@@ -108,14 +76,6 @@ internal static class ProgressCrashWriter
             wardrobe.lavaChestCount = generation;
             wardrobe.Write();
             ProgressPrefs.AddCount(PrefKeys.Keys, 1);
-            if (!announced)
-            {
-                Console.Out.WriteLine("ready");
-                Console.Out.Flush();
-                announced = true;
-            }
-        }
-
-        Environment.Exit(0);
-    }
+        };
+    });
 }

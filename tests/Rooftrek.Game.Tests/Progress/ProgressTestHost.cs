@@ -8,7 +8,7 @@ internal sealed class ProgressTestHost : IDisposable
 {
     public ProgressTestHost(string? folder = null)
     {
-        Folder = folder ?? Path.Combine(Path.GetTempPath(), "rooftrek-tests", Guid.NewGuid().ToString("N"));
+        Folder = folder ?? TestDataFolder.Create();
         PlayerData.Reset();
         Host = new GameHost(new HostOptions { Headless = true, DataFolder = Folder });
     }

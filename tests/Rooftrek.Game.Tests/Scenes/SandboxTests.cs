@@ -9,7 +9,7 @@ public class SandboxTests
 {
     private static GameHost StartSandbox()
     {
-        var host = new GameHost(new HostOptions { Headless = true, Seed = 1, DataFolder = Path.Combine(Path.GetTempPath(), "rooftrek-tests", Guid.NewGuid().ToString("N")) });
+        var host = new GameHost(new HostOptions { Headless = true, Seed = 1, DataFolder = TestDataFolder.Create() });
         SceneCatalog.RegisterAll(host.World.Scenes);
         host.World.Scenes.LoadSceneNow(SandboxScene.Name);
         return host;
@@ -67,7 +67,7 @@ public class SandboxGalleryTests
     [Fact]
     public void The_gallery_opens_with_its_key_frees_the_mouse_and_shows_every_language()
     {
-        using var host = new GameHost(new HostOptions { Headless = true, Seed = 1, DataFolder = Path.Combine(Path.GetTempPath(), "rooftrek-tests", Guid.NewGuid().ToString("N")) });
+        using var host = new GameHost(new HostOptions { Headless = true, Seed = 1, DataFolder = TestDataFolder.Create() });
         SceneCatalog.RegisterAll(host.World.Scenes);
         host.World.Scenes.LoadSceneNow(SandboxScene.Name);
         SandboxGallery gallery = host.World.FindObjectOfType<SandboxGallery>()!;
