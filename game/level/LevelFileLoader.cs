@@ -111,6 +111,7 @@ public static class LevelFileLoader
             Vector("spawn.position", level.Spawn.Position, problems);
         }
 
+        StartLine.Check(level, problems);
         CheckMissions(level, problems);
         for (int i = 0; i < level.Blocks.Count; i++)
         {

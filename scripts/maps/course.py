@@ -1,0 +1,216 @@
+"""A course walker for the network maps: it lays roofs, gaps and turns along a path and writes the blocks,
+the autopilot route, money, checkpoints, the start line and the finish as it goes. Each map in maps.py is a
+list of such steps plus its own scenery; make_maps.py writes them out as level files."""
+
+import math
+
+HEADINGS = {"N": (0.0, 1.0), "E": (1.0, 0.0), "S": (0.0, -1.0), "W": (-1.0, 0.0)}
+ORDER = ["N", "E", "S", "W"]
+YAW = {"N": 0, "E": 90, "S": 180, "W": 270}
+
+# Take-off this far before an edge; land this far past the next one (metres, from the rig's measured moves:
+# running jump 5.3 m, running double jump 9.6 m).
+TAKE_OFF = 0.8
+LAND = {"jump": 2.0, "doubleJump": 2.6}
+GAP_LIMIT = {"jump": 4.0, "doubleJump": 7.0}
+
+
+def r(v):
+    return round(v, 2)
+
+
+class Course:
+    def __init__(self, map_id, theme, lava_y=-8.0):
+        self.id = map_id
+        self.theme = theme
+        self.lava_y = lava_y
+        self.blocks = []
+        self.checkpoints = []
+        self.money = []
+        self.secrets = []
+        self.waypoints = []
+        self.spawn_points = []
+        self.finish = None
+        self.roofs = []  # (cx, cz, sx, sz, top) of every walkable roof, for scenery to keep clear of
+        self.heading = "N"
+        self.exit = (0.0, 0.0)  # where the centre line meets the current roof's far edge
+        self.top = 0.0
+        self.surface = "roof"
+        self.body = self.building
+
+    # --- geometry helpers -------------------------------------------------------------------------------------
+
+    def block(self, name, center, size, surface, parkour=True, rotation=None):
+        b = {"name": name, "position": [r(c) for c in center], "size": [r(s) for s in size], "surface": surface}
+        if rotation is not None:
+            b["rotation"] = rotation
+        if not parkour:
+            b["parkour"] = False
+        self.blocks.append(b)
+        return b
+
+    def along(self, origin, forward, side=0.0, heading=None):
+        hx, hz = HEADINGS[heading or self.heading]
+        # the right-hand side of a heading (x right, z forward; yaw turns right)
+        rx, rz = hz, -hx
+        return (origin[0] + hx * forward + rx * side, origin[1] + hz * forward + rz * side)
+
+    def box_size(self, length, width, heading=None):
+        hx, _ = HEADINGS[heading or self.heading]
+        return (width, length) if hx == 0 else (length, width)
+
+    def building(self, name, cx, cz, sx, sz, top):
+        """The default body of a roof: a building standing in the lava with window bands on its sides."""
+        bottom = self.lava_y - 2.0
+        h = top - bottom
+        self.block(name, (cx, bottom + h / 2, cz), (sx, h, sz), self.surface)
+        y = top - 3.6
+        while y > self.lava_y + 0.5:
+            self.block(name + " windows", (cx, y, cz), (sx + 0.1, 1.2, max(sz - 2, 0.5)), "glass", parkour=False)
+            self.block(name + " windows", (cx, y, cz), (max(sx - 2, 0.5), 1.2, sz + 0.1), "glass", parkour=False)
+            y -= 4.0
+
+    def roof_box(self, name, cx, cz, sx, sz, top):
+        self.roofs.append((cx, cz, sx, sz, top))
+        self.body(name, cx, cz, sx, sz, top)
+
+    def wp(self, move, pos, radius=1.0, delay=None):
+        w = {"move": move, "position": [r(pos[0]), r(pos[1]), r(pos[2])], "radius": radius}
+        if delay is not None:
+            w["delay"] = delay
+        self.waypoints.append(w)
+
+    def notes(self, a, b, count, y):
+        self.money.append({"from": [r(a[0]), r(y), r(a[1])], "to": [r(b[0]), r(y), r(b[1])], "count": count})
+
+    # --- the course -------------------------------------------------------------------------------------------
+
+    def start(self, heading, top, length=20.0, width=16.0, origin=(0.0, 0.0), name="Start roof"):
+        """The start roof with its line of sixteen places: two rows of eight, 1.6 m apart, facing the course."""
+        self.heading = heading
+        self.top = top
+        back = origin
+        c = self.along(back, length / 2)
+        sx, sz = self.box_size(length, width)
+        self.roof_box(name, c[0], c[1], sx, sz, top)
+        for row, forward in enumerate((4.5, 2.5)):
+            for i in range(8):
+                side = (i - 3.5) * 1.6
+                p = self.along(back, forward, side)
+                self.spawn_points.append({"position": [r(p[0]), r(top + 0.05), r(p[1])], "yaw": YAW[heading]})
+        # everyone funnels onto the centre line before the first take-off
+        f = self.along(back, length - 7.0)
+        self.wp("run", (f[0], top, f[1]), radius=1.5)
+        self.exit = self.along(back, length)
+        self.notes(self.along(back, 9.0), self.along(back, length - 2.0), 3, top + 1.0)
+
+    def take_off(self):
+        t = self.along(self.exit, -TAKE_OFF)
+        self.wp("run", (t[0], self.top, t[1]), radius=0.8)
+
+    def hop(self, kind, gap, length, width=8.0, dy=0.0, side=0.0, name="Roof", arc_note=True):
+        """Jump (or double jump) over a gap onto the next roof straight ahead."""
+        assert gap <= GAP_LIMIT[kind], (self.id, name, gap)
+        assert dy <= (0.6 if kind == "doubleJump" else 0.3), (self.id, name, dy)
+        self.take_off()
+        near = self.along(self.exit, gap)
+        new_top = self.top + dy
+        c = self.along(near, length / 2, side)
+        sx, sz = self.box_size(length, width)
+        self.roof_box(name, c[0], c[1], sx, sz, new_top)
+        land = self.along(near, LAND[kind])
+        self.wp(kind, (land[0], new_top, land[1]), radius=1.2, delay=0.3 if kind == "doubleJump" else None)
+        if arc_note:
+            mid = self.along(self.exit, gap / 2)
+            self.notes(mid, mid, 1, max(self.top, new_top) + (2.2 if kind == "doubleJump" else 1.3))
+        if length >= 6:
+            self.notes(self.along(near, LAND[kind] + 1.5), self.along(near, length - 1.5), 2 if length < 12 else 3, new_top + 1.0)
+        self.top = new_top
+        self.exit = self.along(near, length)
+        self._land = land
+        return c
+
+    def turn(self, to, kind, gap, size=14.0, dy=0.0, name="Corner roof", secret=False):
+        """Jump onto a square roof and turn there ('L' or 'R')."""
+        c = self.hop(kind, gap, size, width=size, dy=dy, name=name, arc_note=False)
+        self.wp("run", (c[0], self.top, c[1]), radius=1.5)
+        turn_by = -1 if to == "L" else 1
+        self.heading = ORDER[(ORDER.index(self.heading) + turn_by) % 4]
+        self.exit = self.along(c, size / 2)
+        if secret:
+            # in the corner behind the turn, where the line never goes
+            s = self.along(c, -size / 2 + 1.2, (size / 2 - 1.2) * (1 if to == "L" else -1))
+            self.secrets.append({"position": [r(s[0]), r(self.top + 0.8), r(s[1])]})
+        return c
+
+    def checkpoint(self):
+        """A checkpoint over the roof just landed on; the player comes back where the route landed."""
+        land = self._land
+        self.checkpoints.append({
+            "position": [r(land[0]), r(self.top + 1.5), r(land[1])],
+            "size": [6, 3, 6],
+            "respawn": [r(land[0]), r(self.top + 0.05), r(land[1])],
+            "yaw": YAW[self.heading],
+        })
+
+    def end(self):
+        """The finish: a volume at the middle of the last roof."""
+        mid = self.along(self.exit, -4.0)
+        self.wp("run", (mid[0], self.top, mid[1]), radius=0.8)
+        self.finish = {"position": [r(mid[0]), r(self.top + 1.5), r(mid[1])], "size": [6, 3, 6]}
+
+    # --- output -----------------------------------------------------------------------------------------------
+
+    def bounds(self):
+        xs, zs = [], []
+        for cx, cz, sx, sz, _ in self.roofs:
+            xs += [cx - sx / 2, cx + sx / 2]
+            zs += [cz - sz / 2, cz + sz / 2]
+        return min(xs), max(xs), min(zs), max(zs)
+
+    def level(self, description, time_main, time_extra, deaths=3, route_limit=180):
+        x0, x1, z0, z1 = self.bounds()
+        margin = 60.0
+        lava = [{"position": [r((x0 + x1) / 2), r(self.lava_y - 1.0), r((z0 + z1) / 2)],
+                 "size": [r(x1 - x0 + 2 * margin), 2.0, r(z1 - z0 + 2 * margin)]}]
+        first = self.spawn_points[0]
+        return {
+            "//": description,
+            "id": self.id,
+            "theme": self.theme,
+            "mode": "timed",
+            "spawn": {"position": first["position"], "yaw": first["yaw"]},
+            "spawnPoints": self.spawn_points,
+            "missions": {"timeMain": time_main, "timeExtra": time_extra, "deaths": deaths},
+            "blocks": self.blocks,
+            "lava": lava,
+            "checkpoints": self.checkpoints,
+            "money": self.money,
+            "secrets": self.secrets,
+            "finish": self.finish,
+            "route": {"timeLimit": route_limit, "waypoints": self.waypoints},
+        }
+
+
+def far_from_roofs(course, cx, cz, sx, sz, clearance=4.0):
+    """True when a box of scenery keeps its distance from every walkable roof."""
+    for rx, rz, rsx, rsz, _ in course.roofs:
+        if abs(cx - rx) < (sx + rsx) / 2 + clearance and abs(cz - rz) < (sz + rsz) / 2 + clearance:
+            return False
+    return True
+
+
+def skyline(course, rng, count, ring, height, surface="concrete", size=(8, 16), name="Far building"):
+    """Buildings around the course (out of reach) so the map has a horizon of its own."""
+    x0, x1, z0, z1 = course.bounds()
+    cx, cz = (x0 + x1) / 2, (z0 + z1) / 2
+    rx, rz = (x1 - x0) / 2 + ring, (z1 - z0) / 2 + ring
+    for i in range(count):
+        a = 2 * math.pi * i / count + rng.uniform(-0.1, 0.1)
+        x, z = cx + math.cos(a) * rx, cz + math.sin(a) * rz
+        w = rng.uniform(*size)
+        d = rng.uniform(*size)
+        h = rng.uniform(*height)
+        if far_from_roofs(course, x, z, w, d, 8.0):
+            bottom = course.lava_y - 2.0
+            course.block(name, (x, bottom + (h - bottom) / 2, z), (w, h - bottom, d), surface, parkour=False)

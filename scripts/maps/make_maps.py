@@ -1,0 +1,51 @@
+"""Writes the network maps' level files: python3 scripts/maps/make_maps.py (from the repository root).
+The maps are built by the steps in maps.py; edit those, not the .json files."""
+
+import json
+import os
+import sys
+
+sys.path.insert(0, os.path.dirname(__file__))
+import maps  # noqa: E402
+
+OUT = os.path.join(os.path.dirname(__file__), "..", "..", "game", "content", "levels")
+
+
+def compact(level):
+    # one entry a line: the files stay readable and diff well
+    lines = ["{"]
+    for comment in level.pop("//").split("\n"):
+        lines.append("  // " + comment)
+    items = list(level.items())
+    for i, (key, value) in enumerate(items):
+        comma = "," if i < len(items) - 1 else ""
+        if isinstance(value, list) and value and isinstance(value[0], dict):
+            lines.append(f'  "{key}": [')
+            for j, entry in enumerate(value):
+                lines.append("    " + json.dumps(entry) + ("," if j < len(value) - 1 else ""))
+            lines.append("  ]" + comma)
+        elif key == "route":
+            lines.append(f'  "route": {{ "timeLimit": {value["timeLimit"]}, "waypoints": [')
+            wps = value["waypoints"]
+            for j, w in enumerate(wps):
+                lines.append("    " + json.dumps(w) + ("," if j < len(wps) - 1 else ""))
+            lines.append("  ] }" + comma)
+        else:
+            lines.append(f'  "{key}": {json.dumps(value)}{comma}')
+    lines.append("}")
+    return "\n".join(lines) + "\n"
+
+
+def main(only):
+    for build in maps.ALL:
+        level = build()
+        if only and level["id"] not in only:
+            continue
+        path = os.path.join(OUT, level["id"] + ".json")
+        with open(path, "w", encoding="utf-8") as f:
+            f.write(compact(level))
+        print(f'{level["id"]}: {len(level["blocks"])} blocks, {len(level["route"]["waypoints"])} waypoints')
+
+
+if __name__ == "__main__":
+    main(sys.argv[1:])
