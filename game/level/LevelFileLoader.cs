@@ -12,7 +12,7 @@ public static class LevelFileLoader
 {
     public const string Extension = ".json";
 
-    private static readonly string[] Themes = ["city", "industrial", "hell"];
+    private static readonly string[] Themes = ["city", "industrial", "hell", MapLook.Night];
     private static readonly string[] Modes = [LevelModes.Timed, LevelModes.Bonus, LevelModes.Tutorial];
     private static readonly string[] PropTypes = ["platform", "spin", "rotate", "loop", "teleport", "timedOff"];
 

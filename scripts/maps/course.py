@@ -36,7 +36,7 @@ class Course:
         self.exit = (0.0, 0.0)  # where the centre line meets the current roof's far edge
         self.top = 0.0
         self.surface = "roof"
-        self.body = self.building
+        self.body = Course.building
 
     # --- geometry helpers -------------------------------------------------------------------------------------
 
@@ -72,7 +72,7 @@ class Course:
 
     def roof_box(self, name, cx, cz, sx, sz, top):
         self.roofs.append((cx, cz, sx, sz, top))
-        self.body(name, cx, cz, sx, sz, top)
+        self.body(self, name, cx, cz, sx, sz, top)
 
     def wp(self, move, pos, radius=1.0, delay=None):
         w = {"move": move, "position": [r(pos[0]), r(pos[1]), r(pos[2])], "radius": radius}
