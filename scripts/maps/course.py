@@ -168,7 +168,20 @@ class Course:
             zs += [cz - sz / 2, cz + sz / 2]
         return min(xs), max(xs), min(zs), max(zs)
 
+    def shortcut_gaps(self):
+        """The narrowest stretch of lava between a roof and any roof more than three steps further on: a race
+        must not be cut short by a jump across the loop (the longest jump with a dash is about 12 m)."""
+        narrowest = 1e9
+        for i, (ax, az, asx, asz, _) in enumerate(self.roofs):
+            for bx, bz, bsx, bsz, _ in self.roofs[i + 4:]:
+                gx = abs(ax - bx) - (asx + bsx) / 2
+                gz = abs(az - bz) - (asz + bsz) / 2
+                narrowest = min(narrowest, max(gx, gz) if (gx > 0 or gz > 0) else 0.0)
+        return narrowest
+
     def level(self, description, time_main, time_extra, deaths=3, route_limit=180):
+        gap = self.shortcut_gaps()
+        assert gap >= 14.0, f"{self.id}: only {gap:.1f} m of lava across the loop"
         x0, x1, z0, z1 = self.bounds()
         margin = 60.0
         lava = [{"position": [r((x0 + x1) / 2), r(self.lava_y - 1.0), r((z0 + z1) / 2)],

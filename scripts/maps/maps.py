@@ -188,7 +188,7 @@ def night():
     def deco(c, rng):
         x, z = c.along(c.exit, -3, -2.8)
         antenna(c, x, c.top, z, h=rng.choice([5, 7]))
-    loop(c, rng, [8, 7, 6, 5], ["Roof", "Night roof", "Tar roof"], decorate=deco)
+    loop(c, rng, [9, 7, 6, 4], ["Roof", "Night roof", "Tar roof"], decorate=deco)
     skyline(c, rng, 24, 30, (10, 45))
     return c.level("Night roofs: a roof run after sunset, lit by the lava and the lights on the antennas.", 80, 55)
 
@@ -236,7 +236,7 @@ def main_street():
     c.body = street_thing
     c.start("E", 3.2)
     # the main street itself: one long leg, then round the block and back down the other carriageway
-    for n, hops in enumerate([14, 3, 10, 3]):
+    for n, hops in enumerate([14, 4, 11, 1]):
         leg(c, rng, hops, ["Bus", "Kiosk", "Tram"], base=3.2, band=0.8, max_up=0.3)
         if n < 3:
             c.turn("L", "jump", 3.0, name="Crossing", secret=(n == 1))
@@ -257,7 +257,7 @@ def facades(c, rng, tall=(12, 26)):
                 c.block("House", (x, h / 2, z), (9, h, 9), rng.choice(["concrete", "roof", "concrete"]), parkour=False)
                 c.block("Shop window", (x, 1.8, z), (9.1, 2.2, 7), "glass", parkour=False)
                 c.block("Shop window", (x, 1.8, z), (7, 2.2, 9.1), "glass", parkour=False)
-                for y in range(6, int(h) - 1, 4):
+                for y in range(6, int(h) - 1, 6):
                     c.block("House windows", (x, y, z), (9.1, 1.2, 7.5), "glass", parkour=False)
             elif far_from_roofs(c, x, z, 1, 1, 2.5) and rng.random() < 0.3:
                 c.block("Lamp post", (x, 2.5, z), (0.2, 5, 0.2), "metal", parkour=False)
@@ -310,7 +310,7 @@ def chamber():
     c.body = rock
     c.start("N", 2.0)
     # the route climbs all the way round the chamber
-    loop(c, rng, [8, 7, 7, 5], ["Rock", "Pillar", "Ledge rock"], band=6.0, max_up=0.6)
+    loop(c, rng, [9, 7, 6, 5], ["Rock", "Pillar", "Ledge rock"], band=6.0, max_up=0.6)
     x0, x1, z0, z1 = c.bounds()
     m = 10.0
     for (cx, cz, sx, sz) in [((x0 + x1) / 2, z0 - m, x1 - x0 + 2 * m, 2), ((x0 + x1) / 2, z1 + m, x1 - x0 + 2 * m, 2),
@@ -340,7 +340,7 @@ def arena():
     rng = random.Random(133)
     c.body = stand
     c.start("N", 2.0)
-    loop(c, rng, [8, 8, 8, 6], ["Stand", "Platform", "Steel stand"], band=2.0, max_up=0.5)
+    loop(c, rng, [9, 8, 6, 5], ["Stand", "Platform", "Steel stand"], band=2.0, max_up=0.5)
     # the arena: tiers of seats all round and floodlight masts
     x0, x1, z0, z1 = c.bounds()
     for tier in range(4):
