@@ -2,6 +2,7 @@
 The maps are built by the steps in maps.py; edit those, not the .json files."""
 
 import json
+import math
 import os
 import sys
 
@@ -39,6 +40,11 @@ def compact(level):
 def main(only):
     for build in maps.ALL:
         level = build()
+        measured = maps.MEASURED.get(level["id"])
+        if measured:
+            level["missions"]["timeMain"] = math.ceil(measured * 1.5)
+            level["missions"]["timeExtra"] = math.ceil(measured * 1.1)
+            level["//"] += f"\nTargets from the autopilot's race from place 0: {measured} s, 0 deaths (seeds 1-3)."
         if only and level["id"] not in only:
             continue
         path = os.path.join(OUT, level["id"] + ".json")

@@ -90,7 +90,11 @@ def street_thing(c, name, cx, cz, sx, sz, top):
     """What stands in a flooded street: buses, kiosks and shelters, their roofs to run on."""
     bottom = c.lava_y - 1.0
     long = max(sx, sz)
-    if long >= 11:
+    if name.startswith(("Start", "Finish", "Crossing", "Corner")):
+        # a traffic island: a raised square with a striped kerb
+        c.block(name, (cx, (top + bottom) / 2, cz), (sx, top - bottom, sz), "concrete")
+        c.block(name + " kerb", (cx, top - 0.4, cz), (sx + 0.1, 0.3, sz + 0.1), "hazard", parkour=False)
+    elif long >= 11:
         # a bus: body, window band, roof
         c.block(name + " bus", (cx, (top + bottom) / 2, cz), (sx, top - bottom, sz), "button")
         c.block(name + " bus windows", (cx, top - 1.0, cz), (sx + 0.1, 0.9, sz + 0.1), "glass", parkour=False)
@@ -354,5 +358,11 @@ def arena():
         c.block("Floodlight", (x, 31, z), (4, 2, 4), "ledge", parkour=False)
     return c.level("Arena: round the steel stands of a lava arena, under its tiers and floodlights.", 80, 55)
 
+
+# Autopilot race times from place 0 (seconds, seeds 1-3 alike): the time targets are 1.5x and 1.1x, rounded up.
+MEASURED = {
+    "Roofs_h": 48.5, "area_h": 50.2, "area2_h": 54.3, "Towers_h": 47.3, "Office_h": 49.0, "NightRooft_h": 50.1,
+    "Street_h": 49.9, "Chamber_h": 50.3, "Storage_h": 50.0, "MainStreet_h": 54.4, "Parking_h": 51.2, "Roofs2_h": 47.7,
+}
 
 ALL = [roofs, arena, zone, towers, office, night, street, chamber, storage, main_street, parking, skyscrapers]
