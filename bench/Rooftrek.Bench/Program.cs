@@ -9,6 +9,7 @@ return suite switch
     "sandbox" => SandboxBenchmark.Run(rest),
     "render" => RenderBenchmarks.Run(rest),
     "ui" => UiBenchmarks.Run(rest),
+    "maps" => MapLoadBenchmark.Run(rest),
     "micro" => RunMicro(rest),
     _ => Help(),
 };
@@ -22,6 +23,6 @@ static int RunMicro(string[] rest)
 
 static int Help()
 {
-    Console.WriteLine("suites: sandbox [frames] | render [frames] [levels] (needs a display) | ui [frames] | micro [BenchmarkDotNet options]");
+    Console.WriteLine("suites: sandbox [frames] | render [frames] [levels] (needs a display) | ui [frames] | maps [tries] | micro [BenchmarkDotNet options]");
     return 2;
 }
