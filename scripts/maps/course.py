@@ -130,6 +130,30 @@ class Course:
         self._land = land
         return c
 
+    def wall_run(self, to, gap, length, width=8.0, name="Roof", wall="Billboard"):
+        """A gap too wide to jump, with a wall-run wall along one side ('L' or 'R') to run across on."""
+        sign = -1.0 if to == "L" else 1.0
+        line = 2.0 * sign
+        a = self.along(self.exit, -4.0, line)
+        self.wp("run", (a[0], self.top, a[1]), radius=0.8)
+        t = self.along(self.exit, -TAKE_OFF, line)
+        self.wp("run", (t[0], self.top, t[1]), radius=0.8)
+        span = gap + 4.0
+        wc = self.along(self.exit, gap / 2 - 1.0, 2.9 * sign)
+        sx, sz = self.box_size(span, 0.6)
+        self.block(wall, (wc[0], self.top - 1.5, wc[1]), (sx, 13.0, sz), "wallrun")
+        near = self.along(self.exit, gap)
+        c = self.along(near, length / 2)
+        sx, sz = self.box_size(length, width)
+        self.roof_box(name, c[0], c[1], sx, sz, self.top)
+        land = self.along(near, 1.5, line)
+        self.wp("wallRunLeft" if to == "L" else "wallRunRight", (land[0], self.top, land[1]), radius=1.5)
+        m0, m1 = self.along(self.exit, 1.0, line), self.along(self.exit, gap - 1.0, line)
+        self.notes(m0, m1, 4, self.top + 1.9)
+        self.exit = self.along(near, length)
+        self._land = land
+        return c
+
     def turn(self, to, kind, gap, size=14.0, dy=0.0, name="Corner roof", secret=False):
         """Jump onto a square roof and turn there ('L' or 'R')."""
         c = self.hop(kind, gap, size, width=size, dy=dy, name=name, arc_note=False)

@@ -38,8 +38,9 @@ def compact(level):
 
 
 def main(only):
-    for build in maps.ALL:
-        level = build()
+    # every map is built (and checked) before any file is written
+    levels = [build() for build in maps.ALL]
+    for level in levels:
         measured = maps.MEASURED.get(level["id"])
         if measured:
             level["missions"]["timeMain"] = math.ceil(measured * 1.5)

@@ -126,10 +126,13 @@ def leg(c, rng, hops, names, every=5, base=None, band=2.5, max_up=0.5):
             c.checkpoint()
 
 
-def loop(c, rng, lengths, names, turn="R", corner="Corner roof", decorate=None, **kw):
-    """Four legs round a block; a checkpoint on every corner; the finish at the end of the last leg."""
+def loop(c, rng, lengths, names, turn="R", corner="Corner roof", decorate=None, wall_runs=(), **kw):
+    """Four legs round a block; a checkpoint on every corner; the finish at the end of the last leg. A leg
+    named in wall_runs ends with a wall run over a wide gap (on the inside of the loop)."""
     for n, hops in enumerate(lengths):
         leg(c, rng, hops, names, **kw)
+        if n in wall_runs:
+            c.wall_run("L" if turn == "L" else "R", 8.0, 12, name=names[n % len(names)])
         if decorate:
             decorate(c, rng)
         if n < len(lengths) - 1:
@@ -151,7 +154,7 @@ def roofs():
     def deco(c, rng):
         x, z = c.along(c.exit, -5, rng.choice([-2.2, 2.2]))
         water_tower(c, x, c.top, z) if rng.random() < 0.5 else antenna(c, x, c.top, z)
-    loop(c, rng, [9, 7, 6, 4], ["Roof", "Flat roof", "Tar roof"], decorate=deco)
+    loop(c, rng, [9, 7, 6, 4], ["Roof", "Flat roof", "Tar roof"], decorate=deco, wall_runs=(1,))
     skyline(c, rng, 22, 30, (10, 40))
     return c.level("Rooftops: a ring of city roofs round a block, hops and double jumps, back across from the start.", 80, 55)
 
@@ -161,7 +164,7 @@ def towers():
     rng = random.Random(22)
     c.body = curtain(cap="roof")
     c.start("N", 20.0)
-    loop(c, rng, [9, 7, 6, 4], ["Tower", "Glass tower", "Slim tower"], band=4.0, max_up=0.6)
+    loop(c, rng, [9, 7, 6, 4], ["Tower", "Glass tower", "Slim tower"], band=4.0, max_up=0.6, wall_runs=(0, 2))
     for i in range(10):
         x0, x1, z0, z1 = c.bounds()
         x, z = rng.uniform(x0, x1), rng.uniform(z0, z1)
@@ -180,7 +183,7 @@ def skyscrapers():
     def deco(c, rng):
         x, z = c.along(c.exit, -3, 2.8)
         antenna(c, x, c.top, z, h=rng.choice([8, 12]))
-    loop(c, rng, [8, 8, 5, 5], ["Skyscraper", "Office tower", "Hotel tower"], turn="L", decorate=deco)
+    loop(c, rng, [8, 8, 5, 5], ["Skyscraper", "Office tower", "Hotel tower"], turn="L", decorate=deco, wall_runs=(1,))
     skyline(c, rng, 24, 35, (55, 110), surface="glass", size=(12, 22))
     return c.level("Skyscraper roofs: a line of very tall roofs sixty metres over the lava, the city far below.", 80, 55)
 
@@ -192,7 +195,7 @@ def night():
     def deco(c, rng):
         x, z = c.along(c.exit, -3, -2.8)
         antenna(c, x, c.top, z, h=rng.choice([5, 7]))
-    loop(c, rng, [9, 7, 6, 4], ["Roof", "Night roof", "Tar roof"], decorate=deco)
+    loop(c, rng, [9, 7, 6, 4], ["Roof", "Night roof", "Tar roof"], decorate=deco, wall_runs=(0, 2))
     skyline(c, rng, 24, 30, (10, 45))
     return c.level("Night roofs: a roof run after sunset, lit by the lava and the lights on the antennas.", 80, 55)
 
@@ -202,7 +205,7 @@ def office():
     rng = random.Random(55)
     c.body = desk
     c.start("N", 2.0)
-    loop(c, rng, [9, 7, 6, 4], ["Desk", "Long desk", "Cabinet"], base=2.0, band=0.8, max_up=0.3)
+    loop(c, rng, [9, 7, 6, 4], ["Desk", "Long desk", "Cabinet"], base=2.0, band=0.8, max_up=0.3, wall_runs=(1,))
     # the floor's glass walls, its columns and the ceiling grid high above
     x0, x1, z0, z1 = c.bounds()
     m = 6.0
@@ -229,7 +232,7 @@ def street():
     rng = random.Random(66)
     c.body = street_thing
     c.start("N", 3.0)
-    loop(c, rng, [9, 7, 6, 4], ["Kiosk", "Bus shelter", "Van"], base=3.0, band=0.8, max_up=0.3)
+    loop(c, rng, [9, 7, 6, 4], ["Kiosk", "Bus shelter", "Van"], base=3.0, band=0.8, max_up=0.3, wall_runs=(0,))
     facades(c, rng)
     return c.level("Streets: a flooded block, over bus, kiosk and shelter roofs round its corners.", 80, 55)
 
@@ -242,6 +245,8 @@ def main_street():
     # the main street itself: one long leg, then round the block and back down the other carriageway
     for n, hops in enumerate([14, 4, 11, 1]):
         leg(c, rng, hops, ["Bus", "Kiosk", "Tram"], base=3.2, band=0.8, max_up=0.3)
+        if n in (0, 2):
+            c.wall_run("L", 8.0, 12, name="Tram", wall="Billboard")
         if n < 3:
             c.turn("L", "jump", 3.0, name="Crossing", secret=(n == 1))
             c.checkpoint()
@@ -273,7 +278,7 @@ def storage():
     rng = random.Random(88)
     c.body = containers
     c.start("N", 3.8)
-    loop(c, rng, [9, 7, 6, 4], ["Container stack", "Containers", "Stack"], base=3.8, band=2.6, max_up=0.5)
+    loop(c, rng, [9, 7, 6, 4], ["Container stack", "Containers", "Stack"], base=3.8, band=2.6, max_up=0.5, wall_runs=(1,))
     # cranes over the yard
     x0, x1, z0, z1 = c.bounds()
     for x in (x0 - 8, x1 + 8):
@@ -302,7 +307,7 @@ def parking():
                         c.block("Car", (cx + s, top + 0.7, cz), (1.8, 1.4, 4.0), rng.choice(["button", "wallrun", "ledge", "dark"]), parkour=False)
                     else:
                         c.block("Car", (cx, top + 0.7, cz + s), (4.0, 1.4, 1.8), rng.choice(["button", "wallrun", "ledge", "dark"]), parkour=False)
-    loop(c, rng, [9, 7, 6, 4], ["Deck", "Level", "Ramp deck"], turn="L", decorate=cars, base=4.2, band=3.4, max_up=0.6)
+    loop(c, rng, [9, 7, 6, 4], ["Deck", "Level", "Ramp deck"], turn="L", decorate=cars, base=4.2, band=3.4, max_up=0.6, wall_runs=(2,))
     x0, x1, z0, z1 = c.bounds()
     skyline(c, rng, 16, 30, (10, 30), surface="concrete")
     return c.level("Car park: across the broken decks of a multi-storey car park over the lava.", 80, 55)
@@ -314,7 +319,7 @@ def chamber():
     c.body = rock
     c.start("N", 2.0)
     # the route climbs all the way round the chamber
-    loop(c, rng, [9, 7, 6, 5], ["Rock", "Pillar", "Ledge rock"], band=6.0, max_up=0.6)
+    loop(c, rng, [9, 7, 6, 5], ["Rock", "Pillar", "Ledge rock"], band=6.0, max_up=0.6, wall_runs=(1,))
     x0, x1, z0, z1 = c.bounds()
     m = 10.0
     for (cx, cz, sx, sz) in [((x0 + x1) / 2, z0 - m, x1 - x0 + 2 * m, 2), ((x0 + x1) / 2, z1 + m, x1 - x0 + 2 * m, 2),
@@ -334,7 +339,7 @@ def zone():
     rng = random.Random(122)
     c.body = rock
     c.start("S", 3.0)
-    loop(c, rng, [7, 9, 7, 6], ["Crag", "Rock", "Spire"], turn="L", band=3.0, max_up=0.6)
+    loop(c, rng, [7, 9, 7, 6], ["Crag", "Rock", "Spire"], turn="L", band=3.0, max_up=0.6, wall_runs=(1,))
     skyline(c, rng, 26, 25, (15, 45), surface="dark", size=(6, 12), name="Far spire")
     return c.level("Zone: black rock spires in a burning field, round and back.", 80, 55)
 
@@ -344,7 +349,7 @@ def arena():
     rng = random.Random(133)
     c.body = stand
     c.start("N", 2.0)
-    loop(c, rng, [9, 8, 6, 5], ["Stand", "Platform", "Steel stand"], band=2.0, max_up=0.5)
+    loop(c, rng, [9, 8, 6, 5], ["Stand", "Platform", "Steel stand"], band=2.0, max_up=0.5, wall_runs=(1,))
     # the arena: tiers of seats all round and floodlight masts
     x0, x1, z0, z1 = c.bounds()
     for tier in range(4):
@@ -361,8 +366,8 @@ def arena():
 
 # Autopilot race times from place 0 (seconds, seeds 1-3 alike): the time targets are 1.5x and 1.1x, rounded up.
 MEASURED = {
-    "Roofs_h": 48.5, "area_h": 50.2, "area2_h": 54.3, "Towers_h": 47.3, "Office_h": 49.0, "NightRooft_h": 50.1,
-    "Street_h": 49.9, "Chamber_h": 50.3, "Storage_h": 50.0, "MainStreet_h": 54.4, "Parking_h": 51.2, "Roofs2_h": 47.7,
+    "Roofs_h": 50.8, "area_h": 52.5, "area2_h": 56.6, "Towers_h": 51.9, "Office_h": 51.3, "NightRooft_h": 54.6,
+    "Street_h": 52.2, "Chamber_h": 52.6, "Storage_h": 52.3, "MainStreet_h": 58.9, "Parking_h": 53.3, "Roofs2_h": 50.0,
 }
 
 ALL = [roofs, arena, zone, towers, office, night, street, chamber, storage, main_street, parking, skyscrapers]

@@ -40,6 +40,11 @@ public sealed class NetworkMapsTests
                 Assert.Equal(0, result.Deaths);
                 MissionGM missions = host.World.FindObjectOfType<MissionGM>()!;
                 Assert.True(result.Time <= missions.timeExta, $"the fast target {missions.timeExta} s is out of reach: {result.ToJson()}");
+
+                // Every wall-run wall of the map is run along, not jumped past or fallen from.
+                Assert.True(LevelLibrary.TryGet(map, out LevelFile? level, out _));
+                int walls = level!.Blocks.Count(block => block.Surface == LevelScene.WallRunSurface && block.Parkour);
+                Assert.True(walls > 0 && result.StartsOf("WallRun") >= walls, $"{walls} wall-run walls: {result.ToJson()}");
             }
         }
 
@@ -100,6 +105,31 @@ public sealed class NetworkMapsTests
             Vector3 ahead = Vector3.Normalize(new Vector3(firstWaypoint.X - feet.X, 0f, firstWaypoint.Z - feet.Z));
             Assert.True(Vector3.Dot(ahead, new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw))) > MathF.Cos(MathF.PI / 4f), $"{map}: place {i} faces away from the course");
         }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    [InlineData(15)]
+    [InlineData(16)]
+    public void The_rig_starts_on_the_chosen_place_and_on_the_spawn_past_the_end_of_the_line(int place)
+    {
+        using GameHost host = NewHost(1);
+        SceneCatalog.RegisterAll(host.World.Scenes);
+        LevelLibrary.TryGet("Towers_h", out LevelFile? level, out _);
+        StartLine.Selected = place;
+        try
+        {
+            host.World.Scenes.LoadSceneNow("Towers_h");
+        }
+        finally
+        {
+            StartLine.Selected = 0;
+        }
+
+        LevelSpawn expected = place < level!.SpawnPoints.Count ? level.SpawnPoints[place] : level.Spawn!;
+        SceneObject rig = host.World.FindWithTag(PlayerRig.Tag)!;
+        Assert.True(Vector3.Distance(LevelScene.V(expected.Position), rig.Transform.Position) < 1e-3f, $"the rig stands at {rig.Transform.Position}");
     }
 
     [Fact]
