@@ -203,7 +203,8 @@ class Course:
                 narrowest = min(narrowest, max(gx, gz) if (gx > 0 or gz > 0) else 0.0)
         return narrowest
 
-    def level(self, description, time_main, time_extra, deaths=3, route_limit=180):
+    def level(self, description, deaths=3, route_limit=180):
+        """The level file's content; make_maps.py sets the time targets from the measured runs."""
         gap = self.shortcut_gaps()
         assert gap >= 14.0, f"{self.id}: only {gap:.1f} m of lava across the loop"
         x0, x1, z0, z1 = self.bounds()
@@ -218,7 +219,7 @@ class Course:
             "mode": "timed",
             "spawn": {"position": first["position"], "yaw": first["yaw"]},
             "spawnPoints": self.spawn_points,
-            "missions": {"timeMain": time_main, "timeExtra": time_extra, "deaths": deaths},
+            "missions": {"timeMain": 0, "timeExtra": 0, "deaths": deaths},
             "blocks": self.blocks,
             "lava": lava,
             "checkpoints": self.checkpoints,

@@ -26,6 +26,15 @@ def column(c, name, x, z, top, w, surface):
     c.block(name, (x, (top + bottom) / 2, z), (w, top - bottom, w), surface, parkour=False)
 
 
+def walls_round(c, margin, thickness):
+    """The centres and sizes of four walls standing round the whole course, margin metres out."""
+    x0, x1, z0, z1 = c.bounds()
+    cx, cz = (x0 + x1) / 2, (z0 + z1) / 2
+    wx, wz = x1 - x0 + 2 * margin, z1 - z0 + 2 * margin
+    return [(cx, z0 - margin, wx, thickness), (cx, z1 + margin, wx, thickness),
+            (x0 - margin, cz, thickness, wz), (x1 + margin, cz, thickness, wz)]
+
+
 # --- bodies of the roofs ---------------------------------------------------------------------------------------
 
 
@@ -156,7 +165,7 @@ def roofs():
         water_tower(c, x, c.top, z) if rng.random() < 0.5 else antenna(c, x, c.top, z)
     loop(c, rng, [9, 7, 6, 4], ["Roof", "Flat roof", "Tar roof"], decorate=deco, wall_runs=(1,))
     skyline(c, rng, 22, 30, (10, 40))
-    return c.level("Rooftops: a ring of city roofs round a block, hops and double jumps, back across from the start.", 80, 55)
+    return c.level("Rooftops: a ring of city roofs round a block, hops and double jumps, back across from the start.")
 
 
 def towers():
@@ -171,7 +180,7 @@ def towers():
         if far_from_roofs(c, x, z, 6, 6, 6.0):
             curtain(cap="metal")(c, "Tall tower", x, z, 6, 6, rng.uniform(35, 55))
     skyline(c, rng, 20, 40, (30, 70), surface="glass")
-    return c.level("Towers: the tops of tall glass towers, high over the lava.", 80, 55)
+    return c.level("Towers: the tops of tall glass towers, high over the lava.")
 
 
 def skyscrapers():
@@ -185,7 +194,7 @@ def skyscrapers():
         antenna(c, x, c.top, z, h=rng.choice([8, 12]))
     loop(c, rng, [8, 8, 5, 5], ["Skyscraper", "Office tower", "Hotel tower"], turn="L", decorate=deco, wall_runs=(1,))
     skyline(c, rng, 24, 35, (55, 110), surface="glass", size=(12, 22))
-    return c.level("Skyscraper roofs: a line of very tall roofs sixty metres over the lava, the city far below.", 80, 55)
+    return c.level("Skyscraper roofs: a line of very tall roofs sixty metres over the lava, the city far below.")
 
 
 def night():
@@ -197,7 +206,7 @@ def night():
         antenna(c, x, c.top, z, h=rng.choice([5, 7]))
     loop(c, rng, [9, 7, 6, 4], ["Roof", "Night roof", "Tar roof"], decorate=deco, wall_runs=(0, 2))
     skyline(c, rng, 24, 30, (10, 45))
-    return c.level("Night roofs: a roof run after sunset, lit by the lava and the lights on the antennas.", 80, 55)
+    return c.level("Night roofs: a roof run after sunset, lit by the lava and the lights on the antennas.")
 
 
 def office():
@@ -209,8 +218,7 @@ def office():
     # the floor's glass walls, its columns and the ceiling grid high above
     x0, x1, z0, z1 = c.bounds()
     m = 6.0
-    for (cx, cz, sx, sz) in [((x0 + x1) / 2, z0 - m, x1 - x0 + 2 * m, 0.2), ((x0 + x1) / 2, z1 + m, x1 - x0 + 2 * m, 0.2),
-                             (x0 - m, (z0 + z1) / 2, 0.2, z1 - z0 + 2 * m), (x1 + m, (z0 + z1) / 2, 0.2, z1 - z0 + 2 * m)]:
+    for (cx, cz, sx, sz) in walls_round(c, m, 0.2):
         c.block("Window wall", (cx, 4.0, cz), (sx, 10.0, sz), "glass", parkour=False)
         c.block("Window sill", (cx, 0.3, cz), (sx + 0.3, 0.6, sz + 0.3), "concrete", parkour=False)
     for x in range(int(x0), int(x1) + 1, 12):
@@ -224,7 +232,7 @@ def office():
         if far_from_roofs(c, x, z, 6, 0.2, 3.0):
             c.block("Glass partition", (x, 1.5, z), (6, 3, 0.1), "glass", parkour=False)
     skyline(c, rng, 16, 40, (20, 50), surface="glass")
-    return c.level("Office floor: the floor is lava, so across the desks and cabinets of an open-plan office in its glass walls.", 80, 55)
+    return c.level("Office floor: the floor is lava, so across the desks and cabinets of an open-plan office in its glass walls.")
 
 
 def street():
@@ -234,7 +242,7 @@ def street():
     c.start("N", 3.0)
     loop(c, rng, [9, 7, 6, 4], ["Kiosk", "Bus shelter", "Van"], base=3.0, band=0.8, max_up=0.3, wall_runs=(0,))
     facades(c, rng)
-    return c.level("Streets: a flooded block, over bus, kiosk and shelter roofs round its corners.", 80, 55)
+    return c.level("Streets: a flooded block, over bus, kiosk and shelter roofs round its corners.")
 
 
 def main_street():
@@ -253,7 +261,7 @@ def main_street():
     c.hop("jump", 3.0, 14, width=12, name="Finish square")
     c.end()
     facades(c, rng, tall=(18, 34))
-    return c.level("Main street: down a long avenue of buses and kiosks, and back along its other side.", 80, 55)
+    return c.level("Main street: down a long avenue of buses and kiosks, and back along its other side.")
 
 
 def facades(c, rng, tall=(12, 26)):
@@ -287,7 +295,7 @@ def storage():
         c.block("Crane beam", (x, 28.5, (z0 + z1) / 2), (1.5, 1.5, z1 - z0 - 36), "hazard", parkour=False)
     c.block("Gantry", ((x0 + x1) / 2, 29.5, (z0 + z1) / 2), (x1 - x0 + 18, 1.0, 2.0), "hazard", parkour=False)
     skyline(c, rng, 18, 30, (4, 14), surface="metal", size=(6, 14), name="Warehouse")
-    return c.level("Storage yard: over stacks of shipping containers under the yard's cranes.", 80, 55)
+    return c.level("Storage yard: over stacks of shipping containers under the yard's cranes.")
 
 
 def parking():
@@ -310,7 +318,7 @@ def parking():
     loop(c, rng, [9, 7, 6, 4], ["Deck", "Level", "Ramp deck"], turn="L", decorate=cars, base=4.2, band=3.4, max_up=0.6, wall_runs=(2,))
     x0, x1, z0, z1 = c.bounds()
     skyline(c, rng, 16, 30, (10, 30), surface="concrete")
-    return c.level("Car park: across the broken decks of a multi-storey car park over the lava.", 80, 55)
+    return c.level("Car park: across the broken decks of a multi-storey car park over the lava.")
 
 
 def chamber():
@@ -322,8 +330,7 @@ def chamber():
     loop(c, rng, [9, 7, 6, 5], ["Rock", "Pillar", "Ledge rock"], band=6.0, max_up=0.6, wall_runs=(1,))
     x0, x1, z0, z1 = c.bounds()
     m = 10.0
-    for (cx, cz, sx, sz) in [((x0 + x1) / 2, z0 - m, x1 - x0 + 2 * m, 2), ((x0 + x1) / 2, z1 + m, x1 - x0 + 2 * m, 2),
-                             (x0 - m, (z0 + z1) / 2, 2, z1 - z0 + 2 * m), (x1 + m, (z0 + z1) / 2, 2, z1 - z0 + 2 * m)]:
+    for (cx, cz, sx, sz) in walls_round(c, m, 2):
         c.block("Chamber wall", (cx, 14, cz), (sx, 44, sz), "dark", parkour=False)
         c.block("Chamber vein", (cx, 10, cz), (sx + 0.2, 0.4, sz + 0.2), "hazard", parkour=False)
         c.block("Chamber vein", (cx, 24, cz), (sx + 0.2, 0.4, sz + 0.2), "hazard", parkour=False)
@@ -331,7 +338,7 @@ def chamber():
         x, z = rng.uniform(x0, x1), rng.uniform(z0, z1)
         if far_from_roofs(c, x, z, 3, 3, 5.0):
             c.block("Stalactite", (x, 30, z), (2, rng.uniform(6, 14), 2), "dark", parkour=False)
-    return c.level("Chamber: round the walls of a walled chamber of rock over a lava lake.", 80, 55)
+    return c.level("Chamber: round the walls of a walled chamber of rock over a lava lake.")
 
 
 def zone():
@@ -341,7 +348,7 @@ def zone():
     c.start("S", 3.0)
     loop(c, rng, [7, 9, 7, 6], ["Crag", "Rock", "Spire"], turn="L", band=3.0, max_up=0.6, wall_runs=(1,))
     skyline(c, rng, 26, 25, (15, 45), surface="dark", size=(6, 12), name="Far spire")
-    return c.level("Zone: black rock spires in a burning field, round and back.", 80, 55)
+    return c.level("Zone: black rock spires in a burning field, round and back.")
 
 
 def arena():
@@ -355,13 +362,12 @@ def arena():
     for tier in range(4):
         m = 12.0 + tier * 3.0
         h = 4.0 + tier * 3.0
-        for (cx, cz, sx, sz) in [((x0 + x1) / 2, z0 - m, x1 - x0 + 2 * m, 3), ((x0 + x1) / 2, z1 + m, x1 - x0 + 2 * m, 3),
-                                 (x0 - m, (z0 + z1) / 2, 3, z1 - z0 + 2 * m), (x1 + m, (z0 + z1) / 2, 3, z1 - z0 + 2 * m)]:
+        for (cx, cz, sx, sz) in walls_round(c, m, 3):
             c.block("Seats", (cx, h / 2 - 5, cz), (sx, h + 10, sz), ["metal", "button", "metal", "wallrun"][tier], parkour=False)
     for (x, z) in [(x0 - 26, z0 - 26), (x1 + 26, z0 - 26), (x0 - 26, z1 + 26), (x1 + 26, z1 + 26)]:
         column(c, "Floodlight mast", x, z, 30, 1.0, "metal")
         c.block("Floodlight", (x, 31, z), (4, 2, 4), "ledge", parkour=False)
-    return c.level("Arena: round the steel stands of a lava arena, under its tiers and floodlights.", 80, 55)
+    return c.level("Arena: round the steel stands of a lava arena, under its tiers and floodlights.")
 
 
 # Autopilot race times from place 0 (seconds, seeds 1-3 alike): the time targets are 1.5x and 1.1x, rounded up.
