@@ -130,6 +130,26 @@ class Course:
         self._land = land
         return c
 
+    def ledge_up(self, length=10.0, width=8.0, rise=2.8, name="Ledge block"):
+        """A higher block straight on, no gap: jump at its wall, catch the ledge and climb. The wall and the
+        top are one box (a grab needs both), white as every ledge of the game."""
+        top = self.top + rise
+        c = self.along(self.exit, length / 2)
+        sx, sz = self.box_size(length, width)
+        bottom = self.lava_y - 2.0
+        self.roofs.append((c[0], c[1], sx, sz, top))
+        self.block(name, (c[0], (top + bottom) / 2, c[1]), (sx, top - bottom, sz), "ledge")
+        a = self.along(self.exit, -1.8)
+        self.wp("run", (a[0], self.top, a[1]), radius=0.8)
+        self.wp("ledgeGrab", (self.exit[0], self.top, self.exit[1]), radius=1.0)
+        up = self.along(self.exit, 2.0)
+        self.wp("climb", (up[0], top, up[1]), radius=1.0)
+        self.notes(self.along(self.exit, 4.0), self.along(self.exit, length - 1.5), 3, top + 1.0)
+        self.top = top
+        self.exit = self.along(self.exit, length)
+        self._land = up
+        return c
+
     def wall_run(self, to, gap, length, width=8.0, name="Roof", wall="Billboard"):
         """A gap too wide to jump, with a wall-run wall along one side ('L' or 'R') to run across on."""
         sign = -1.0 if to == "L" else 1.0

@@ -135,11 +135,17 @@ def leg(c, rng, hops, names, every=5, base=None, band=2.5, max_up=0.5):
             c.checkpoint()
 
 
-def loop(c, rng, lengths, names, turn="R", corner="Corner roof", decorate=None, wall_runs=(), **kw):
+def loop(c, rng, lengths, names, turn="R", corner="Corner roof", decorate=None, wall_runs=(), ledges=(), **kw):
     """Four legs round a block; a checkpoint on every corner; the finish at the end of the last leg. A leg
-    named in wall_runs ends with a wall run over a wide gap (on the inside of the loop)."""
+    named in wall_runs ends with a wall run over a wide gap (on the inside of the loop); one named in ledges
+    climbs a ledge half-way."""
     for n, hops in enumerate(lengths):
-        leg(c, rng, hops, names, **kw)
+        if n in ledges:
+            leg(c, rng, hops // 2, names, **kw)
+            c.ledge_up()
+            leg(c, rng, hops - hops // 2, names, **kw)
+        else:
+            leg(c, rng, hops, names, **kw)
         if n in wall_runs:
             c.wall_run("L" if turn == "L" else "R", 8.0, 12, name=names[n % len(names)])
         if decorate:
@@ -163,7 +169,7 @@ def roofs():
     def deco(c, rng):
         x, z = c.along(c.exit, -5, rng.choice([-2.2, 2.2]))
         water_tower(c, x, c.top, z) if rng.random() < 0.5 else antenna(c, x, c.top, z)
-    loop(c, rng, [9, 7, 6, 4], ["Roof", "Flat roof", "Tar roof"], decorate=deco, wall_runs=(1,))
+    loop(c, rng, [9, 7, 6, 4], ["Roof", "Flat roof", "Tar roof"], decorate=deco, wall_runs=(1,), ledges=(2,))
     skyline(c, rng, 22, 30, (10, 40))
     return c.level("Rooftops: a ring of city roofs round a block, hops and double jumps, back across from the start.")
 
@@ -173,7 +179,7 @@ def towers():
     rng = random.Random(22)
     c.body = curtain(cap="roof")
     c.start("N", 20.0)
-    loop(c, rng, [9, 7, 6, 4], ["Tower", "Glass tower", "Slim tower"], band=4.0, max_up=0.6, wall_runs=(0, 2))
+    loop(c, rng, [9, 7, 6, 4], ["Tower", "Glass tower", "Slim tower"], band=4.0, max_up=0.6, wall_runs=(0, 2), ledges=(1,))
     for i in range(10):
         x0, x1, z0, z1 = c.bounds()
         x, z = rng.uniform(x0, x1), rng.uniform(z0, z1)
@@ -192,7 +198,7 @@ def skyscrapers():
     def deco(c, rng):
         x, z = c.along(c.exit, -3, 2.8)
         antenna(c, x, c.top, z, h=rng.choice([8, 12]))
-    loop(c, rng, [8, 8, 5, 5], ["Skyscraper", "Office tower", "Hotel tower"], turn="L", decorate=deco, wall_runs=(1,))
+    loop(c, rng, [8, 8, 5, 5], ["Skyscraper", "Office tower", "Hotel tower"], turn="L", decorate=deco, wall_runs=(1,), ledges=(2,))
     skyline(c, rng, 24, 35, (55, 110), surface="glass", size=(12, 22))
     return c.level("Skyscraper roofs: a line of very tall roofs sixty metres over the lava, the city far below.")
 
@@ -204,7 +210,7 @@ def night():
     def deco(c, rng):
         x, z = c.along(c.exit, -3, -2.8)
         antenna(c, x, c.top, z, h=rng.choice([5, 7]))
-    loop(c, rng, [9, 7, 6, 4], ["Roof", "Night roof", "Tar roof"], decorate=deco, wall_runs=(0, 2))
+    loop(c, rng, [9, 7, 6, 4], ["Roof", "Night roof", "Tar roof"], decorate=deco, wall_runs=(0, 2), ledges=(1,))
     skyline(c, rng, 24, 30, (10, 45))
     return c.level("Night roofs: a roof run after sunset, lit by the lava and the lights on the antennas.")
 
@@ -214,7 +220,7 @@ def office():
     rng = random.Random(55)
     c.body = desk
     c.start("N", 2.0)
-    loop(c, rng, [9, 7, 6, 4], ["Desk", "Long desk", "Cabinet"], base=2.0, band=0.8, max_up=0.3, wall_runs=(1,))
+    loop(c, rng, [9, 7, 6, 4], ["Desk", "Long desk", "Cabinet"], base=2.0, band=0.8, max_up=0.3, wall_runs=(1,), ledges=(0,))
     # the floor's glass walls, its columns and the ceiling grid high above
     x0, x1, z0, z1 = c.bounds()
     m = 6.0
@@ -286,7 +292,7 @@ def storage():
     rng = random.Random(88)
     c.body = containers
     c.start("N", 3.8)
-    loop(c, rng, [9, 7, 6, 4], ["Container stack", "Containers", "Stack"], base=3.8, band=2.6, max_up=0.5, wall_runs=(1,))
+    loop(c, rng, [9, 7, 6, 4], ["Container stack", "Containers", "Stack"], base=3.8, band=2.6, max_up=0.5, wall_runs=(1,), ledges=(0, 2))
     # cranes over the yard
     x0, x1, z0, z1 = c.bounds()
     for x in (x0 - 8, x1 + 8):
@@ -315,7 +321,7 @@ def parking():
                         c.block("Car", (cx + s, top + 0.7, cz), (1.8, 1.4, 4.0), rng.choice(["button", "wallrun", "ledge", "dark"]), parkour=False)
                     else:
                         c.block("Car", (cx, top + 0.7, cz + s), (4.0, 1.4, 1.8), rng.choice(["button", "wallrun", "ledge", "dark"]), parkour=False)
-    loop(c, rng, [9, 7, 6, 4], ["Deck", "Level", "Ramp deck"], turn="L", decorate=cars, base=4.2, band=3.4, max_up=0.6, wall_runs=(2,))
+    loop(c, rng, [9, 7, 6, 4], ["Deck", "Level", "Ramp deck"], turn="L", decorate=cars, base=4.2, band=3.4, max_up=0.6, wall_runs=(2,), ledges=(0, 3))
     x0, x1, z0, z1 = c.bounds()
     skyline(c, rng, 16, 30, (10, 30), surface="concrete")
     return c.level("Car park: across the broken decks of a multi-storey car park over the lava.")
@@ -327,7 +333,7 @@ def chamber():
     c.body = rock
     c.start("N", 2.0)
     # the route climbs all the way round the chamber
-    loop(c, rng, [9, 7, 6, 5], ["Rock", "Pillar", "Ledge rock"], band=6.0, max_up=0.6, wall_runs=(1,))
+    loop(c, rng, [9, 7, 6, 5], ["Rock", "Pillar", "Ledge rock"], band=6.0, max_up=0.6, wall_runs=(1,), ledges=(0, 2, 3))
     x0, x1, z0, z1 = c.bounds()
     m = 10.0
     for (cx, cz, sx, sz) in walls_round(c, m, 2):
@@ -346,7 +352,7 @@ def zone():
     rng = random.Random(122)
     c.body = rock
     c.start("S", 3.0)
-    loop(c, rng, [7, 9, 7, 6], ["Crag", "Rock", "Spire"], turn="L", band=3.0, max_up=0.6, wall_runs=(1,))
+    loop(c, rng, [7, 9, 7, 6], ["Crag", "Rock", "Spire"], turn="L", band=3.0, max_up=0.6, wall_runs=(1,), ledges=(0, 3))
     skyline(c, rng, 26, 25, (15, 45), surface="dark", size=(6, 12), name="Far spire")
     return c.level("Zone: black rock spires in a burning field, round and back.")
 
@@ -356,7 +362,7 @@ def arena():
     rng = random.Random(133)
     c.body = stand
     c.start("N", 2.0)
-    loop(c, rng, [9, 8, 6, 5], ["Stand", "Platform", "Steel stand"], band=2.0, max_up=0.5, wall_runs=(1,))
+    loop(c, rng, [9, 8, 6, 5], ["Stand", "Platform", "Steel stand"], band=2.0, max_up=0.5, wall_runs=(1,), ledges=(2,))
     # the arena: tiers of seats all round and floodlight masts
     x0, x1, z0, z1 = c.bounds()
     for tier in range(4):
@@ -372,8 +378,8 @@ def arena():
 
 # Autopilot race times from place 0 (seconds, seeds 1-3 alike): the time targets are 1.5x and 1.1x, rounded up.
 MEASURED = {
-    "Roofs_h": 50.8, "area_h": 52.5, "area2_h": 56.6, "Towers_h": 51.9, "Office_h": 51.3, "NightRooft_h": 54.6,
-    "Street_h": 52.2, "Chamber_h": 52.6, "Storage_h": 52.3, "MainStreet_h": 58.9, "Parking_h": 53.3, "Roofs2_h": 50.0,
+    "Roofs_h": 52.6, "area_h": 54.2, "area2_h": 60.2, "Towers_h": 53.7, "Office_h": 53.1, "NightRooft_h": 56.4,
+    "Street_h": 52.2, "Chamber_h": 58.0, "Storage_h": 54.0, "MainStreet_h": 58.9, "Parking_h": 56.4, "Roofs2_h": 51.8,
 }
 
 ALL = [roofs, arena, zone, towers, office, night, street, chamber, storage, main_street, parking, skyscrapers]
