@@ -46,8 +46,13 @@ internal static partial class MenuScene
         script.updateScreen = NoticePanel(canvas, "UpdateScreen", "updateMsg", null, navigator);
         logic.hlwnPanel = NoticePanel(canvas, "HalloweenPanel", "halloweenMsg", logic.CloseHallowenMsg, navigator);
         script.tutorialPrompt = BuildTutorialPrompt(canvas, script, navigator);
+        BuildFirstRunScreens(canvas, main, menu, script, logic, navigator);
         script.loadingPanel = BuildLoadingPanel(canvas);
-        script.ShowUpdateScreen();
+        if (logic.LanguageSeen && logic.ComicsSeen)
+        {
+            // A new player meets the notice after the language and the comics.
+            script.ShowUpdateScreen();
+        }
         _ = json;
     }
 
