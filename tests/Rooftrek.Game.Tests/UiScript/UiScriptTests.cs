@@ -102,7 +102,7 @@ public sealed class UiScriptTests : IDisposable
         string dump = _game.Data + ".json";
 
         (int exit, string output, string error) = _game.Run(
-            "--headless", "--new-profile", "Money=2000", "stars=30", "Tutorial=1", "UP=4", "HLWN=1", "--ui-script", script, "--ui-arg", dump);
+            "--headless", "--new-profile", "Money=2000", "stars=30", "Tutorial=1", "UP=4", "HLWN=1", "localization=English", "ShowComics=1", "result_gdpr=1", "--ui-script", script, "--ui-arg", dump);
 
         Assert.True(exit == 0, error + output);
         JsonNode save = JsonNode.Parse(File.ReadAllText(dump))!;
