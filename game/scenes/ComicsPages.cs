@@ -31,7 +31,7 @@ internal static class ComicsPages
             .Anchor(UiAnchor.TopRight).At(-120f, 40f + (page * 14f));
 
         // The towers stand in the same places on every page, so the city reads as one place.
-        float[] heights = [240f, 320f, 200f, 360f, 260f, 300f, 220f];
+        float[] heights = [240f, 320f, 200f, 300f, 260f, 340f, 220f];
         for (int i = 0; i < heights.Length; i++)
         {
             float x = 40f + (i * 140f);

@@ -66,7 +66,7 @@ internal static partial class MenuScene
     {
         RewardDay day = RewardTable.Days[index];
         UiPanel card = panel.Panel($"Day {index + 1}", 150f, 330f, UiTheme.Control).Anchor(UiAnchor.Top).At(-480f + (index * 160f), 90f);
-        card.Label("Day", MenuText.T("dayLbl") + " " + (index + 1).ToString(CultureInfo.InvariantCulture), 24f, 140f, 40f).Anchor(UiAnchor.Top).At(0f, 8f).Bold = true;
+        card.Label("Day", MenuText.T("dayNumLbl").Replace("@", (index + 1).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal), 24f, 140f, 40f).Anchor(UiAnchor.Top).At(0f, 8f).Bold = true;
         UiImage icon = card.Image("Icon", RewardColor(day.Kind), 84f, 84f, day.Kind is Reward.money ? 42f : 10f).Anchor(UiAnchor.Top).At(0f, 56f);
         if (day.Kind is Reward.magmaChest or Reward.LavaChest)
         {
@@ -81,8 +81,8 @@ internal static partial class MenuScene
         kind.Color = UiTheme.TextMuted;
         // The cover of a locked day; the countdown is drawn above it.
         UiPanel locked = card.Panel("Locked", 0f, 0f, UiColor.FromBytes(10, 10, 16).WithAlpha(0.72f)).Stretch();
-        locked.Label("Lock", MenuText.T("lockedLbl"), 22f, 140f, 40f).Anchor(UiAnchor.Center).At(0f, -30f).Color = UiTheme.TextMuted;
-        UiLabel timer = card.Label("Timer", string.Empty, 24f, 140f, 40f).Anchor(UiAnchor.Bottom).At(0f, -20f);
+        locked.Label("Lock", MenuText.T("lockedLbl"), 22f, 140f, 40f).Anchor(UiAnchor.Bottom).At(0f, -18f).Color = UiTheme.TextMuted;
+        UiLabel timer = card.Label("Timer", string.Empty, 24f, 140f, 40f).Anchor(UiAnchor.Bottom).At(0f, -58f);
         timer.Color = Gold;
         timer.SceneObject.SetActive(false);
 
@@ -100,6 +100,10 @@ internal static partial class MenuScene
         claim.SceneObject.SetActive(false);
         button.claimBtn = claim.SceneObject;
         button.lockedScreen = locked.SceneObject;
+        UiLabel done = card.Label("Claimed", "✓", 44f, 140f, 56f).Anchor(UiAnchor.Bottom).At(0f, -12f);
+        done.Color = UiColor.FromBytes(120, 230, 120);
+        done.SceneObject.SetActive(false);
+        button.claimedMark = done.SceneObject;
 
         return button;
     }

@@ -14,7 +14,8 @@ internal static partial class MenuScene
     private static Localize BuildLanguageChooser(UiCanvas canvas, MenuNavigator navigator, MenuSounds sounds)
     {
         UiPanel panel = canvas.Dialog("LanguageChooser", 940f, 560f);
-        panel.Label("Title", MenuText.T("chooseLanguageLbl"), 36f, 880f, 60f).Anchor(UiAnchor.Top).At(0f, 20f).Bold = true;
+        UiLabel title = panel.Label("Title", MenuText.T("chooseLanguageLbl"), 36f, 880f, 60f).Anchor(UiAnchor.Top).At(0f, 20f);
+        title.Bold = true;
         Localize chooser = panel.SceneObject.AddComponent<Localize>();
         LocalizationService service = LevelText.Service;
         for (int i = 0; i < Languages.All.Count; i++)
@@ -36,9 +37,14 @@ internal static partial class MenuScene
         UiButton confirm = panel.Button("Confirm", MenuText.T("confirmBtn"), chooser.StartTutorial, 320f, 68f).Anchor(UiAnchor.Bottom).At(0f, -24f);
         confirm.OnClick += sounds.PlayYesSound;
         confirm.SceneObject.SetActive(false);
+        UiButton close = panel.Button("Close", MenuText.T("closeBtn"), chooser.Close, 200f, 52f).Anchor(UiAnchor.BottomRight).At(-24f, -30f);
+        close.OnClick += sounds.PlayBack;
         chooser.txt = chosen;
         chooser.btn = confirm.SceneObject;
-        navigator.AddPanel(panel.SceneObject, static () => { });
+        chooser.closeBtn = close.SceneObject;
+        chooser.captions = [(title, "chooseLanguageLbl"), (confirm.Label!, "confirmBtn"), (close.Label!, "closeBtn")];
+        // On a first start there is no way around the choice; from the menu Escape closes it.
+        navigator.AddPanel(panel.SceneObject, chooser.Close);
         panel.SceneObject.SetActive(false);
         return chooser;
     }
@@ -130,10 +136,10 @@ internal static partial class MenuScene
     /// <summary>The corner links: the language chooser, and one of the two social links.</summary>
     private static void BuildCornerLinks(UiElement main, MenuScript script, Localize chooser, MenuSounds sounds)
     {
-        UiButton language = main.Button("Language", MenuText.T("languageLbl"), chooser.OpenFromSettings, 260f, 52f).Anchor(UiAnchor.BottomRight).At(-40f, -110f);
+        UiButton language = main.Button("Language", MenuText.T("languageLbl"), chooser.OpenFromSettings, 300f, 52f).Anchor(UiAnchor.TopRight).At(-80f, 240f);
         language.OnClick += sounds.PlayOptionsSound;
-        UiButton chat = main.Button("Chat", MenuText.T("chatServerBtn"), null, 260f, 52f).Anchor(UiAnchor.BottomLeft).At(40f, -110f);
-        UiButton site = main.Button("Site", MenuText.T("siteBtn"), script.OpenKestrel, 260f, 52f).Anchor(UiAnchor.BottomLeft).At(40f, -110f);
+        UiButton chat = main.Button("Chat", MenuText.T("chatServerBtn"), null, 300f, 52f).Anchor(UiAnchor.TopRight).At(-80f, 304f);
+        UiButton site = main.Button("Site", MenuText.T("siteBtn"), script.OpenKestrel, 300f, 52f).Anchor(UiAnchor.TopRight).At(-80f, 304f);
         DiscordButton links = main.SceneObject.AddComponent(new DiscordButton { discordBtn = chat.SceneObject, siteBtn = site.SceneObject });
         chat.OnClick += links.OnClickDiscordButton;
         chat.OnClick += sounds.PlayMenuSound;

@@ -17,6 +17,12 @@ public sealed class Localize : Component
     public object? optLogic;
     public SceneObject? uiComics;
 
+    /// <summary>Leaves the chooser unchanged; offered only when it was opened from the menu.</summary>
+    public SceneObject? closeBtn;
+
+    /// <summary>The chooser's own captions with their terms: they switch at once to the language picked.</summary>
+    public (UiLabel Label, string Term)[] captions = [];
+
     /// <summary>The language picked since the chooser opened, or null.</summary>
     public string? Chosen { get; private set; }
 
@@ -31,6 +37,11 @@ public sealed class Localize : Component
     public void ChangeLang(string lang)
     {
         Chosen = lang;
+        foreach ((UiLabel label, string term) in captions)
+        {
+            label.Text = Level.LevelText.Translate(term);
+        }
+
         if (btn is { ActiveSelf: false })
         {
             btn.SetActive(true);
@@ -41,7 +52,29 @@ public sealed class Localize : Component
     {
         changeLanguage = true;
         Chosen = null;
+        closeBtn?.SetActive(true);
         SceneObject.SetActive(true);
+    }
+
+    /// <summary>Closes a chooser opened from the menu; on a first start a language must be chosen.</summary>
+    public void Close()
+    {
+        if (!changeLanguage)
+        {
+            return;
+        }
+
+        changeLanguage = false;
+        SceneObject.SetActive(false);
+        if (Chosen is not null)
+        {
+            LanguageChoice.ReloadMenu();
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        closeBtn?.SetActive(changeLanguage);
     }
 
     /// <summary>Confirm: from the menu the chooser closes; on a first start the comics come next.</summary>

@@ -17,6 +17,9 @@ public sealed class RewardButton : Component
     public bool nextToUnlock;
     public float totalSeconds;
 
+    /// <summary>The tick a claimed day shows.</summary>
+    public SceneObject? claimedMark;
+
     private string? _shown;
 
     public void OnClickGetReward()
@@ -30,6 +33,7 @@ public sealed class RewardButton : Component
     public void HideTimerShowButton()
     {
         lockedScreen?.SetActive(false);
+        claimedMark?.SetActive(false);
         claimBtn?.SetActive(true);
         nextToUnlock = false;
         timer?.SceneObject.SetActive(false);
@@ -46,13 +50,17 @@ public sealed class RewardButton : Component
         timer?.SceneObject.SetActive(showTimer);
     }
 
-    public void LockAgain() => lockedScreen?.SetActive(true);
+    public void LockAgain()
+    {
+        lockedScreen?.SetActive(true);
+        claimedMark?.SetActive(false);
+    }
 
     public void UnlockButton(bool claimed)
     {
-        _ = claimed;
         lockedScreen?.SetActive(false);
         claimBtn?.SetActive(false);
+        claimedMark?.SetActive(claimed);
     }
 
     protected override void OnUpdate()
