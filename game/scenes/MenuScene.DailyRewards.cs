@@ -50,7 +50,7 @@ internal static partial class MenuScene
         }, 300f, 96f).Anchor(UiAnchor.TopRight).At(-80f, 130f);
         open.AccessibleName = MenuText.T("dailyRewardLbl");
         open.OnClick += sounds.PlayCustomSound;
-        UiLabel caption = open.Label("Caption", MenuText.T("dailyRewardLbl"), 28f, 280f, 44f).Anchor(UiAnchor.Top).At(0f, 8f);
+        UiLabel caption = open.Label("Caption", MenuText.T("dailyRewardLbl"), 24f, 290f, 44f).Anchor(UiAnchor.Top).At(0f, 8f);
         caption.Bold = true;
         UiLabel timer = open.Label("Timer", string.Empty, 26f, 280f, 40f).Anchor(UiAnchor.Bottom).At(0f, -8f);
         timer.Color = Gold;
