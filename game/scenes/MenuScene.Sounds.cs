@@ -44,6 +44,14 @@ internal static partial class MenuScene
         logic.langChoose = chooser.SceneObject;
         logic.comicsWindow = comics.SceneObject;
         AcceptGDPR consent = BuildConsent(canvas, navigator, menu, sounds);
+        // A player who has not accepted yet meets the update notice right after accepting.
+        consent.accepted = () =>
+        {
+            if (logic.LanguageSeen && logic.ComicsSeen)
+            {
+                script.ShowUpdateScreen();
+            }
+        };
         canvas.SceneObject.AddComponent(new OneAtATime
         {
             order = [chooser.SceneObject, comics.SceneObject, consent.gdprPanel, script.updateScreen, logic.hlwnPanel, logic.reviewWindow],

@@ -4,6 +4,7 @@ using Rooftrek.Engine.Ui;
 using Rooftrek.Menu;
 using Rooftrek.Progress;
 using Rooftrek.Platform;
+using Rooftrek.Settings;
 
 namespace Rooftrek.Scenes;
 
@@ -48,9 +49,9 @@ internal static partial class MenuScene
         script.tutorialPrompt = BuildTutorialPrompt(canvas, script, navigator);
         BuildFirstRunScreens(canvas, main, menu, script, logic, navigator);
         script.loadingPanel = BuildLoadingPanel(canvas);
-        if (logic.LanguageSeen && logic.ComicsSeen)
+        if (logic.LanguageSeen && logic.ComicsSeen && AcceptGDPR.IsAccepted)
         {
-            // A new player meets the notice after the language and the comics.
+            // A new player meets the notice after the language, the comics and the consent.
             script.ShowUpdateScreen();
         }
         _ = json;
