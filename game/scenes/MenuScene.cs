@@ -124,7 +124,7 @@ internal static partial class MenuScene
     private static UiLabel HeaderValue(UiStack row, string name, string term, UiColor color)
     {
         UiPanel cell = row.Panel(name, 270f, 56f);
-        UiLabel caption = cell.Label("Caption", MenuText.T(term).TrimEnd(' ', ':') + ":", 22f, 130f, 56f).Anchor(UiAnchor.Left);
+        UiLabel caption = cell.Label("Caption", MenuText.T(term).TrimEnd(' ', ':', '：') + ":", 22f, 130f, 56f).Anchor(UiAnchor.Left);
         caption.Align = UiTextAlign.Left;
         caption.Color = UiTheme.TextMuted;
         UiLabel value = cell.Label("Value", "0", 30f, 140f, 56f).Anchor(UiAnchor.Right);
