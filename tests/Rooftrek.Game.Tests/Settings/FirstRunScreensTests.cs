@@ -160,6 +160,34 @@ public sealed class FirstRunScreensTests : IDisposable
         Assert.StartsWith(opened, Assert.Single(links));
     }
 
+    [Fact]
+    public void Screens_opened_together_come_one_at_a_time_in_their_order()
+    {
+        SceneObject[] panels = [new("Consent"), new("Update"), new("Halloween")];
+        foreach (SceneObject panel in panels)
+        {
+            panel.SetActive(false);
+        }
+
+        new SceneObject("Canvas").AddComponent(new OneAtATime { order = panels });
+        panels[2].SetActive(true);
+        panels[1].SetActive(true);
+        panels[0].SetActive(true);
+        _game.Host.RunFrames(1);
+        Assert.Equal([true, false, false], panels.Select(p => p.ActiveSelf));
+
+        panels[0].SetActive(false);
+        _game.Host.RunFrames(1);
+        Assert.Equal([false, true, false], panels.Select(p => p.ActiveSelf));
+
+        panels[1].SetActive(false);
+        _game.Host.RunFrames(1);
+        Assert.Equal([false, false, true], panels.Select(p => p.ActiveSelf));
+        panels[2].SetActive(false);
+        _game.Host.RunFrames(2);
+        Assert.All(panels, p => Assert.False(p.ActiveSelf));
+    }
+
     [Theory]
     [InlineData(10, 14, RewardPrefs.DefaultHalloweenFrom, RewardPrefs.DefaultHalloweenTo, false)]
     [InlineData(10, 15, RewardPrefs.DefaultHalloweenFrom, RewardPrefs.DefaultHalloweenTo, true)]
