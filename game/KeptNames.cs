@@ -31,3 +31,6 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Rooftrek.Level.RealTime.time", Justification = "Kept name.")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Rooftrek.Level.RealTime.deltaTime", Justification = "Kept name.")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Rooftrek.Progress.MissionJson._pSaves", Justification = "Kept name.")]
+
+// The review prompt keeps the name the menu's scene binds to.
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "type", Target = "~T:Rooftrek.Settings.reviewSistem", Justification = "Kept name.")]

@@ -11,6 +11,7 @@ return suite switch
     "ui" => UiBenchmarks.Run(rest),
     "levels" => LevelLoadBenchmark.Run(rest),
     "maps" => MapLoadBenchmark.Run(rest),
+    "menu" => MenuIdleBenchmark.Run(rest),
     "micro" => RunMicro(rest),
     _ => Help(),
 };
@@ -24,6 +25,6 @@ static int RunMicro(string[] rest)
 
 static int Help()
 {
-    Console.WriteLine("suites: sandbox [frames] | render [frames] [levels] (needs a display) | ui [frames] | levels [ids: the first is the baseline] | maps [tries] | micro [BenchmarkDotNet options]");
+    Console.WriteLine("suites: sandbox [frames] | render [frames] [levels] (needs a display) | ui [frames] | levels [ids: the first is the baseline] | maps [tries] | menu [frames] | micro [BenchmarkDotNet options]");
     return 2;
 }

@@ -4,6 +4,7 @@ using Rooftrek.Engine.Ui;
 using Rooftrek.Menu;
 using Rooftrek.Progress;
 using Rooftrek.Platform;
+using Rooftrek.Settings;
 
 namespace Rooftrek.Scenes;
 
@@ -48,8 +49,13 @@ internal static partial class MenuScene
         script.updateScreen = NoticePanel(canvas, "UpdateScreen", "updateMsg", null, navigator);
         logic.hlwnPanel = NoticePanel(canvas, "HalloweenPanel", "halloweenMsg", logic.CloseHallowenMsg, navigator);
         script.tutorialPrompt = BuildTutorialPrompt(canvas, script, navigator);
+        BuildFirstRunScreens(canvas, main, menu, script, logic, navigator);
         script.loadingPanel = BuildLoadingPanel(canvas);
-        script.ShowUpdateScreen();
+        if (logic.LanguageSeen && logic.ComicsSeen && AcceptGDPR.IsAccepted)
+        {
+            // A new player meets the notice after the language, the comics and the consent.
+            script.ShowUpdateScreen();
+        }
         _ = json;
     }
 
@@ -120,7 +126,7 @@ internal static partial class MenuScene
     private static UiLabel HeaderValue(UiStack row, string name, string term, UiColor color)
     {
         UiPanel cell = row.Panel(name, 270f, 56f);
-        UiLabel caption = cell.Label("Caption", MenuText.T(term).TrimEnd(' ', ':') + ":", 22f, 130f, 56f).Anchor(UiAnchor.Left);
+        UiLabel caption = cell.Label("Caption", MenuText.T(term).TrimEnd(' ', ':', '：') + ":", 22f, 130f, 56f).Anchor(UiAnchor.Left);
         caption.Align = UiTextAlign.Left;
         caption.Color = UiTheme.TextMuted;
         UiLabel value = cell.Label("Value", "0", 30f, 140f, 56f).Anchor(UiAnchor.Right);

@@ -135,6 +135,7 @@ public sealed class MenuFlowTests : IDisposable
         _host.Preferences.SetInt(PrefKeys.Tutorial, 1);
         _host.Preferences.SetInt(PrefKeys.UpdateNotice, new MenuScript().version);
         _host.Preferences.SetInt(PrefKeys.Halloween, 1);
+        SeeFirstRunScreens();
         _host.World.Scenes.LoadSceneNow("City_02_toon");
         _host.RunFrames(300);
         Assert.True(_host.Input.CursorLocked);
@@ -161,11 +162,20 @@ public sealed class MenuFlowTests : IDisposable
         Assert.True(MenuScript.Instance!.levelSelector!.ActiveSelf);
     }
 
+    /// <summary>The language, the comics and the consent done, as after a player's first start.</summary>
+    private void SeeFirstRunScreens()
+    {
+        _host.Preferences.SetString(PrefKeys.Localization, "English");
+        _host.Preferences.SetInt(PrefKeys.ShowComics, 1);
+        _host.Preferences.SetInt(PrefKeys.ConsentGdpr, 1);
+    }
+
     private void OpenMenuSeen()
     {
         _host.Preferences.SetInt(PrefKeys.Tutorial, 1);
         _host.Preferences.SetInt(PrefKeys.UpdateNotice, new MenuScript().version);
         _host.Preferences.SetInt(PrefKeys.Halloween, 1);
+        SeeFirstRunScreens();
         _host.World.Scenes.LoadSceneNow(LoaderScene.Name);
         _host.RunFrames(10);
         Assert.Equal(LevelMenu.MenuScene, Active);
