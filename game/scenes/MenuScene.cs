@@ -48,6 +48,8 @@ internal static partial class MenuScene
         script.tutorialPrompt = BuildTutorialPrompt(canvas, script, navigator);
         script.loadingPanel = BuildLoadingPanel(canvas);
         script.ShowUpdateScreen();
+        Ads.AdManager.Ensure();
+        Ads.TovaneStaff.Attach(main);
         _ = json;
     }
 
