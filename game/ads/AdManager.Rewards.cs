@@ -36,6 +36,7 @@ public sealed partial class AdManager
 
         rewardCase = caseN;
         _rewardBreak = true;
+        RewardPending = true;
         TovaneSDK.GetInstance().RewardedVideoAd(new IAdsListener(
             static () => Log.Info("onAdsLoad"),
             onRewardedVideoFinished));
@@ -50,9 +51,13 @@ public sealed partial class AdManager
         }
     }
 
+    /// <summary>True from a video's request until its reward has been handed out (the end card says "earned" only then).</summary>
+    public bool RewardPending { get; private set; }
+
     /// <summary>Hands out the reward of <see cref="rewardCase"/>.</summary>
     public void GetReward()
     {
+        RewardPending = false;
         switch (rewardCase)
         {
             case LevelMoneyReward:

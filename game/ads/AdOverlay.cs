@@ -23,6 +23,7 @@ public sealed class AdOverlay : Component
     private UiLabel? _countdown;
     private UiButton? _close;
     private UiProgressBar? _progress;
+    private UiImage? _runner;
     private int _countdownShown = -1;
     private float _heldTimeScale = 1f;
     private bool _heldCursor;
@@ -102,9 +103,27 @@ public sealed class AdOverlay : Component
 
     private void Refresh(AdShowing showing)
     {
+        if (_runner is not null)
+        {
+            HouseAdPicture.MoveRunner(_runner, showing.Seconds);
+        }
+
         if (_progress is not null && showing.LengthSeconds > 0.0)
         {
             _progress.Value = (float)Math.Clamp(showing.Seconds / showing.LengthSeconds, 0.0, 1.0);
+        }
+
+        if (showing.Completed)
+        {
+            // The end card: "earned" once the reward has reached the game, and the close button with it.
+            bool paid = !(AdManager.Instance?.RewardPending ?? false);
+            if (_countdown is not null && _countdown.SceneObject.ActiveSelf != paid)
+            {
+                _countdown.SceneObject.SetActive(paid);
+                _close?.SceneObject.SetActive(paid);
+            }
+
+            return;
         }
 
         int left = showing.CountdownSeconds;
@@ -128,6 +147,7 @@ public sealed class AdOverlay : Component
     private UiPanel Build(UiCanvas parent, AdShowing showing)
     {
         _countdown = null;
+        _runner = null;
         _close = null;
         _progress = null;
         AdService service = TovaneSDK.GetInstance().Service;
@@ -145,17 +165,25 @@ public sealed class AdOverlay : Component
         HouseAdLook look = HouseAdLook.For(showing.Ad?.Look);
         UiPanel panel = parent.Panel("AdPanel", 0f, 0f, look.Backdrop).Stretch();
         panel.BlocksPointer = true;
-        HouseAdPicture.Draw(panel, look, Clock.FrameCount);
-        UiLabel tag = panel.Label("AdTag", LevelText.Translate("adLbl"), 22f, 300f, 36f).Anchor(UiAnchor.Top).At(0f, 40f);
+        _runner = HouseAdPicture.Draw(panel, look, Clock.FrameCount);
+        UiLabel tag = panel.Label("AdTag", LevelText.Translate("adLbl"), 22f, 300f, 36f).Anchor(UiAnchor.Top).At(0f, 30f);
         tag.Color = UiTheme.TextMuted;
-        UiLabel title = panel.Label("Title", showing.Ad?.Title ?? "ROOFTREK", 64f, 1100f, 90f).Anchor(UiAnchor.Center).At(0f, 90f);
+        UiLabel title = panel.Label("Title", showing.Ad?.Title ?? "ROOFTREK", 64f, 1100f, 90f).Anchor(UiAnchor.Center).At(0f, 75f);
         title.Bold = true;
         title.Color = look.Accent;
-        UiLabel line = panel.Label("Line", showing.Ad?.Line ?? string.Empty, 30f, 1000f, 60f).Anchor(UiAnchor.Center).At(0f, 160f);
+        UiLabel line = panel.Label("Line", showing.Ad?.Line ?? string.Empty, 30f, 1000f, 60f).Anchor(UiAnchor.Center).At(0f, 140f);
         line.Wrap = true;
 
         _countdown = panel.Label("Countdown", string.Empty, 28f, 600f, 44f).Anchor(UiAnchor.Bottom).At(0f, -150f);
-        if (showing.Kind == AdKind.RewardedVideo)
+        if (showing.Completed)
+        {
+            _countdown.Text = LevelText.Translate("adRewardEarnedLbl");
+            _countdown.Color = look.Accent;
+            _countdown.SceneObject.SetActive(false);
+            _close = panel.Button("Close", LevelText.Translate("adCloseBtn"), () => service.Close(), 300f, 64f).Anchor(UiAnchor.Bottom).At(0f, -40f);
+            _close.SceneObject.SetActive(false);
+        }
+        else if (showing.Kind == AdKind.RewardedVideo)
         {
             _progress = panel.ProgressBar("Progress", 0f, 700f, 14f).Anchor(UiAnchor.Bottom).At(0f, -120f);
             _progress.FillColor = look.Accent;

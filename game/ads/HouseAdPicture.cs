@@ -22,10 +22,14 @@ public static class HouseAdPicture
 {
     private static readonly float[] RoofHeights = [120f, 180f, 90f, 220f, 150f, 0f, 200f, 110f, 170f, 130f];
 
-    public static void Draw(UiElement into, HouseAdLook look, int seed)
+    /// <summary>Seconds the runner takes to cross the picture once.</summary>
+    public const float CrossingSeconds = 3.2f;
+
+    /// <summary>Draws the picture into <paramref name="into"/> and returns the runner, which <see cref="MoveRunner"/> moves.</summary>
+    public static UiImage Draw(UiElement into, HouseAdLook look, int seed)
     {
-        UiImage sky = into.Image("Sky", look.Sky, 1280f, 330f).Anchor(UiAnchor.Top).At(0f, 80f);
-        sky.Image("Sun", look.Glow, 150f, 150f, 75f).Anchor(UiAnchor.Bottom).At(-330f, 20f);
+        UiImage sky = into.Image("Sky", look.Sky, 1280f, 300f).Anchor(UiAnchor.Top).At(0f, 60f);
+        sky.Image("Sun", look.Glow, 150f, 150f, 75f).Anchor(UiAnchor.Bottom).At(-330f, -150f);
         float x = -585f;
         for (int i = 0; i < RoofHeights.Length; i++)
         {
@@ -40,8 +44,18 @@ public static class HouseAdPicture
         }
 
         sky.Image("Lava", look.Glow, 1280f, 16f).Anchor(UiAnchor.Bottom);
-        UiImage runner = sky.Image("Runner", look.Accent, 22f, 52f, 8f).Anchor(UiAnchor.Bottom).At(60f, 250f);
-        runner.Image("Head", look.Accent, 26f, 26f, 13f).Anchor(UiAnchor.Top).At(0f, -30f);
+        UiImage runner = sky.Image("Runner", look.Accent, 22f, 52f, 8f).Anchor(UiAnchor.Bottom);
+        runner.Image("Head", look.Accent, 26f, 26f, 13f).Anchor(UiAnchor.Top).At(0f, -16f);
         runner.Image("Leg", look.Accent, 12f, 34f, 5f).Anchor(UiAnchor.Bottom).At(14f, 14f);
+        MoveRunner(runner, 0.0);
+        return runner;
+    }
+
+    /// <summary>Puts the runner where it is <paramref name="seconds"/> into the ad: across the roofs in hops, over and over.</summary>
+    public static void MoveRunner(UiImage runner, double seconds)
+    {
+        float along = (float)(seconds / CrossingSeconds % 1.0);
+        float hop = MathF.Abs(MathF.Sin(along * MathF.PI * 5f));
+        runner.AnchoredPosition = new System.Numerics.Vector2(-600f + 1200f * along, -225f - 20f * hop);
     }
 }

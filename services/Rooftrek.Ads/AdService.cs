@@ -70,7 +70,7 @@ public sealed class AdService
 
     /// <summary>
     /// Starts a rewarded video: <paramref name="onLoaded"/> is delivered at once, <paramref name="onComplete"/>
-    /// once the video has run its length. Closed early, it completes nothing. False (nothing delivered) when
+    /// once the video has run its length, when its end card comes up. Closed early, it completes nothing. False (nothing delivered) when
     /// ads are off, before init, or while something is up.
     /// </summary>
     public bool ShowRewardedVideo(Action? onLoaded, Action? onComplete)
@@ -150,9 +150,9 @@ public sealed class AdService
         }
 
         showing.Seconds += seconds;
-        if (showing.Kind == AdKind.RewardedVideo && showing.Seconds >= showing.LengthSeconds)
+        if (showing.Kind == AdKind.RewardedVideo && !showing.Completed && showing.Seconds >= showing.LengthSeconds)
         {
-            Current = null;
+            Current = new AdShowing(AdKind.RewardedVideo, showing.Ad, 0.0, showing.LengthSeconds, null, completed: true);
             if (showing.OnComplete is { } complete)
             {
                 _deliver(complete);

@@ -15,8 +15,9 @@ public enum AdKind
 /// <summary>What the service has up in the window right now; the window draws it.</summary>
 public sealed class AdShowing
 {
-    internal AdShowing(AdKind kind, HouseAd? ad, double closeAfter, double length, Action? onComplete)
+    internal AdShowing(AdKind kind, HouseAd? ad, double closeAfter, double length, Action? onComplete, bool completed = false)
     {
+        Completed = completed;
         Kind = kind;
         Ad = ad;
         CloseAfterSeconds = closeAfter;
@@ -25,6 +26,9 @@ public sealed class AdShowing
     }
 
     public AdKind Kind { get; }
+
+    /// <summary>A rewarded video that ran to its end: its end card stays up until the player closes it.</summary>
+    public bool Completed { get; }
 
     /// <summary>The house ad on show; null for the exit dialog or when the list is empty.</summary>
     public HouseAd? Ad { get; }
