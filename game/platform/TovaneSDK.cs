@@ -1,5 +1,6 @@
 using Rooftrek.Ads;
 using Rooftrek.Engine.Diagnostics;
+using Rooftrek.Engine.Hosting;
 using Rooftrek.Engine.Platform;
 
 namespace Rooftrek.Platform;
@@ -12,17 +13,32 @@ namespace Rooftrek.Platform;
 public sealed class TovaneSDK
 {
     private static TovaneSDK? _instance;
+    private static GameHost? _madeFor;
 
     private TovaneSDK(AdService service) => Service = service;
 
     /// <summary>The service behind the bridge (the window draws what it shows).</summary>
     public AdService Service { get; }
 
-    /// <summary>The one bridge; made with the running game's settings on first use.</summary>
-    public static TovaneSDK GetInstance() => _instance ??= new TovaneSDK(new AdService(AdConfig.Load(RunningGame.Host?.Options.DataFolder)));
+    /// <summary>The one bridge of the running game; made with its settings on first use (a new game gets a new one).</summary>
+    public static TovaneSDK GetInstance()
+    {
+        GameHost? host = RunningGame.Host;
+        if (_instance is null || _madeFor != host)
+        {
+            _instance = new TovaneSDK(new AdService(AdConfig.Load(host?.Options.DataFolder)));
+            _madeFor = host;
+        }
 
-    /// <summary>Puts a bridge over <paramref name="service"/> in place (tests, or a fresh game); null forgets it.</summary>
-    public static void Use(AdService? service) => _instance = service is null ? null : new TovaneSDK(service);
+        return _instance;
+    }
+
+    /// <summary>Puts a bridge over <paramref name="service"/> in place for the running game (tests); null forgets it.</summary>
+    public static void Use(AdService? service)
+    {
+        _instance = service is null ? null : new TovaneSDK(service);
+        _madeFor = RunningGame.Host;
+    }
 
     public void Init(IInitListener initListener) =>
         Service.Init(user => initListener.onInitialized(new UserInfo(user)), initListener.onInitializeFailed);
