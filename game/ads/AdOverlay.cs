@@ -1,15 +1,17 @@
 using System.Globalization;
 using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Ui;
+using Rooftrek.Framework.Timing;
 using Rooftrek.Level;
+using Rooftrek.Menu;
 using Rooftrek.Platform;
 namespace Rooftrek.Ads;
 
 /// <summary>
 /// The window side of the ad service: it moves the service's time on by the window's clock and draws what
 /// the service has up (a house ad over the whole window, a rewarded video with its countdown, the exit
-/// dialog). While something is up the game's time stands still and the pointer is free; when it goes, the
-/// time scale and pointer the game set meanwhile come back.
+/// dialog). While something is up the game is paused and the pointer is free; when it goes, the pause is
+/// lifted again (unless the level's pause page was opened meanwhile) and the pointer is as the game last set it.
 /// </summary>
 public sealed class AdOverlay : Component
 {
@@ -25,7 +27,7 @@ public sealed class AdOverlay : Component
     private UiProgressBar? _progress;
     private UiImage? _runner;
     private int _countdownShown = -1;
-    private float _heldTimeScale = 1f;
+    private bool _pausedByAd;
     private bool _heldCursor;
 
     /// <summary>True while an ad or the exit dialog covers the window.</summary>
@@ -59,9 +61,10 @@ public sealed class AdOverlay : Component
 
     private void Switch(AdShowing? before, AdShowing? now)
     {
+        GlobalPause pause = GlobalPause.Of(World);
         if (before is null && now is not null)
         {
-            _heldTimeScale = Clock.TimeScale;
+            _pausedByAd = false;
             _heldCursor = Input.CursorLocked;
         }
 
@@ -75,8 +78,13 @@ public sealed class AdOverlay : Component
         _countdownShown = -1;
         if (now is null)
         {
-            Clock.TimeScale = _heldTimeScale;
-            Input.CursorLocked = _heldCursor;
+            // The pause is handed back unless the level's own pause page was opened meanwhile: that page keeps it.
+            if (_pausedByAd && pause.Paused && !PausePageOpen())
+            {
+                pause.SetPaused(false);
+            }
+
+            Input.CursorLocked = _heldCursor && !pause.Paused;
             return;
         }
 
@@ -88,10 +96,11 @@ public sealed class AdOverlay : Component
 
     private void Hold()
     {
-        if (Clock.TimeScale != 0f)
+        GlobalPause pause = GlobalPause.Of(World);
+        if (!pause.Paused)
         {
-            _heldTimeScale = Clock.TimeScale;
-            Clock.TimeScale = 0f;
+            pause.SetPaused(true);
+            _pausedByAd = true;
         }
 
         if (Input.CursorLocked)
@@ -100,6 +109,8 @@ public sealed class AdOverlay : Component
             Input.CursorLocked = false;
         }
     }
+
+    private static bool PausePageOpen() => UIController.Instance?.SceneObject.GetComponent<LevelMenu>() is { IsOpen: true };
 
     private void Refresh(AdShowing showing)
     {

@@ -17,7 +17,7 @@ public sealed class TovaneStaff : Component
     public static TovaneStaff Attach(UiElement parent)
     {
         UiLabel contact = parent.Label("ContactInfo", string.Empty, 18f, 760f, 30f).Anchor(UiAnchor.Bottom).At(-120f, -24f);
-        contact.Color = UiTheme.TextMuted;
+        contact.Color = UiColor.FromBytes(60, 24, 8);
         UiButton policy = parent.Button("PrivacyPolicy", LevelText.Translate("privacyPolicyBtn"), null, 240f, 40f).Anchor(UiAnchor.Bottom).At(400f, -20f);
         policy.AccessibleName = policy.Label?.Text;
         if (policy.Label is { } caption)

@@ -1,5 +1,6 @@
 using Rooftrek.Ads;
 using Rooftrek.Engine.Core;
+using Rooftrek.Framework.Timing;
 using Rooftrek.Level;
 using Rooftrek.Menu;
 
@@ -180,5 +181,27 @@ public sealed class AdManagerTests : IDisposable
         _game.Load(AdTestGame.Level);
         Assert.True(_game.TookInterstitial());
         Assert.False(_game.TookInterstitial());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_ad_pauses_the_game_and_frees_the_pointer_and_its_close_hands_both_back(bool pausedBefore)
+    {
+        GlobalPause pause = GlobalPause.Of(_game.Host.World);
+        pause.SetPaused(pausedBefore);
+        _game.Host.Input.CursorLocked = !pausedBefore;
+        _game.Load(AdTestGame.Level);
+        _game.Host.RunFrames(1);
+
+        Assert.True(pause.Paused);
+        Assert.Equal(0f, _game.Host.Clock.TimeScale);
+        Assert.False(_game.Host.Input.CursorLocked);
+
+        Assert.True(_game.TookInterstitial());
+        _game.Host.RunFrames(1);
+        Assert.Equal(pausedBefore, pause.Paused);
+        Assert.Equal(pausedBefore ? 0f : 1f, _game.Host.Clock.TimeScale);
+        Assert.Equal(!pausedBefore, _game.Host.Input.CursorLocked);
     }
 }
