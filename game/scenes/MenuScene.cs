@@ -37,11 +37,13 @@ internal static partial class MenuScene
         UiPanel main = canvas.Panel("MainPanel", 0f, 0f).Stretch();
         script.mainPanel = main.SceneObject;
         BuildHeader(main, script);
-        BuildMainButtons(main, script, logic);
+        SceneObject? mapPicker = null;
+        BuildMainButtons(main, script, logic, () => mapPicker?.SetActive(true));
 
         LevelSelect select = BuildLevelSelect(canvas, script, navigator);
         script.levelSelector = select.Root.SceneObject;
         script.bonusPanel = BuildBonusPanel(canvas, script, navigator);
+        mapPicker = BuildMapPicker(canvas, script, navigator);
         script.multiplayerPanel = ComingSoonPanel(canvas, "MultiplayerPanel", "multiplayerLbl", script.ExitFromMP, navigator);
         script.updateScreen = NoticePanel(canvas, "UpdateScreen", "updateMsg", null, navigator);
         logic.hlwnPanel = NoticePanel(canvas, "HalloweenPanel", "halloweenMsg", logic.CloseHallowenMsg, navigator);
@@ -130,14 +132,14 @@ internal static partial class MenuScene
         return value;
     }
 
-    private static void BuildMainButtons(UiElement main, MenuScript script, MenuLogic logic)
+    private static void BuildMainButtons(UiElement main, MenuScript script, MenuLogic logic, Action openMaps)
     {
         UiLabel title = main.Label("Title", "ROOFTREK", 72f, 700f, 100f).Anchor(UiAnchor.TopLeft).At(80f, 130f);
         title.Bold = true;
         title.Align = UiTextAlign.Left;
         title.Color = UiTheme.Accent;
 
-        UiStack buttons = main.Stack("Buttons", 380f, 430f).Anchor(UiAnchor.TopLeft).At(80f, 240f);
+        UiStack buttons = main.Stack("Buttons", 380f, 470f).Anchor(UiAnchor.TopLeft).At(80f, 240f);
         buttons.Button("Play", MenuText.T("playBtn"), () =>
         {
             if (!script.OnClickCheckForTutorial())
@@ -158,6 +160,7 @@ internal static partial class MenuScene
 
         buttons.Button("Tutorial", MenuText.T("tutorialLbl"), script.OnClickPlayTutorial, 380f, 56f);
         buttons.Button("Bonus", MenuText.T("bonusLbl"), script.OpenBonus, 380f, 56f);
+        buttons.Button("Maps", MenuText.T("mapsBtn"), openMaps, 380f, 56f);
         buttons.Button("Online", MenuText.T("multiplayerLbl"), script.PressOpenMultiplayer, 380f, 56f);
         buttons.Button("Exit", MenuText.T("exitBtn"), () => RunningGame.Host?.Quit(), 380f, 56f);
     }
