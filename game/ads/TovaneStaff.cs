@@ -16,9 +16,11 @@ public sealed class TovaneStaff : Component
     /// <summary>Adds the line and the button at the foot of <paramref name="parent"/>.</summary>
     public static TovaneStaff Attach(UiElement parent)
     {
-        UiLabel contact = parent.Label("ContactInfo", string.Empty, 18f, 760f, 30f).Anchor(UiAnchor.Bottom).At(-120f, -24f);
+        // Right of the main buttons, on the lava strip: two short lines and the button beside them.
+        UiLabel contact = parent.Label("ContactInfo", string.Empty, 18f, 480f, 52f).Anchor(UiAnchor.Bottom).At(90f, -18f);
+        contact.Wrap = true;
         contact.Color = UiColor.FromBytes(60, 24, 8);
-        UiButton policy = parent.Button("PrivacyPolicy", LevelText.Translate("privacyPolicyBtn"), null, 240f, 40f).Anchor(UiAnchor.Bottom).At(400f, -20f);
+        UiButton policy = parent.Button("PrivacyPolicy", LevelText.Translate("privacyPolicyBtn"), null, 220f, 40f).Anchor(UiAnchor.Bottom).At(470f, -24f);
         policy.AccessibleName = policy.Label?.Text;
         if (policy.Label is { } caption)
         {
