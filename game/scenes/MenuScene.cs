@@ -56,6 +56,9 @@ internal static partial class MenuScene
             // A new player meets the notice after the language, the comics and the consent.
             script.ShowUpdateScreen();
         }
+
+        Ads.AdManager.Ensure();
+        Ads.TovaneStaff.Attach(main);
         _ = json;
     }
 

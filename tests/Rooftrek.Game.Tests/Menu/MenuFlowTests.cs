@@ -32,6 +32,10 @@ public sealed class MenuFlowTests : IDisposable
 
         LevelLibrary.Folder = _levels;
         PlayerData.Reset();
+
+        // These flows are about the menus and the pause; the house ads that level loads bring have tests of their own.
+        Directory.CreateDirectory(Path.Combine(_levels, "data"));
+        File.WriteAllText(Path.Combine(_levels, "data", Platform.AdConfig.FileName), """{ "adsEnabled": false }""");
         _host = new GameHost(new HostOptions { Headless = true, Seed = 1, DataFolder = Path.Combine(_levels, "data") });
         _host.InputScript = input =>
         {
