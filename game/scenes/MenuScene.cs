@@ -47,6 +47,7 @@ internal static partial class MenuScene
         logic.hlwnPanel = NoticePanel(canvas, "HalloweenPanel", "halloweenMsg", logic.CloseHallowenMsg, navigator);
         script.tutorialPrompt = BuildTutorialPrompt(canvas, script, navigator);
         script.loadingPanel = BuildLoadingPanel(canvas);
+        BuildAccount(canvas, main, script, navigator);
         script.ShowUpdateScreen();
         _ = json;
     }
