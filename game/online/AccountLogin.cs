@@ -56,7 +56,7 @@ public sealed class AccountLogin : Component
         if (ProgressPrefs.Has(PrefKeys.Login))
             Login();
         else
-            ShowStatus(_service is null ? MenuText.T("offlineLbl") : MenuText.T("noAccountLbl"));
+            ShowStatus(_service is null ? MenuText.T("accountOfflineLbl") : MenuText.T("noAccountLbl"));
     }
 
     protected override void OnUpdate()
@@ -84,7 +84,7 @@ public sealed class AccountLogin : Component
     {
         if (_service is null)
         {
-            ShowStatus(MenuText.T("offlineLbl"));
+            ShowStatus(MenuText.T("accountOfflineLbl"));
             return;
         }
 
@@ -139,7 +139,7 @@ public sealed class AccountLogin : Component
         MenuScript.Instance?.FillPlayerNickName(name);
         UpdateUIText();
         if (_service is null)
-            ShowStatus(MenuText.T("offlineLbl"));
+            ShowStatus(MenuText.T("accountOfflineLbl"));
         else if (_service.IsLogin)
             _service.SendDisplayName(name);
         else
@@ -203,7 +203,7 @@ public sealed class AccountLogin : Component
             return;
         isLogin = _service.IsLogin;
         if (_service.IsLogin)
-            ShowStatus(MenuText.T("onlineLbl"));
+            ShowStatus(MenuText.T("accountOnlineLbl"));
         else if (!_service.IsLoggingIn && _service.LastError is not null)
             ShowStatus(MenuText.T("offlineRetryLbl"));
         if (!_service.IsLoggingIn)

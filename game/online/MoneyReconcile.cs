@@ -24,7 +24,7 @@ public static class MoneyReconcile
 
     /// <summary>
     /// The server value is taken when it is an operator's marked value, or a higher value within
-    /// <see cref="MaxUnmarkedGain"/> (exactly that much only for an empty device). Otherwise the device's money is
+    /// <see cref="MaxUnmarkedGain"/> (exactly that much: taken by an empty device, otherwise left alone). Otherwise the device's money is
     /// sent (the difference, added or subtracted), so a lower unmarked balance never wipes earnings.
     /// </summary>
     public static MoneyDecision Decide(int local, int server, int marker)
@@ -38,6 +38,8 @@ public static class MoneyReconcile
             long gain = (long)server - local;
             if (gain < MaxUnmarkedGain || (gain == MaxUnmarkedGain && local == 0))
                 return new MoneyDecision(true, 0);
+            if (gain == MaxUnmarkedGain)
+                return MoneyDecision.Nothing;
         }
 
         return new MoneyDecision(false, (int)Math.Clamp((long)local - server, int.MinValue, int.MaxValue));

@@ -22,8 +22,8 @@ internal static partial class MenuScene
         signing.SceneObject.SetActive(false);
         script.signLoading = signing.SceneObject;
 
-        UiLabel status = main.Label("OnlineStatus", string.Empty, 20f, 700f, 36f).Anchor(UiAnchor.BottomLeft).At(80f, -100f);
-        status.Align = UiTextAlign.Left;
+        UiLabel status = main.Label("OnlineStatus", string.Empty, 20f, 640f, 36f).Anchor(UiAnchor.BottomRight).At(-60f, -100f);
+        status.Align = UiTextAlign.Right;
         status.Color = UiTheme.TextMuted;
         login.statusText = status;
 
@@ -71,7 +71,6 @@ internal static partial class MenuScene
     private static SceneObject BuildMoneyBoard(UiCanvas canvas, MenuNavigator navigator)
     {
         UiPanel panel = canvas.Dialog("LeaderboardPanel", 780f, 660f);
-        panel.SceneObject.SetActive(false);
         panel.Label("Title", MenuText.T("leaderboardLbl"), 34f, 700f, 56f).Anchor(UiAnchor.Top).At(0f, 16f).Bold = true;
         UiScrollView scroll = panel.ScrollView("Rows", 730f, 480f).Anchor(UiAnchor.Top).At(0f, 80f);
         scroll.Content.Spacing = 4f;
@@ -94,6 +93,7 @@ internal static partial class MenuScene
         Action close = () => panel.SceneObject.SetActive(false);
         panel.Button("Close", MenuText.T("closeBtn"), close, 220f, 56f).Anchor(UiAnchor.Bottom).At(0f, -16f);
         navigator.AddPanel(panel.SceneObject, close);
+        panel.SceneObject.SetActive(false);
         return panel.SceneObject;
     }
 
