@@ -20,6 +20,19 @@ public sealed partial class AccountService
     /// <summary>Queues a statistic value (a level time as minus whole seconds, or the money board's value).</summary>
     public void QueueStatistic(string name, int value)
     {
+        // The money board keeps the last value: one waiting value is enough, and it is the newest.
+        // (Level times keep the best, so each run is sent.)
+        PendingCall? waiting = name == GameNames.MoneyStatistic
+            ? State.Pending.Find(c => c.Kind == PendingCall.StatisticKind && c.Name == name && !(_sending && c == State.Pending[0]))
+            : null;
+        if (waiting is not null)
+        {
+            waiting.Value = value;
+            Persist();
+            SendNext();
+            return;
+        }
+
         State.Add(PendingCall.StatisticKind, name, value);
         Persist();
         SendNext();
@@ -36,9 +49,14 @@ public sealed partial class AccountService
         int before = State.MirroredMoney;
         State.MirroredMoney = money;
         if (before < 0)
+        {
             Persist();
-        else
-            QueueMoney(money - before);
+            return;
+        }
+
+        QueueMoney(money - before);
+        if (money is >= 50 and <= 1_000_000)
+            QueueStatistic(GameNames.MoneyStatistic, money);
     }
 
     /// <summary>Sends the oldest queued call; each answer sends the next, so at most one is on its way.</summary>
