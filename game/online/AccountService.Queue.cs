@@ -123,6 +123,10 @@ public sealed partial class AccountService
     }
 
     private bool _balanceChecked;
+    private bool _balanceDone;
+
+    /// <summary>Logged in, the balance compared, and nothing left to send.</summary>
+    public bool IsSettled => IsLogin && _balanceDone && !_sending && State.Pending.Count == 0;
 
     /// <summary>Once the queue has gone out after a login, the balance is compared with the device money once.</summary>
     private void OnQueueEmpty()
@@ -133,6 +137,7 @@ public sealed partial class AccountService
         int local = PlayerData.playerMoney;
         if (local < MoneyReconcile.MinMoneyToCheck)
         {
+            _balanceDone = true;
             SendMoneyStatistic();
             return;
         }
@@ -153,6 +158,7 @@ public sealed partial class AccountService
                 QueueMoney(decision.SendToServer);
             }
 
+            _balanceDone = true;
             SendMoneyStatistic();
         }, error =>
         {
