@@ -7,8 +7,8 @@ namespace Rooftrek.Online;
 
 /// <summary>
 /// One <see cref="AccountService"/> per running game, made at the first use and kept across scenes, so a call on its
-/// way when a level loads still lands. Where the back-end is: "--backend URL", else the setting "backend"; with
-/// neither the game plays offline and the online screens say so.
+/// way when a level loads still lands. Where the back-end is: "--backend URL", else the setting "backend", else the
+/// embedded back-end on loopback (a windowed game only); with none the game plays offline and the online screens say so.
 /// </summary>
 public static class AccountHub
 {
@@ -46,7 +46,8 @@ public static class AccountHub
 
     private static AccountService? Create(GameHost host)
     {
-        Uri? address = BackendAddress(host);
+        // Headless runs (tests, benchmarks, the autopilot) start nothing of their own: they play offline unless told where.
+        Uri? address = BackendAddress(host) ?? (host.IsHeadless ? null : EmbeddedBackend.Start(host));
         if (address is null)
             return null;
         var service = new AccountService(address, host.Saves, host.Preferences, host.MainThread.Enqueue);

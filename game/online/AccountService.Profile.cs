@@ -41,7 +41,7 @@ public sealed partial class AccountService
         string? me = AccountId;
         _client.GetLeaderboard(statistic, 0, top, board =>
         {
-            List<LeaderboardEntry> rows = board.Entries;
+            List<LeaderboardEntry> rows = board.Entries ?? [];
             if (me is null || rows.Exists(e => e.AccountId == me))
             {
                 done(rows);
@@ -50,7 +50,7 @@ public sealed partial class AccountService
 
             _client.GetLeaderboardAround(statistic, me, 5, around =>
             {
-                foreach (LeaderboardEntry entry in around.Entries)
+                foreach (LeaderboardEntry entry in around.Entries ?? [])
                 {
                     if (entry.Position >= top)
                         rows.Add(entry);
@@ -64,7 +64,7 @@ public sealed partial class AccountService
     /// <summary>A player's public icon value ("index colour"), or null when none is set or the read fails.</summary>
     public void ReadIcon(string accountId, Action<string?> done) =>
         _client.GetUserData(accountId,
-            data => done(data.Data.TryGetValue(GameNames.IconKey, out UserDataRecord? record) ? record.Value : null),
+            data => done(data.Data is not null && data.Data.TryGetValue(GameNames.IconKey, out UserDataRecord? record) ? record.Value : null),
             error =>
             {
                 Log.Warning($"account: icon of a row: {error.Code}");

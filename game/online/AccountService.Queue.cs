@@ -88,8 +88,10 @@ public sealed partial class AccountService
     private void Deliver<T>(Task<BackendResult<T>> task, PendingCall call) =>
         _ = task.ContinueWith(done =>
         {
-            BackendResult<T> result = done.Result;
-            _post(() => OnSent(call, result.IsSuccess ? null : result.Error));
+            BackendError? error = done.IsCompletedSuccessfully
+                ? done.Result.Error
+                : new BackendError(ErrorCodes.ClientError, done.Exception?.GetBaseException().Message ?? "The call was canceled.");
+            _post(() => OnSent(call, error));
         }, TaskScheduler.Default);
 
     private void OnSent(PendingCall call, BackendError? error)
@@ -144,7 +146,7 @@ public sealed partial class AccountService
 
         _client.GetInventory(inventory =>
         {
-            int server = inventory.VirtualCurrency.GetValueOrDefault(GameNames.Currency);
+            int server = inventory.VirtualCurrency?.GetValueOrDefault(GameNames.Currency) ?? 0;
             MoneyDecision decision = MoneyReconcile.Decide(PlayerData.playerMoney, server, Marker);
             if (decision.TakeServer)
             {
