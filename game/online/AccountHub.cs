@@ -51,8 +51,9 @@ public static class AccountHub
         if (address is null)
             return null;
         var service = new AccountService(address, host.Saves, host.Preferences, host.MainThread.Enqueue);
-        // Level times go to the queue; they are sent at once when online, else after the next login.
-        LevelHooks.SendTimeToLeaderboard = (level, value) => service.QueueStatistic(level, value);
+        // Level times go to the queue of the game that runs the level; they are sent at once when online, else
+        // after the next login.
+        LevelHooks.SendTimeToLeaderboard ??= static (level, value) => For(Platform.RunningGame.Host)?.QueueStatistic(level, value);
         return service;
     }
 }

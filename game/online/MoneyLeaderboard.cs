@@ -41,6 +41,8 @@ public sealed class MoneyLeaderboard : Component
             return;
         }
 
+        // "g" marks an account named from the board; on the desktop it logs in with the install id all the same.
+        ProgressPrefs.SetInt(PrefKeys.PlatformSignIn, 1);
         AccountLogin.Instance?.ChangeNickName(nickname.Text);
         AccountLogin.Instance?.LoginAndCreateNick();
         signInPanel?.SetActive(false);
