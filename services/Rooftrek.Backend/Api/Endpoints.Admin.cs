@@ -26,14 +26,7 @@ internal static partial class Endpoints
         if (await store.GetProfileAsync(request.AccountId, context.RequestAborted) is null)
             throw new ApiException(StatusCodes.Status404NotFound, ErrorCodes.AccountNotFound, "There is no such account.");
         CurrencyChange change = await store.ChangeCurrencyAsync(request.AccountId, code, amount, null, context.RequestAborted);
-        return change.Outcome switch
-        {
-            CurrencyOutcome.Applied => new BalanceResponse(code, change.Balance),
-            CurrencyOutcome.InsufficientFunds => throw new ApiException(StatusCodes.Status409Conflict, ErrorCodes.InsufficientFunds,
-                $"The balance of {code} is {change.Balance}, less than {-(long)amount}."),
-            _ => throw new ApiException(StatusCodes.Status409Conflict, ErrorCodes.BalanceLimitExceeded,
-                $"Adding {amount} would take the balance of {code} past {int.MaxValue}."),
-        };
+        return Answer(change, code, Math.Abs((long)amount));
     }
 
     private static void RequireAdmin(BackendOptions options, HttpContext context)
