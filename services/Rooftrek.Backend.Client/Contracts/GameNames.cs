@@ -23,4 +23,17 @@ public static class GameNames
         "Hell_01", "Hell_02", "Hell_03",
         "Bonus_City", "Bonus_Hell", "Bonus_Industrial",
     ];
+
+    /// <summary>
+    /// The shortest believable run of each level, in whole seconds: half the autopilot's run of its route (which also
+    /// takes the money on the way). The back-end refuses faster times; its setting
+    /// Backend:StatisticRanges:LEVEL:Max = -N changes a level's minimum to N.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, int> LevelMinimumSeconds = new Dictionary<string, int>(StringComparer.Ordinal)
+    {
+        ["City_01_tutorial"] = 22, ["City_02_toon"] = 27, ["City_03"] = 29, ["City_04_toon"] = 35, ["City_05_runfagot"] = 37,
+        ["Indast_01"] = 30, ["Indast_02"] = 36, ["Indast_03"] = 42, ["indast_04"] = 48, ["indast_05_dream"] = 54,
+        ["Hell_01"] = 43, ["Hell_02"] = 43, ["Hell_03"] = 47,
+        ["Bonus_City"] = 20, ["Bonus_Hell"] = 20, ["Bonus_Industrial"] = 20,
+    };
 }

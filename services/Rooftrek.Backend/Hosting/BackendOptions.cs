@@ -144,7 +144,7 @@ public sealed class BackendOptions
             ["MoneyNew"] = new StatisticRange(50, 1_000_000),
         };
         foreach (string level in LevelIds)
-            ranges[level] = new StatisticRange(-LongestLevelSeconds, -1);
+            ranges[level] = new StatisticRange(-LongestLevelSeconds, -Math.Max(1, Contracts.GameNames.LevelMinimumSeconds.GetValueOrDefault(level, 1)));
         return ranges;
     }
 
