@@ -33,8 +33,14 @@ public sealed partial class AccountService
     {
         if (!IsLogin)
         {
-            failed(new BackendError(ErrorCodes.NotAuthenticated, "Not signed in."));
-            Login();
+            // Read once the login ends: the board fills by itself, or says the back-end cannot be reached.
+            Login(ok =>
+            {
+                if (ok)
+                    ReadBoard(statistic, top, done, failed);
+                else
+                    failed(new BackendError(ErrorCodes.ConnectionFailed, LastError ?? "The back-end cannot be reached."));
+            });
             return;
         }
 

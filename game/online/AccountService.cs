@@ -28,6 +28,7 @@ public sealed partial class AccountService : IDisposable
     private double _retryDelay = FirstRetrySeconds;
     private bool _sending;
     private bool _loginWanted;
+    private readonly List<Action<bool>> _waiting = [];
 
     public AccountService(Uri backend, SaveStore saves, PreferenceStore prefs, Action<Action> post, Func<double>? now = null)
     {
@@ -76,16 +77,21 @@ public sealed partial class AccountService : IDisposable
     public void Login(Action<bool>? done = null)
     {
         _loginWanted = true;
-        if (IsLogin || IsLoggingIn)
+        if (IsLogin)
         {
-            done?.Invoke(IsLogin);
+            done?.Invoke(true);
             return;
         }
 
+        if (done is not null)
+            _waiting.Add(done);
+        if (IsLoggingIn)
+            return;
+
         IsLoggingIn = true;
         Changed?.Invoke();
-        Action<LoginResponse> ok = login => OnLoginSuccess(login, done);
-        Action<BackendError> failed = error => OnLoginFailure(error, done);
+        Action<LoginResponse> ok = OnLoginSuccess;
+        Action<BackendError> failed = OnLoginFailure;
         if (_prefs.GetInt(AccountKeys.TestMode) == 1)
         {
             _client.LoginWithCustomId(TitleId, _prefs.GetString(AccountKeys.TestCustomId, AccountKeys.DefaultTestCustomId), true, ok, failed);
@@ -97,7 +103,7 @@ public sealed partial class AccountService : IDisposable
         }
     }
 
-    private void OnLoginSuccess(LoginResponse login, Action<bool>? done)
+    private void OnLoginSuccess(LoginResponse login)
     {
         IsLoggingIn = false;
         IsLogin = true;
@@ -113,18 +119,27 @@ public sealed partial class AccountService : IDisposable
             Changed?.Invoke();
         }, error => Log.Warning($"account: profile: {error}"));
         Changed?.Invoke();
-        done?.Invoke(true);
+        Finish(true);
         SendNext();
     }
 
-    private void OnLoginFailure(BackendError error, Action<bool>? done)
+    private void OnLoginFailure(BackendError error)
     {
         IsLoggingIn = false;
         LastError = error.ToString();
         Log.Warning($"account: login failed: {error.Code}");
         Backoff(error);
         Changed?.Invoke();
-        done?.Invoke(false);
+        Finish(false);
+    }
+
+    /// <summary>Every caller that waited for this login hears how it ended.</summary>
+    private void Finish(bool ok)
+    {
+        Action<bool>[] waiting = [.. _waiting];
+        _waiting.Clear();
+        foreach (Action<bool> done in waiting)
+            done(ok);
     }
 
     /// <summary>Retries a failed login or queue once its wait is over; call once a frame.</summary>

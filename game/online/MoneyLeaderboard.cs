@@ -15,6 +15,7 @@ namespace Rooftrek.Online;
 public sealed class MoneyLeaderboard : Component
 {
     public UiStack? contentLeaderboadr;
+
     public UiLabel? loadingText;
     public SceneObject? signInPanel;
     public float rowWidth = 700f;
@@ -28,18 +29,16 @@ public sealed class MoneyLeaderboard : Component
         }
         else
         {
+            loadingText?.SceneObject.SetActive(false);
             signInPanel?.SetActive(true);
         }
     }
 
-    /// <summary>The naming panel's confirm: names the account, logs in and reads the board. A refused name stays in the field.</summary>
+    /// <summary>The naming panel's confirm: names the account, logs in and reads the board. A refused name changes nothing (the panel says why).</summary>
     public void CreateAccount(UiTextInput nickname)
     {
-        if (AccountLogin.NicknameProblem(nickname.Text, out _) is { } problem)
-        {
-            ShowLoading(problem);
+        if (AccountLogin.NicknameProblem(nickname.Text, out _) is not null)
             return;
-        }
 
         // "g" marks an account named from the board; on the desktop it logs in with the install id all the same.
         ProgressPrefs.SetInt(PrefKeys.PlatformSignIn, 1);

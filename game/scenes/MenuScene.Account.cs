@@ -27,15 +27,17 @@ internal static partial class MenuScene
         status.Color = UiTheme.TextMuted;
         login.statusText = status;
 
-        SceneObject nickname = BuildNicknamePanel(canvas, login, navigator);
+        MoneyLeaderboard board = BuildMoneyBoard(canvas, navigator);
+        // Built after the board: the board opens it over itself when the account has no name yet.
+        SceneObject nickname = BuildNicknamePanel(canvas, login, board, navigator);
         login.nicknamePanel = nickname;
-        SceneObject board = BuildMoneyBoard(canvas, navigator);
+        board.signInPanel = nickname;
         UiStack buttons = main.Stack("AccountButtons", 300f, 132f).Anchor(UiAnchor.TopRight).At(-60f, 150f);
-        buttons.Button("Leaderboard", MenuText.T("leaderboardLbl"), () => board.SetActive(true), 300f, 60f);
+        buttons.Button("Leaderboard", MenuText.T("leaderboardLbl"), () => board.SceneObject.SetActive(true), 300f, 60f);
         buttons.Button("Nickname", MenuText.T("nicknameLbl").TrimEnd(' ', ':'), () => nickname.SetActive(true), 300f, 60f);
     }
 
-    private static SceneObject BuildNicknamePanel(UiCanvas canvas, AccountLogin login, MenuNavigator navigator)
+    private static SceneObject BuildNicknamePanel(UiCanvas canvas, AccountLogin login, MoneyLeaderboard board, MenuNavigator navigator)
     {
         UiPanel panel = canvas.Dialog("NicknamePanel", 640f, 360f);
         panel.Label("Title", MenuText.T("nicknameLbl").TrimEnd(' ', ':'), 34f, 600f, 60f).Anchor(UiAnchor.Top).At(0f, 20f).Bold = true;
@@ -43,7 +45,7 @@ internal static partial class MenuScene
             .Anchor(UiAnchor.Top).At(0f, 100f);
         field.AccessibleName = "nickname";
         login.placeHolder = field;
-        UiLabel message = panel.Label("Message", string.Empty, 22f, 580f, 60f).Anchor(UiAnchor.Top).At(0f, 170f);
+        UiLabel message = panel.Label("Message", MenuText.T("boardNameAsk"), 22f, 580f, 60f).Anchor(UiAnchor.Top).At(0f, 170f);
         message.Wrap = true;
         message.Color = UiTheme.TextMuted;
         void Save()
@@ -51,6 +53,13 @@ internal static partial class MenuScene
             if (AccountLogin.NicknameProblem(field.Text, out _) is { } problem)
             {
                 message.Text = problem;
+                return;
+            }
+
+            if (board.SceneObject.ActiveSelf && !Progress.ProgressPrefs.Has(Progress.PrefKeys.Login))
+            {
+                // Asked by the money board: the account is named from there.
+                board.CreateAccount(field);
                 return;
             }
 
@@ -68,7 +77,7 @@ internal static partial class MenuScene
         return panel.SceneObject;
     }
 
-    private static SceneObject BuildMoneyBoard(UiCanvas canvas, MenuNavigator navigator)
+    private static MoneyLeaderboard BuildMoneyBoard(UiCanvas canvas, MenuNavigator navigator)
     {
         UiPanel panel = canvas.Dialog("LeaderboardPanel", 780f, 660f);
         panel.Label("Title", MenuText.T("leaderboardLbl"), 34f, 700f, 56f).Anchor(UiAnchor.Top).At(0f, 16f).Bold = true;
@@ -77,24 +86,16 @@ internal static partial class MenuScene
         UiLabel loading = panel.Label("Loading", MenuText.T("loadingLbl"), 24f, 680f, 80f).Anchor(UiAnchor.Top).At(0f, 120f);
         loading.Wrap = true;
 
-        UiPanel signIn = panel.Panel("SignInPanel", 700f, 300f, UiTheme.Panel).Anchor(UiAnchor.Top).At(0f, 100f);
-        UiLabel ask = signIn.Label("Ask", MenuText.T("boardNameAsk"), 24f, 640f, 70f).Anchor(UiAnchor.Top).At(0f, 16f);
-        ask.Wrap = true;
-        UiTextInput field = signIn.TextInput("Field", MenuText.T("nicknameHint"), Backend.Contracts.DisplayNameRules.MaxLength, 520f, 60f)
-            .Anchor(UiAnchor.Top).At(0f, 100f);
-        field.AccessibleName = "board nickname";
         var board = panel.SceneObject.AddComponent(new MoneyLeaderboard
         {
-            contentLeaderboadr = scroll.Content, loadingText = loading, signInPanel = signIn.SceneObject, rowWidth = 700f,
+            contentLeaderboadr = scroll.Content, loadingText = loading, rowWidth = 700f,
         });
-        signIn.Button("Confirm", MenuText.T("confirmBtn"), () => board.CreateAccount(field), 300f, 60f).Anchor(UiAnchor.Bottom).At(0f, -20f);
-        signIn.SceneObject.SetActive(false);
 
         Action close = () => panel.SceneObject.SetActive(false);
         panel.Button("Close", MenuText.T("closeBtn"), close, 220f, 56f).Anchor(UiAnchor.Bottom).At(0f, -16f);
         navigator.AddPanel(panel.SceneObject, close);
         panel.SceneObject.SetActive(false);
-        return panel.SceneObject;
+        return board;
     }
 
     /// <summary>The level detail panel's second face: the level's board, switched with its missions.</summary>
