@@ -161,8 +161,14 @@ public sealed partial class AccountService : IDisposable
 
     private void Backoff(BackendError error)
     {
-        double wait = error.RetryAfter is { } after ? Math.Clamp(after.TotalSeconds, 0.5, 600.0) : _retryDelay;
-        _retryAt = _now() + wait;
+        // The back-end's own wait is kept to; otherwise each failure in a row waits twice as long, up to a minute.
+        if (error.RetryAfter is { } after)
+        {
+            _retryAt = _now() + Math.Clamp(after.TotalSeconds, 0.5, 600.0);
+            return;
+        }
+
+        _retryAt = _now() + _retryDelay;
         _retryDelay = Math.Min(LastRetrySeconds, _retryDelay * 2);
     }
 
