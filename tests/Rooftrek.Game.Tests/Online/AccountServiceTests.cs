@@ -49,17 +49,8 @@ public sealed class AccountServiceTests : IAsyncLifetime
         }
     }
 
-    private async Task<int> BalanceAsync(string accountId)
-    {
-        using var http = new HttpClient { BaseAddress = _backend.Address };
-        using var request = new HttpRequestMessage(HttpMethod.Post, "v1/admin/currency/BX")
-        {
-            Content = JsonContent.Create(new AdminCurrencyRequest(accountId, 0)),
-        };
-        request.Headers.Add(BackendHeaders.AdminKey, AdminKey);
-        using HttpResponseMessage response = await http.SendAsync(request);
-        return (await response.Content.ReadFromJsonAsync<BalanceResponse>())!.Balance;
-    }
+    /// <summary>The balance, read through the operator's call with an amount of 0.</summary>
+    private Task<int> BalanceAsync(string accountId) => AdminAsync(accountId, 0);
 
     private static Uri ClosedPort()
     {
@@ -174,7 +165,8 @@ public sealed class AccountServiceTests : IAsyncLifetime
         Assert.DoesNotContain(last.State.Pending, c => c.Kind == PendingCall.MoneyKind);
     }
 
-    private async Task AdminAsync(string accountId, int amount)
+    /// <summary>The operator's grant (positive) or correction (negative); answers the new balance.</summary>
+    private async Task<int> AdminAsync(string accountId, int amount)
     {
         using var http = new HttpClient { BaseAddress = _backend.Address };
         using var request = new HttpRequestMessage(HttpMethod.Post, "v1/admin/currency/BX")
@@ -184,6 +176,7 @@ public sealed class AccountServiceTests : IAsyncLifetime
         request.Headers.Add(BackendHeaders.AdminKey, AdminKey);
         using HttpResponseMessage response = await http.SendAsync(request);
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        return (await response.Content.ReadFromJsonAsync<BalanceResponse>())!.Balance;
     }
 
     [Fact]
