@@ -40,6 +40,7 @@ public sealed class AccountLogin : Component
     protected override void OnCreate()
     {
         Instance = this;
+        MenuHooks.SignIn = SignIn;
         _service = AccountHub.For(World.Host);
         DEBUG = ProgressPrefs.GetInt(AccountKeys.TestMode) == 1;
         if (_service is not null)
@@ -76,7 +77,10 @@ public sealed class AccountLogin : Component
         }
 
         if (Instance == this)
+        {
             Instance = null;
+            MenuHooks.SignIn = null;
+        }
     }
 
     /// <summary>Logs in (the install id; the test id in test mode). The indicator shows until the login ends either way.</summary>
@@ -183,10 +187,16 @@ public sealed class AccountLogin : Component
         loginPanel?.SetActive(true);
     }
 
-    /// <summary>The login panel's sign-in control.</summary>
+    /// <summary>The login panel's sign-in control, and the main menu's: an unnamed account is named first.</summary>
     public void SignIn()
     {
         loginPanel?.SetActive(false);
+        if (!ProgressPrefs.Has(PrefKeys.Login) && nicknamePanel is not null)
+        {
+            nicknamePanel.SetActive(true);
+            return;
+        }
+
         Login();
     }
 
