@@ -57,6 +57,7 @@ internal static partial class MenuScene
             script.ShowUpdateScreen();
         }
 
+        BuildAccount(canvas, main, script, navigator);
         Ads.AdManager.Ensure();
         Ads.TovaneStaff.Attach(main);
         _ = json;

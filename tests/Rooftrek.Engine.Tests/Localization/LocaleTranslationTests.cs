@@ -9,8 +9,8 @@ public sealed class LocaleTranslationTests
     private static readonly Dictionary<string, string[]> SameAsEnglish = new()
     {
         ["*"] = ["okBtn", LocalizationService.LanguageNameTerm],
-        [Languages.Portuguese] = ["multiplayerLbl", "tutorialLbl", "chapterIndustrial", "fantasicLbl", "joystickOpt", "onlineLbl", "chatLbl", "mouseNameLbl", "area_h"],
-        [Languages.German] = ["pauseLbl", "multiplayerLbl", "tutorialLbl", "hell3Name", "fantasicLbl", "gamepadLbl", "joystickOpt", "regionLbl", "onlineLbl", "chatLbl", "area_h", "area2_h"],
+        [Languages.Portuguese] = ["multiplayerLbl", "tutorialLbl", "chapterIndustrial", "fantasicLbl", "joystickOpt", "onlineLbl", "chatLbl", "mouseNameLbl", "area_h", "accountOnlineLbl"],
+        [Languages.German] = ["pauseLbl", "multiplayerLbl", "tutorialLbl", "hell3Name", "fantasicLbl", "gamepadLbl", "joystickOpt", "regionLbl", "onlineLbl", "chatLbl", "area_h", "area2_h", "accountOnlineLbl"],
         [Languages.French] = ["pauseLbl", "optionsLbl", "fantasicLbl", "joystickOpt", "missionsLbl", "scoresLbl", "modeLbl", "chatLbl", "placeLbl", "area2_h"],
     };
 

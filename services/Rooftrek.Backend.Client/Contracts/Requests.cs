@@ -19,3 +19,6 @@ public sealed record CurrencyRequest(int? Amount);
 public sealed record StatisticUpdate(string? Name, int? Value);
 
 public sealed record StatisticsRequest(List<StatisticUpdate>? Statistics);
+
+/// <summary>An operator's change of a player's balance: a positive amount grants, a negative one corrects downwards.</summary>
+public sealed record AdminCurrencyRequest(string? AccountId, int? Amount);

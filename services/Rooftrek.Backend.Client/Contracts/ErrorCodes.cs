@@ -7,6 +7,9 @@ public static class BackendHeaders
 
     /// <summary>Optional on currency calls: a retried call with the same key is answered, not applied, again.</summary>
     public const string IdempotencyKey = "Idempotency-Key";
+
+    /// <summary>The operator's key on admin calls (a setting of the service; never a player's ticket).</summary>
+    public const string AdminKey = "X-Admin-Key";
 }
 
 /// <summary>The stable error names the service answers with, and the client's own for transport failures.</summary>
