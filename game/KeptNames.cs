@@ -31,3 +31,9 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Rooftrek.Level.RealTime.time", Justification = "Kept name.")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Rooftrek.Level.RealTime.deltaTime", Justification = "Kept name.")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Rooftrek.Progress.MissionJson._pSaves", Justification = "Kept name.")]
+
+// The options' touch components and handlers keep the names the touch layouts are built from.
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "type", Target = "~T:Rooftrek.Options.cf_LookSpeed", Justification = "Kept name.")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "type", Target = "~T:Rooftrek.Options.buttonTest", Justification = "Kept name.")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "type", Target = "~T:Rooftrek.Options.vp_UIToggle", Justification = "Kept name.")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Rooftrek.Options.ResetButtons.onPress", Justification = "Kept name.")]

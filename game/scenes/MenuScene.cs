@@ -46,6 +46,7 @@ internal static partial class MenuScene
         script.updateScreen = NoticePanel(canvas, "UpdateScreen", "updateMsg", null, navigator);
         logic.hlwnPanel = NoticePanel(canvas, "HalloweenPanel", "halloweenMsg", logic.CloseHallowenMsg, navigator);
         script.tutorialPrompt = BuildTutorialPrompt(canvas, script, navigator);
+        BuildOptions(canvas, main, menu, navigator);
         script.loadingPanel = BuildLoadingPanel(canvas);
         script.ShowUpdateScreen();
         _ = json;

@@ -1,0 +1,47 @@
+using System.Globalization;
+using Rooftrek.Engine.Core;
+using Rooftrek.Engine.Ui;
+
+namespace Rooftrek.Options;
+
+/// <summary>The options page's own state: which tab shows, the field-of-view value, and a rebinding in progress.</summary>
+public sealed class OptionsPageView : Component
+{
+    public UiButton? gameTab;
+    public UiButton? controlsTab;
+    public SceneObject? gamePage;
+    public SceneObject? controlsPage;
+    public UiLabel? fovValue;
+    public RebindList? rebind;
+
+    public int Tab { get; private set; }
+
+    public void ShowTab(int tab)
+    {
+        Tab = tab;
+        gamePage?.SetActive(tab == 0);
+        controlsPage?.SetActive(tab == 1);
+        gameTab?.NormalColor = tab == 0 ? UiTheme.Accent.WithAlpha(0.55f) : UiTheme.Control;
+        controlsTab?.NormalColor = tab == 1 ? UiTheme.Accent.WithAlpha(0.55f) : UiTheme.Control;
+        rebind?.Cancel();
+    }
+
+    public void StepFieldOfView(float by)
+    {
+        float next = Math.Clamp(MathF.Round(GameOptions.FieldOfView + by), OptionKeys.FieldOfViewMin, OptionKeys.FieldOfViewMax);
+        GameOptions.SetFloat(OptionKeys.FieldOfView, next);
+        GameOptions.Save();
+        RefreshFieldOfView();
+    }
+
+    public void RefreshFieldOfView() => fovValue?.Text = GameOptions.FieldOfView.ToString("0", CultureInfo.InvariantCulture) + "°";
+
+    /// <summary>Escape on the page: a rebinding waiting for a key is cancelled first (true); otherwise false.</summary>
+    public bool CancelCapture() => rebind?.Cancel() ?? false;
+
+    protected override void OnEnable()
+    {
+        RefreshFieldOfView();
+        rebind?.Refresh();
+    }
+}
