@@ -45,9 +45,9 @@ public static class OptionsPage
         return view;
     }
 
-    private static UiStack Column(UiPanel tab, string name, float x)
+    private static UiStack Column(UiPanel tab, string name, float x, float spacing = 4f)
     {
-        UiStack column = tab.Stack(name, RowWidth, Height - 200f, spacing: 4f).Anchor(UiAnchor.Top).At(x, 0f);
+        UiStack column = tab.Stack(name, RowWidth, Height - 200f, spacing: spacing).Anchor(UiAnchor.Top).At(x, 0f);
         column.ExpandChildren = false;
         return column;
     }
@@ -148,12 +148,14 @@ public static class OptionsPage
 
     private static void BuildControlsTab(UiPanel tab, OptionsPageView view, OptionsMenu? menu, ControllerChange? level)
     {
-        UiStack left = Column(tab, "Bindings", -280f);
+        UiStack left = Column(tab, "Bindings", -280f, spacing: 2f);
         Heading(left, "keyBindingsLbl");
         view.rebind = tab.SceneObject.AddComponent(new RebindList());
         view.rebind.Build(left);
 
         UiStack right = Column(tab, "Touch", 280f);
+        UiButton reset = right.Button("ResetBindings", T("resetControlsBtn"), view.rebind.ResetAll, RowWidth, RowHeight);
+        reset.Label!.FontSize = 20f;
         Heading(right, "touchLbl");
         UiToggle touch = Toggle(right, "TouchControls", "touchControlsLbl", GameOptions.TouchControls, v =>
         {
@@ -189,7 +191,7 @@ public static class OptionsPage
             UiStack layouts = right.Stack("Layouts", RowWidth, RowHeight, vertical: false, spacing: 8f);
             foreach ((string id, _, _, string label) in ControllerChange.Layouts)
             {
-                layouts.Button(id, label, () => level.ChangeController(id), 124f, RowHeight - 4f);
+                layouts.Button(id, label, () => level.ChangeController(id), 124f, RowHeight - 4f).Label!.FontSize = 18f;
             }
 
             UiPanel current = Row(right, "Layout", "layoutLbl", out _);

@@ -13,10 +13,10 @@ internal static class OptionsRows
 
     public static string T(string term) => LevelText.Translate(term);
 
-    public static UiPanel Row(UiStack column, string name, string captionTerm, out UiLabel caption)
+    public static UiPanel Row(UiStack column, string name, string captionTerm, out UiLabel caption, float height = RowHeight)
     {
-        UiPanel row = column.Panel(name, RowWidth, RowHeight);
-        caption = row.Label("Caption", T(captionTerm), 20f, CaptionWidth, RowHeight).Anchor(UiAnchor.Left);
+        UiPanel row = column.Panel(name, RowWidth, height);
+        caption = row.Label("Caption", T(captionTerm), 20f, CaptionWidth, height).Anchor(UiAnchor.Left);
         caption.Align = UiTextAlign.Left;
         return row;
     }
@@ -24,6 +24,7 @@ internal static class OptionsRows
     public static UiToggle Toggle(UiStack column, string name, string captionTerm, bool isOn, Action<bool> changed)
     {
         UiToggle toggle = column.Toggle(name, T(captionTerm), isOn, RowWidth, RowHeight);
+        toggle.Label!.FontSize = 20f;
         toggle.OnValueChanged += changed;
         return toggle;
     }
@@ -61,6 +62,7 @@ internal static class OptionsRows
         }
 
         UiDropdown list = row.Dropdown("List", options, value, ControlWidth, RowHeight - 4f).Anchor(UiAnchor.Right);
+        list.FontSize = 20f;
         list.AccessibleName = caption.Text;
         return list;
     }

@@ -15,6 +15,8 @@ namespace Rooftrek.Options;
 /// </summary>
 public sealed class RebindList : Component
 {
+    private const float BindRowHeight = 40f;
+
     private readonly List<UiButton> _buttons = [];
     private readonly List<UiLabel> _conflicts = [];
     private int _waiting = -1;
@@ -31,8 +33,9 @@ public sealed class RebindList : Component
         for (int i = 0; i < ControlBindings.Rows.Length; i++)
         {
             int row = i;
-            UiPanel line = Row(column, "Bind " + ControlBindings.Rows[i].Term, ControlBindings.Rows[i].Term, out UiLabel caption);
-            UiButton button = line.Button("Control", string.Empty, () => Begin(row), ControlWidth, RowHeight - 6f).Anchor(UiAnchor.Right);
+            UiPanel line = Row(column, "Bind " + ControlBindings.Rows[i].Term, ControlBindings.Rows[i].Term, out UiLabel caption, BindRowHeight);
+            caption.At(0f, -6f);
+            UiButton button = line.Button("Control", string.Empty, () => Begin(row), ControlWidth, BindRowHeight - 4f).Anchor(UiAnchor.Right);
             button.Label!.FontSize = 18f;
             button.AccessibleName = caption.Text;
             UiLabel conflict = line.Label("Conflict", string.Empty, 14f, CaptionWidth, 16f).Anchor(UiAnchor.BottomLeft);
@@ -42,8 +45,6 @@ public sealed class RebindList : Component
             _conflicts.Add(conflict);
         }
 
-        UiButton reset = column.Button("ResetBindings", T("resetControlsBtn"), ResetAll, RowWidth, RowHeight);
-        reset.Label!.FontSize = 20f;
         Refresh();
     }
 
