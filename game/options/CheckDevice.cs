@@ -7,8 +7,8 @@ namespace Rooftrek.Options;
 
 /// <summary>
 /// Picks a frame rate from the graphics tier: 60 above the lowest tier, 30 on the lowest (software
-/// rendering), which also gets simple lava. It runs on a first start only: afterwards the player's own
-/// frame rate and lava hold.
+/// rendering), which also gets simple lava. It runs on a first start only, after the first preset, and
+/// never raises the rate above the preset's: afterwards the player's own frame rate and lava hold.
 /// </summary>
 public static class CheckDevice
 {
@@ -16,7 +16,6 @@ public static class CheckDevice
     {
         if (DeviceInfo.GraphicsTier > 0)
         {
-            QualitySettings.TargetFrameRate = GameOptions.FrameRate(60);
             Log.Info("60FPS");
             return;
         }
