@@ -21,9 +21,10 @@ public sealed class ManagerButtonsPos : Component
         Instance = this;
         if (ProgressPrefs.Has(PrefKeys.JumpX) && jumpBtn is not null)
         {
-            float x = GameOptions.ReadFloat(PrefKeys.JumpX, jumpBtn.AnchoredPosition.X, -1280f, 1280f);
-            float y = GameOptions.ReadFloat(PrefKeys.JumpY, jumpBtn.AnchoredPosition.Y, -720f, 720f);
-            jumpBtn.AnchoredPosition = new Vector2(x, y);
+            float x = GameOptions.ReadFloat(PrefKeys.JumpX, jumpBtn.AnchoredPosition.X, -1280f, 0f);
+            float y = GameOptions.ReadFloat(PrefKeys.JumpY, jumpBtn.AnchoredPosition.Y, -720f, 0f);
+            Vector2 screen = jumpBtn.Canvas?.ReferenceResolution ?? new Vector2(1280f, 720f);
+            jumpBtn.AnchoredPosition = ButtonsPosition.KeepOnScreen(new Vector2(x, y), jumpBtn.Size, screen);
         }
 
         if (editorJump is not null && jumpBtn is not null)
@@ -57,7 +58,7 @@ public sealed class ManagerButtonsPos : Component
 }
 
 /// <summary>Drags the element the pointer went down on (the editor's jump button), keeping the grab offset; a release saves.</summary>
-public sealed class ButtonsPosition : Component
+public sealed partial class ButtonsPosition : Component
 {
     public bool canmove;
     public UiElement? obj;
@@ -85,7 +86,7 @@ public sealed class ButtonsPosition : Component
         if (input.PointerHeld && canmove)
         {
             touchPos = input.PointerPosition / scale;
-            obj.AnchoredPosition = touchPos - offsetPos;
+            obj.AnchoredPosition = KeepOnScreen(touchPos - offsetPos, obj.Size, canvas.ReferenceResolution);
         }
 
         if (input.PointerReleased && canmove)
@@ -94,6 +95,17 @@ public sealed class ButtonsPosition : Component
             ManagerButtonsPos.Instance?.SavePos();
         }
     }
+}
+
+public sealed partial class ButtonsPosition
+{
+    /// <summary>
+    /// A place from the bottom-right corner where the whole button stays on the screen (a button dragged off
+    /// it could never be pressed again).
+    /// </summary>
+    public static Vector2 KeepOnScreen(Vector2 position, Vector2 size, Vector2 screen) => new(
+        Math.Clamp(position.X, -screen.X + (size.X * 0.5f), -size.X * 0.5f),
+        Math.Clamp(position.Y, -screen.Y + (size.Y * 0.5f), -size.Y * 0.5f));
 }
 
 /// <summary>Puts the jump button back at its default place and stores it.</summary>

@@ -194,6 +194,8 @@ public static class OptionsPage
                 layouts.Button(id, label, () => level.ChangeController(id), 124f, RowHeight - 4f).Label!.FontSize = 18f;
             }
 
+            UiButton place = right.Button("MoveJump", T("moveJumpBtn"), () => view.openJumpEditor?.Invoke(), RowWidth, RowHeight - 4f);
+            place.Label!.FontSize = 18f;
             UiPanel current = Row(right, "Layout", "layoutLbl", out _);
             level.Valuelabel = current.Label("Value", string.Empty, 20f, ControlWidth, RowHeight).Anchor(UiAnchor.Right);
             for (int i = 0; i < level.mobileIcon.Length; i++)

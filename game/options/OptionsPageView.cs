@@ -14,6 +14,9 @@ public sealed class OptionsPageView : Component
     public UiLabel? fovValue;
     public RebindList? rebind;
 
+    /// <summary>Opens the jump-button editor (in a level; null on the main menu, which has no touch HUD).</summary>
+    public Action? openJumpEditor;
+
     public int Tab { get; private set; }
 
     public void ShowTab(int tab)

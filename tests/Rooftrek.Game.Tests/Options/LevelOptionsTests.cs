@@ -195,6 +195,55 @@ public sealed class LevelOptionsTests : IDisposable
         Assert.False(Rooftrek.Parkour.ParkourCameraLink.RollOnWallRuns);
     }
 
+    [Fact]
+    public void Dragging_the_editors_jump_button_stores_its_place_and_moves_the_real_one_and_reset_puts_it_back()
+    {
+        _game.Prefs.SetInt(OptionKeys.TouchControls, 1);
+        LoadLevel();
+        OpenLevelOptions();
+        OptionsPageView view = _game.World.FindObjectOfType<LevelMenu>()!.Options!.GetComponent<OptionsPageView>()!;
+        view.openJumpEditor!();
+        _game.Host.RunFrames(1);
+        ManagerButtonsPos manager = _game.World.FindObjectOfType<ManagerButtonsPos>()!;
+        Engine.Ui.UiElement copy = manager.editorJump!;
+        Vector2 start = copy.ScreenRect.Center;
+        float scale = copy.Canvas!.ScaleFactor;
+
+        Drag(start, start + new Vector2(-200f * scale, -100f * scale));
+        Vector2 moved = LevelOptions.DefaultJumpPosition + new Vector2(-200f, -100f);
+        Assert.Equal(moved.X, _game.Prefs.GetFloat(PrefKeys.JumpX), 1);
+        Assert.Equal(moved.Y, _game.Prefs.GetFloat(PrefKeys.JumpY), 1);
+        Assert.Equal(moved.X, manager.jumpBtn!.AnchoredPosition.X, 1);
+
+        // Dragged far off the screen it stays where it can still be pressed.
+        Drag(copy.ScreenRect.Center, new Vector2(Screen.Width + 500f, Screen.Height + 500f));
+        Assert.Equal(-75f, _game.Prefs.GetFloat(PrefKeys.JumpX), 1);
+        Assert.Equal(-75f, _game.Prefs.GetFloat(PrefKeys.JumpY), 1);
+
+        _game.World.FindObjectOfType<ResetButtons>()!.onPress();
+        Assert.Equal(LevelOptions.DefaultJumpPosition, manager.jumpBtn.AnchoredPosition);
+        Assert.Equal(LevelOptions.DefaultJumpPosition.Y, _game.Prefs.GetFloat(PrefKeys.JumpY), 1);
+    }
+
+    private void Drag(Vector2 from, Vector2 to)
+    {
+        _game.Host.InputScript = input =>
+        {
+            input.PointerPosition = from;
+            input.PressPointer();
+        };
+        _game.Host.RunFrames(1);
+        _game.Host.InputScript = input =>
+        {
+            input.PointerPosition = to;
+            input.PressPointer();
+        };
+        _game.Host.RunFrames(2);
+        _game.Host.InputScript = input => input.PointerPosition = to;
+        _game.Host.RunFrames(1);
+        _game.Host.InputScript = null;
+    }
+
     private int Children(string name)
     {
         int count = 0;
