@@ -28,14 +28,11 @@ public static class LevelOptionsPage
         copy.AccessibleName = MenuText.T("jumpBtnLbl");
         copy.AnchoredPosition = LevelOptions.DefaultJumpPosition;
         editor.SceneObject.AddComponent(new ButtonsPosition { obj = copy });
+        JumpEditorClose close = editor.SceneObject.AddComponent(new JumpEditorClose { page = view.SceneObject });
         var reset = editor.SceneObject.AddComponent(new ResetButtons { jumpBtn = copy, jumpButton = LevelOptions.DefaultJumpPosition });
         UiStack row = editor.Stack("Buttons", 520f, 56f, vertical: false, spacing: 20f).Anchor(UiAnchor.Center);
         row.Button("Reset", MenuText.T("resetPositionBtn"), reset.onPress, 250f, 56f);
-        row.Button("Done", MenuText.T("doneBtn"), () =>
-        {
-            editor.SceneObject.SetActive(false);
-            view.SceneObject.SetActive(true);
-        }, 250f, 56f);
+        row.Button("Done", MenuText.T("doneBtn"), close.Close, 250f, 56f);
         editor.SceneObject.SetActive(false);
         view.openJumpEditor = () =>
         {
@@ -51,5 +48,38 @@ public static class LevelOptionsPage
             view.SceneObject.SetActive(false);
             editor.SceneObject.SetActive(true);
         };
+    }
+}
+
+/// <summary>Leaves the jump-button editor for the options page, by its Done button or Escape (which the pause menu then leaves alone).</summary>
+public sealed class JumpEditorClose : Engine.Core.Component
+{
+    public Engine.Core.SceneObject? page;
+
+    private static long _closedOnFrame = -1;
+
+    /// <summary>True while the editor is open.</summary>
+    public static bool IsOpen { get; private set; }
+
+    /// <summary>The editor takes Escape while open and on the frame it closed, so one press leaves one screen.</summary>
+    public static bool HoldsEscape(long frame) => IsOpen || frame == _closedOnFrame;
+
+    public void Close()
+    {
+        _closedOnFrame = Clock.FrameCount;
+        SceneObject.SetActive(false);
+        page?.SetActive(true);
+    }
+
+    protected override void OnEnable() => IsOpen = true;
+
+    protected override void OnDisable() => IsOpen = false;
+
+    protected override void OnUpdate()
+    {
+        if (Input.GetButtonDown(UiInputNames.Cancel))
+        {
+            Close();
+        }
     }
 }

@@ -223,6 +223,14 @@ public sealed class LevelOptionsTests : IDisposable
         _game.World.FindObjectOfType<ResetButtons>()!.onPress();
         Assert.Equal(LevelOptions.DefaultJumpPosition, manager.jumpBtn.AnchoredPosition);
         Assert.Equal(LevelOptions.DefaultJumpPosition.Y, _game.Prefs.GetFloat(PrefKeys.JumpY), 1);
+
+        // Escape leaves the editor for the options page, not further.
+        _game.Host.InputScript = input => input.PressButton(Engine.Ui.UiInputNames.Cancel);
+        _game.Host.RunFrames(1);
+        _game.Host.InputScript = null;
+        _game.Host.RunFrames(1);
+        Assert.False(copy.SceneObject.ActiveInHierarchy);
+        Assert.True(view.SceneObject.ActiveSelf);
     }
 
     private void Drag(Vector2 from, Vector2 to)
