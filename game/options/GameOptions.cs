@@ -49,6 +49,22 @@ public static class GameOptions
 
     public static int WindowMode => ReadInt(OptionKeys.WindowMode, 0, 0, 2);
 
+    /// <summary>The render scale in percent; 0 follows the preset (an unoffered value is logged and read as 0).</summary>
+    public static int RenderScale
+    {
+        get
+        {
+            int value = ReadInt(OptionKeys.RenderScale, 0, 0, 100);
+            if (Array.IndexOf(OptionKeys.RenderScales, value) >= 0)
+            {
+                return value;
+            }
+
+            Log.Warning($"options: stored resScale {value.ToString(CultureInfo.InvariantCulture)} is not offered; following the preset");
+            return 0;
+        }
+    }
+
     /// <summary>"LavaStg": 0 normal, 1 simple, 2 the cheapest rendering; null while never stored.</summary>
     public static int? LavaSetting => Store?.HasKey(PrefKeys.LavaSetting) == true ? ReadInt(PrefKeys.LavaSetting, 0, 0, 2) : null;
 
@@ -129,6 +145,7 @@ public static class GameOptions
         int presetRate = Preset is 0 ? 30 : 60;
         QualitySettings.TargetFrameRate = FrameRate(presetRate);
         QualitySettings.VSync = VSync;
+        QualitySettings.RenderScale = RenderScale / 100f;
         if (Preset is { } preset)
         {
             QualitySettings.SetLevel(preset, applyExpensiveChanges: true);

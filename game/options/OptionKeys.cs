@@ -38,6 +38,12 @@ public static class OptionKeys
     /// <summary>The frame caps the options offer (0 = no cap).</summary>
     public static readonly int[] FrameCaps = [30, 60, 120, 144, 0];
 
+    /// <summary>int, percent of the window the 3D view is drawn at; absent or 0 = the preset's.</summary>
+    public const string RenderScale = "resScale";
+
+    /// <summary>The render scales the options offer (0 = the preset's).</summary>
+    public static readonly int[] RenderScales = [0, 50, 75, 100];
+
     /// <summary>int flag, absent = 0: the frame rate is shown in a corner.</summary>
     public const string ShowFps = "showFps";
 

@@ -74,6 +74,13 @@ public static class OptionsPage
             WindowModes.Apply(v);
             GameOptions.Save();
         };
+        UiDropdown scale = Dropdown(left, "RenderScale", "renderScaleLbl", ["scaleAutoOpt", "scale50Opt", "scale75Opt", "scale100Opt"], Math.Max(0, Array.IndexOf(OptionKeys.RenderScales, GameOptions.RenderScale)), out _);
+        scale.OnValueChanged += v =>
+        {
+            GameOptions.SetInt(OptionKeys.RenderScale, OptionKeys.RenderScales[v]);
+            QualitySettings.RenderScale = OptionKeys.RenderScales[v] / 100f;
+            GameOptions.Save();
+        };
         var capTerms = new string[OptionKeys.FrameCaps.Length];
         for (int i = 0; i < capTerms.Length; i++)
         {
@@ -91,7 +98,6 @@ public static class OptionsPage
         OptionsLogic logic = tab.SceneObject.AddComponent(new OptionsLogic());
         logic.fps_lock = Toggle(left, "FpsLock", "fpsLockLbl", GameOptions.FpsLock, _ => logic.LockFPS());
         Flag(left, "VSync", "vsyncLbl", OptionKeys.VSync, on => QualitySettings.VSync = on);
-        Flag(left, "ShowFps", "showFpsLbl", OptionKeys.ShowFps, null);
 
         UiStack right = Column(tab, "Right", 280f);
         Heading(right, "soundAndLookLbl");
@@ -131,6 +137,7 @@ public static class OptionsPage
         Flag(right, "HeadBob", "headBobLbl", OptionKeys.HeadBob, null, fallback: true);
         Flag(right, "CameraRoll", "cameraRollLbl", OptionKeys.CameraRoll, null, fallback: true);
         Flag(right, "LandingShake", "landingShakeLbl", OptionKeys.LandingShake, null, fallback: true);
+        Flag(right, "ShowFps", "showFpsLbl", OptionKeys.ShowFps, null);
         view.RefreshFieldOfView();
     }
 

@@ -150,11 +150,13 @@ public sealed class OptionsMenuTests : IDisposable
         _game.Prefs.SetFloat(PrefKeys.Volume, 0.4f);
         _game.Prefs.SetInt(PrefKeys.FpsLock, 1);
         _game.Prefs.SetInt(PrefKeys.Graph, 3);
+        _game.Prefs.SetInt(Rooftrek.Options.OptionKeys.RenderScale, 75);
         _game.World.Scenes.LoadSceneNow("Loader");
         _game.Host.RunFrames(1);
         Assert.Equal(0.4f, AudioListener.Volume);
         Assert.Equal(30, QualitySettings.TargetFrameRate);
         Assert.Equal(3, QualitySettings.Level);
+        Assert.Equal(0.75f, QualitySettings.ResolutionScale);
     }
 
     [Fact]
@@ -166,6 +168,7 @@ public sealed class OptionsMenuTests : IDisposable
         _game.Prefs.SetString(Rooftrek.Options.OptionKeys.FieldOfView, "wide");
         _game.Prefs.SetInt(PrefKeys.Graph, 9);
         _game.Prefs.SetInt(PrefKeys.LavaSetting, 5);
+        _game.Prefs.SetInt(Rooftrek.Options.OptionKeys.RenderScale, 60);
         var lines = new List<string>();
         Action<Engine.Diagnostics.LogLevel, string> previous = Engine.Diagnostics.Log.SetSink((_, line) => lines.Add(line));
         try
@@ -177,6 +180,8 @@ public sealed class OptionsMenuTests : IDisposable
             Assert.Equal(90f, GameOptions.FieldOfView);
             Assert.Null(GameOptions.Preset);
             Assert.Equal(0, GameOptions.LavaSetting);
+            Assert.Equal(QualitySettings.Good, QualitySettings.Level);
+            Assert.Equal(1f, QualitySettings.ResolutionScale);
             Assert.True(ControlBindings.Current.MouseSensitivity > 0f, "the view can still be turned");
         }
         finally
@@ -184,7 +189,7 @@ public sealed class OptionsMenuTests : IDisposable
             Engine.Diagnostics.Log.SetSink(previous);
         }
 
-        foreach (string key in (string[])["volume", "Sensitivity", "Controller", "fov", "graph", "LavaStg"])
+        foreach (string key in (string[])["volume", "Sensitivity", "Controller", "fov", "graph", "LavaStg", "resScale"])
         {
             Assert.Contains(lines, l => l.Contains(key, StringComparison.Ordinal));
         }
