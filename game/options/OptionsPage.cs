@@ -87,7 +87,9 @@ public static class OptionsPage
             capTerms[i] = OptionKeys.FrameCaps[i] == 0 ? "fpsUnlimitedOpt" : "fps" + OptionKeys.FrameCaps[i].ToString(System.Globalization.CultureInfo.InvariantCulture) + "Opt";
         }
 
-        int cap = Array.IndexOf(OptionKeys.FrameCaps, GameOptions.FrameRate(60));
+        // The stored cap, else the rate in force (the preset's or the device's).
+        int rate = ProgressPrefs.Has(OptionKeys.FrameCap) ? ProgressPrefs.GetInt(OptionKeys.FrameCap) : QualitySettings.TargetFrameRate;
+        int cap = Array.IndexOf(OptionKeys.FrameCaps, rate);
         UiDropdown caps = Dropdown(left, "FrameCap", "fpsCapLbl", capTerms, Math.Max(cap, 1), out _);
         caps.OnValueChanged += v =>
         {
