@@ -87,10 +87,8 @@ public static class OptionsPage
             capTerms[i] = OptionKeys.FrameCaps[i] == 0 ? "fpsUnlimitedOpt" : "fps" + OptionKeys.FrameCaps[i].ToString(System.Globalization.CultureInfo.InvariantCulture) + "Opt";
         }
 
-        // The stored cap, else the rate in force (the preset's or the device's).
-        int rate = ProgressPrefs.Has(OptionKeys.FrameCap) ? ProgressPrefs.GetInt(OptionKeys.FrameCap) : QualitySettings.TargetFrameRate;
-        int cap = Array.IndexOf(OptionKeys.FrameCaps, rate);
-        UiDropdown caps = Dropdown(left, "FrameCap", "fpsCapLbl", capTerms, Math.Max(cap, 1), out _);
+        UiDropdown caps = Dropdown(left, "FrameCap", "fpsCapLbl", capTerms, 1, out _);
+        view.capList = caps;
         caps.OnValueChanged += v =>
         {
             GameOptions.SetInt(OptionKeys.FrameCap, OptionKeys.FrameCaps[v]);

@@ -13,6 +13,7 @@ public sealed class OptionsPageView : Component
     public SceneObject? controlsPage;
     public UiLabel? fovValue;
     public RebindList? rebind;
+    public UiDropdown? capList;
 
     /// <summary>Opens the jump-button editor (in a level; null on the main menu, which has no touch HUD).</summary>
     public Action? openJumpEditor;
@@ -44,6 +45,10 @@ public sealed class OptionsPageView : Component
 
     protected override void OnEnable()
     {
+        // The stored cap, else the rate in force (the preset's or the device's).
+        int rate = Progress.ProgressPrefs.Has(OptionKeys.FrameCap) ? Progress.ProgressPrefs.GetInt(OptionKeys.FrameCap) : Engine.Rendering.QualitySettings.TargetFrameRate;
+        int cap = Array.IndexOf(OptionKeys.FrameCaps, rate);
+        capList?.SetValueWithoutNotify(cap < 0 ? 1 : cap);
         RefreshFieldOfView();
         rebind?.Refresh();
     }
