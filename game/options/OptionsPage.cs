@@ -121,7 +121,11 @@ public static class OptionsPage
         sens.KeyStep = 0.05f;
         logic.sensivity = sens;
         logic.sensText = sensText;
-        sens.OnValueChanged += _ => logic.ChangeSensitivity();
+        sens.OnValueChanged += v =>
+        {
+            logic.ChangeSensitivity();
+            level?.lookspeed?.SetSensitivity(v);
+        };
         UiSlider pad = Slider(right, "PadSensitivity", "padSensitivityLbl", OptionKeys.GamepadSensitivityMin, OptionKeys.GamepadSensitivityMax, GameOptions.GamepadSensitivity, out UiLabel padText);
         pad.KeyStep = 0.1f;
         padText.Text = OptionsLogic.MovedText(pad.Value);

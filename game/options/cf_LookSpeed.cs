@@ -69,6 +69,13 @@ public sealed class cf_LookSpeed : Component
         first = true;
     }
 
+    /// <summary>The options page moved the sensitivity (0–3): the touch look pads follow at once.</summary>
+    public void SetSensitivity(float sensitivity)
+    {
+        f_sensitivity = Math.Clamp(sensitivity, 0f, OptionKeys.SensitivityMax);
+        ApplySensitivity();
+    }
+
     public void ApplySensitivity()
     {
         float s = MathF.Max(f_sensitivity, OptionKeys.SensitivityFloor);

@@ -233,6 +233,21 @@ public sealed class LevelOptionsTests : IDisposable
         Assert.True(view.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void The_in_level_sensitivity_slider_turns_the_touch_look_pads_at_once_and_is_stored()
+    {
+        _game.Prefs.SetInt(OptionKeys.TouchControls, 1);
+        LoadLevel();
+        OpenLevelOptions();
+        var found = new List<Engine.Ui.UiElement>();
+        Engine.Ui.UiQuery.FindControls(_game.World.Ui, "Sensitivity", found);
+        var slider = Assert.IsType<Engine.Ui.UiSlider>(Assert.Single(found));
+        slider.Value = 1.5f;
+        cf_LookSpeed look = Player.GetComponent<cf_LookSpeed>()!;
+        Assert.Equal(new Vector2(1.5f, 1.5f), look.look!.RotationSensitivity);
+        Assert.Equal(1.5f, _game.Prefs.GetFloat(PrefKeys.Sensitivity));
+    }
+
     private void Drag(Vector2 from, Vector2 to)
     {
         _game.Host.InputScript = input =>
