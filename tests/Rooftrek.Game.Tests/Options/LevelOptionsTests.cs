@@ -133,6 +133,15 @@ public sealed class LevelOptionsTests : IDisposable
         Assert.Equal(shown, look.overlay!.ActiveInHierarchy);
         Assert.Equal(shown, look.TouchController!.Enabled);
         Assert.Equal(shown, look.look!.Enabled);
+
+        // Past the countdown, and after a pause, the pointer is a finger only with touch controls on.
+        _game.Host.RunFrames(270);
+        LevelMenu menu = _game.World.FindObjectOfType<LevelMenu>()!;
+        menu.ToggleMenu();
+        _game.Host.RunFrames(2);
+        menu.ToggleMenu();
+        _game.Host.RunFrames(2);
+        Assert.Equal(!shown, _game.World.Input.CursorLocked);
     }
 
     [Theory]
