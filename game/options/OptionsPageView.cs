@@ -41,7 +41,12 @@ public sealed class OptionsPageView : Component
     public void RefreshFieldOfView() => fovValue?.Text = GameOptions.FieldOfView.ToString("0", CultureInfo.InvariantCulture) + "°";
 
     /// <summary>Escape on the page: a rebinding waiting for a key is cancelled first (true); otherwise false.</summary>
-    public bool CancelCapture() => rebind?.Cancel() ?? false;
+    public bool CancelCapture()
+    {
+        bool held = RebindList.HoldsEscape;
+        rebind?.Cancel();
+        return held;
+    }
 
     protected override void OnEnable()
     {

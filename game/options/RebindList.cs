@@ -25,8 +25,16 @@ public sealed class RebindList : Component
     /// <summary>The row waiting for a control, or -1.</summary>
     public int Waiting => _waiting;
 
-    /// <summary>True while any rebinding list waits for a control (menus leave Escape to it then).</summary>
+    private static long _cancelledOnFrame = -1;
+
+    /// <summary>True while any rebinding list waits for a control.</summary>
     public static bool AnyWaiting { get; private set; }
+
+    /// <summary>
+    /// True while a rebinding waits and on the frame one was cancelled: the menus leave that Escape alone, so
+    /// one press cancels the wait and nothing more, whichever of them sees it first.
+    /// </summary>
+    public static bool HoldsEscape => AnyWaiting || (Platform.RunningGame.World is { } w && w.Clock.FrameCount == _cancelledOnFrame);
 
     public void Build(UiStack column)
     {
@@ -68,6 +76,7 @@ public sealed class RebindList : Component
 
         _waiting = -1;
         AnyWaiting = false;
+        _cancelledOnFrame = HasWorld ? Clock.FrameCount : -1;
         Refresh();
         return true;
     }

@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Rooftrek.Engine.Input;
 using Rooftrek.Engine.Platform;
+using Rooftrek.Engine.Ui;
 using Rooftrek.Options;
 
 namespace Rooftrek.Game.Tests.Options;
@@ -53,6 +54,59 @@ public sealed class RebindTests
         ControlBindings.ResetAll(b);
         Assert.Empty(ControlBindings.Conflicts(b, Row(InputNames.Jump)));
         Assert.Equal(InputBindings.Defaults().Get(InputNames.Jump), b.Get(InputNames.Jump));
+    }
+
+    [Theory]
+    [InlineData("Menu_updated")]
+    [InlineData("TestLevel")]
+    public void Escape_while_a_rebinding_waits_cancels_the_wait_and_a_second_one_leaves_the_page(string scene)
+    {
+        using var game = new OptionsHost();
+        game.World.Scenes.LoadSceneNow(scene);
+        game.Host.RunFrames(2);
+        var views = new List<OptionsPageView>();
+        game.World.FindObjectsOfType(views);
+        Assert.Empty(views); // hidden until opened
+        if (game.World.FindObjectOfType<Rooftrek.Menu.LevelMenu>() is { } level)
+        {
+            game.Host.RunFrames(270);
+            level.ToggleMenu();
+            level.OpenSettings();
+        }
+        else
+        {
+            Click(game, "Options");
+        }
+
+        game.Host.RunFrames(1);
+        game.World.FindObjectsOfType(views);
+        OptionsPageView view = Assert.Single(views);
+        view.ShowTab(1);
+        view.rebind!.Begin(Row(InputNames.Jump));
+        game.Host.RunFrames(2);
+
+        Press(game, UiInputNames.Cancel);
+        Assert.Equal(-1, view.rebind.Waiting);
+        Assert.True(view.SceneObject.ActiveSelf, "the first Escape only cancels the wait");
+        Assert.Equal(InputBindings.Defaults().Get(InputNames.Jump), ControlBindings.Current.Get(InputNames.Jump));
+
+        Press(game, UiInputNames.Cancel);
+        Assert.False(view.SceneObject.ActiveSelf);
+    }
+
+    private static void Press(OptionsHost game, string button)
+    {
+        game.Host.InputScript = input => input.PressButton(button);
+        game.Host.RunFrames(1);
+        game.Host.InputScript = null;
+        game.Host.RunFrames(1);
+    }
+
+    private static void Click(OptionsHost game, string name)
+    {
+        var found = new List<UiElement>();
+        UiQuery.FindControls(game.World.Ui, name, found);
+        ((UiButton)found[0]).Click();
     }
 
     [Fact]
