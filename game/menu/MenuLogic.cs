@@ -113,7 +113,7 @@ public sealed partial class MenuLogic : Component
     protected override void OnCreate()
     {
         // The options' frame-rate lock, cap and vsync hold in the menu too.
-        Options.GameOptions.ApplyAtStart();
+        Options.GameOptions.ApplyAtStart(windowMode: false);
     }
 
     protected override void OnStart()

@@ -137,9 +137,10 @@ public static class GameOptions
 
     /// <summary>
     /// What holds from the game's first frame: volume, the frame-rate lock or cap, vsync, lava, the look
-    /// rates and the window mode. Runs at start-up and whenever the main menu opens.
+    /// rates and the window mode. Runs at start-up and (without the window mode, which F11 may have changed
+    /// since) whenever the main menu opens.
     /// </summary>
-    public static void ApplyAtStart()
+    public static void ApplyAtStart(bool windowMode = true)
     {
         AudioListener.Volume = Volume;
         int presetRate = Preset is 0 ? 30 : 60;
@@ -158,7 +159,11 @@ public static class GameOptions
             _ => LavaQuality.Normal,
         };
         ControlBindings.ApplyLookRates();
-        WindowModes.Apply(WindowMode);
+        if (windowMode)
+        {
+            WindowModes.Apply(WindowMode);
+        }
+
         Changed();
     }
 
