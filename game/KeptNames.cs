@@ -42,3 +42,8 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Rooftrek.Platform.ICSPhoneUiListener.onSucceed(System.String)", Justification = "Kept name.")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Rooftrek.Platform.ICSPhoneUiListener.onFailed", Justification = "Kept name.")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Rooftrek.Ads.AdManager.onRewardedVideoFinished", Justification = "Kept name.")]
+// The options' touch components and handlers keep the names the touch layouts are built from.
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "type", Target = "~T:Rooftrek.Options.cf_LookSpeed", Justification = "Kept name.")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "type", Target = "~T:Rooftrek.Options.buttonTest", Justification = "Kept name.")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "type", Target = "~T:Rooftrek.Options.vp_UIToggle", Justification = "Kept name.")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Rooftrek.Options.ResetButtons.onPress", Justification = "Kept name.")]

@@ -51,6 +51,7 @@ public static class LevelMenuScreen
         buttons.Button("MainMenu", MenuText.T("mainMenuBtn"), menu.BackToMenu, 560f, 46f);
         page.SceneObject.SetActive(false);
         menu.Menu = page.SceneObject;
+        LevelOptionsPage.Attach(canvas, page, menu);
 
         // Sized to its buttons, so it stays centred when "Next" is hidden.
         UiStack end = canvas.Stack("EndActions", 1000f, 72f, vertical: false, spacing: 16f).Anchor(UiAnchor.Bottom).At(0f, -28f);

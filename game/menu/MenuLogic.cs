@@ -112,9 +112,8 @@ public sealed partial class MenuLogic : Component
 
     protected override void OnCreate()
     {
-        QualitySettings.VSync = false;
-        // The options' frame-rate lock holds in the menu too.
-        QualitySettings.TargetFrameRate = ProgressPrefs.IsSet(PrefKeys.FpsLock) ? 30 : 60;
+        // The options' frame-rate lock, cap and vsync hold in the menu too.
+        Options.GameOptions.ApplyAtStart(windowMode: false);
     }
 
     protected override void OnStart()

@@ -41,8 +41,7 @@ internal static class LevelLook
 
     public static void PaintLava(SceneObject lava, Vector3 size, string theme)
     {
-        var material = new LavaMaterial { Name = "Lava", Brightness = theme == "hell" ? 1.2f : 1f };
-        lava.AddComponent(new MeshRenderer { CastShadows = false }.With(Meshes.Box(size), material));
+        Options.LavaRenderings.Paint(lava, size, theme);
     }
 
     private static readonly Mesh MoneyMesh = Meshes.Box(new Vector3(0.5f, 0.25f, 0.05f));

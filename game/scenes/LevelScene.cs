@@ -96,6 +96,7 @@ internal static partial class LevelScene
         BuildTutorial(level, hud);
         BuildSettings(level);
         BuildRoute(level);
+        Options.LevelOptions.Attach(player, hud.Canvas);
     }
 
     private static SceneObject BuildPlayer(Engine.Core.Transform spawnPoint, float yaw)

@@ -17,7 +17,7 @@ internal static partial class MenuScene
         login._googleSignIn = device;
         login.playerNickNameTxt = script.playerNickNameText;
 
-        UiLabel signing = main.Label("SignLoading", MenuText.T("signingInLbl"), 22f, 300f, 40f).Anchor(UiAnchor.TopRight).At(-80f, 510f);
+        UiLabel signing = main.Label("SignLoading", MenuText.T("signingInLbl"), 22f, 300f, 40f).Anchor(UiAnchor.TopRight).At(-80f, 552f);
         signing.Color = UiTheme.Accent;
         signing.SceneObject.SetActive(false);
         script.signLoading = signing.SceneObject;
@@ -32,7 +32,7 @@ internal static partial class MenuScene
         SceneObject nickname = BuildNicknamePanel(canvas, login, board, navigator);
         login.nicknamePanel = nickname;
         board.signInPanel = nickname;
-        UiStack buttons = main.Stack("AccountButtons", 300f, 132f).Anchor(UiAnchor.TopRight).At(-80f, 420f);
+        UiStack buttons = main.Stack("AccountButtons", 300f, 132f).Anchor(UiAnchor.TopRight).At(-80f, 416f);
         buttons.Button("Leaderboard", MenuText.T("leaderboardLbl"), () => board.SceneObject.SetActive(true), 300f, 60f);
         buttons.Button("Nickname", MenuText.T("nicknameLbl").TrimEnd(' ', ':'), () => nickname.SetActive(true), 300f, 60f);
     }

@@ -136,10 +136,10 @@ internal static partial class MenuScene
     /// <summary>The corner links: the language chooser, and one of the two social links.</summary>
     private static void BuildCornerLinks(UiElement main, MenuScript script, Localize chooser, MenuSounds sounds)
     {
-        UiButton language = main.Button("Language", MenuText.T("languageLbl"), chooser.OpenFromSettings, 300f, 52f).Anchor(UiAnchor.TopRight).At(-80f, 240f);
+        UiButton language = main.Button("Language", MenuText.T("languageLbl"), chooser.OpenFromSettings, 300f, 52f).Anchor(UiAnchor.TopRight).At(-80f, 296f);
         language.OnClick += sounds.PlayOptionsSound;
-        UiButton chat = main.Button("Chat", MenuText.T("chatServerBtn"), null, 300f, 52f).Anchor(UiAnchor.TopRight).At(-80f, 304f);
-        UiButton site = main.Button("Site", MenuText.T("siteBtn"), script.OpenKestrel, 300f, 52f).Anchor(UiAnchor.TopRight).At(-80f, 304f);
+        UiButton chat = main.Button("Chat", MenuText.T("chatServerBtn"), null, 300f, 52f).Anchor(UiAnchor.TopRight).At(-80f, 356f);
+        UiButton site = main.Button("Site", MenuText.T("siteBtn"), script.OpenKestrel, 300f, 52f).Anchor(UiAnchor.TopRight).At(-80f, 356f);
         DiscordButton links = main.SceneObject.AddComponent(new DiscordButton { discordBtn = chat.SceneObject, siteBtn = site.SceneObject });
         chat.OnClick += links.OnClickDiscordButton;
         chat.OnClick += sounds.PlayMenuSound;

@@ -50,6 +50,7 @@ internal static partial class MenuScene
         logic.hlwnPanel = NoticePanel(canvas, "HalloweenPanel", "halloweenMsg", logic.CloseHallowenMsg, navigator);
         script.tutorialPrompt = BuildTutorialPrompt(canvas, script, navigator);
         BuildFirstRunScreens(canvas, main, menu, script, logic, navigator);
+        BuildOptions(canvas, main, menu, navigator);
         script.loadingPanel = BuildLoadingPanel(canvas);
         if (logic.LanguageSeen && logic.ComicsSeen && AcceptGDPR.IsAccepted)
         {

@@ -8,10 +8,10 @@ public sealed class LocaleTranslationTests
     /// <summary>Texts that are the same word in the language (or a name), so equal to English on purpose.</summary>
     private static readonly Dictionary<string, string[]> SameAsEnglish = new()
     {
-        ["*"] = ["okBtn", LocalizationService.LanguageNameTerm],
-        [Languages.Portuguese] = ["multiplayerLbl", "tutorialLbl", "chapterIndustrial", "fantasicLbl", "joystickOpt", "onlineLbl", "chatLbl", "mouseNameLbl", "area_h", "accountOnlineLbl"],
-        [Languages.German] = ["pauseLbl", "multiplayerLbl", "tutorialLbl", "hell3Name", "fantasicLbl", "gamepadLbl", "joystickOpt", "regionLbl", "onlineLbl", "chatLbl", "area_h", "area2_h", "accountOnlineLbl"],
-        [Languages.French] = ["pauseLbl", "optionsLbl", "fantasicLbl", "joystickOpt", "missionsLbl", "scoresLbl", "modeLbl", "chatLbl", "placeLbl", "area2_h"],
+        ["*"] = ["okBtn", LocalizationService.LanguageNameTerm, "fps30Opt", "fps60Opt", "fps120Opt", "fps144Opt", "scale50Opt", "scale75Opt", "scale100Opt"],
+        [Languages.Portuguese] = ["multiplayerLbl", "tutorialLbl", "chapterIndustrial", "fantasicLbl", "joystickOpt", "onlineLbl", "chatLbl", "mouseNameLbl", "area_h", "accountOnlineLbl", "bindZoom", "layoutLbl"],
+        [Languages.German] = ["pauseLbl", "multiplayerLbl", "tutorialLbl", "hell3Name", "fantasicLbl", "gamepadLbl", "joystickOpt", "regionLbl", "onlineLbl", "chatLbl", "area_h", "area2_h", "accountOnlineLbl", "bindPause", "bindZoom", "layoutLbl"],
+        [Languages.French] = ["pauseLbl", "optionsLbl", "fantasicLbl", "joystickOpt", "missionsLbl", "scoresLbl", "modeLbl", "chatLbl", "placeLbl", "area2_h", "bindPause", "bindZoom"],
     };
 
     [Fact]

@@ -3,6 +3,7 @@ using Rooftrek.Engine.Physics;
 
 namespace Rooftrek.Engine.Tests.Physics;
 
+[Collection(AllocationCounts.Name)]
 public sealed class CharacterColliderTests : IDisposable
 {
     private readonly PhysicsScene _scene = new();

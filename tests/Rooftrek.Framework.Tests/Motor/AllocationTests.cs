@@ -4,6 +4,7 @@ using Rooftrek.Engine.Input;
 
 namespace Rooftrek.Framework.Tests.Motor;
 
+[Collection(AllocationCounts.Name)]
 public sealed class AllocationTests
 {
     [Fact]
@@ -27,18 +28,9 @@ public sealed class AllocationTests
         };
 
         host.RunSteps(200);
-
-        // Steady play allocates nothing: of three windows of 400 steps, the quietest must be clean. A fault that
-        // allocates per step or per action shows in every window; a one-off of the runtime's own on a cold start
-        // right after a build (seen now and then) does not fail the test.
-        long allocated = long.MaxValue;
-        for (int window = 0; window < 3 && allocated != 0; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.RunSteps(400);
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunSteps(400);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(allocated == 0, $"{allocated} bytes allocated in 400 steps");
     }
 
