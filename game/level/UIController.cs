@@ -244,7 +244,7 @@ public sealed partial class UIController : Component
         fraction = f;
         if (timerLabel is not null)
         {
-            timerLabel.text = RunTimerText.Format(time);
+            timerLabel.SetTime(time);
         }
     }
 }
