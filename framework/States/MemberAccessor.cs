@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
 
 namespace Rooftrek.Framework.States;
 
@@ -55,8 +56,20 @@ internal sealed class MemberAccessor<T>
             throw new ArgumentException($"{type.Name}.{member} is a {memberType.Name}, not a {typeof(T).Name}.", nameof(member));
         }
 
+        if (!RuntimeFeature.IsDynamicCodeSupported)
+        {
+            return field is not null ? Reflected(field) : Reflected(property!);
+        }
+
         return field is not null ? ForField(field) : ForProperty(property!);
     }
+
+    // A build compiled ahead of time cannot make methods at run time; it goes through reflection, which boxes.
+    private static MemberAccessor<T> Reflected(FieldInfo field) =>
+        new(target => (T)field.GetValue(target)!, (target, value) => field.SetValue(target, value));
+
+    private static MemberAccessor<T> Reflected(PropertyInfo property) =>
+        new(target => (T)property.GetValue(target)!, (target, value) => property.SetValue(target, value));
 
     // Building a setter this way costs a fraction of compiling an expression tree, and the delegates are as
     // cheap to call: a property gets open delegates of its own accessors, a field two tiny IL methods.
