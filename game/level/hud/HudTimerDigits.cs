@@ -12,7 +12,7 @@ namespace Rooftrek.Level.Hud;
 public sealed class HudTimerDigits : UiLabel
 {
     private static readonly string[] DigitTexts = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
-    private const string ColonText = " : ";
+    private const string ColonText = ":";
     private const string DotText = ".";
 
     private readonly TextImage?[] _digits = new TextImage?[10];
@@ -20,6 +20,7 @@ public sealed class HudTimerDigits : UiLabel
     private TextImage? _dot;
     private TextStyle _style;
     private float _cellWidth;
+    private float _colonAdvance;
     private float _seconds;
 
     /// <summary>True once a time was given; from then on the cells are drawn.</summary>
@@ -65,7 +66,8 @@ public sealed class HudTimerDigits : UiLabel
         float stretchX = ScreenScale.X / canvasScale;
         float stretchY = ScreenScale.Y / canvasScale;
         float cell = _cellWidth * stretchX;
-        float width = (5f * cell) + ((colon.Metrics.Width + dot.Metrics.Width) * stretchX);
+        float colonAdvance = _colonAdvance * stretchX;
+        float width = (5f * cell) + colonAdvance + (dot.Metrics.Width * stretchX);
         UiRect r = ScreenRect;
         float x = Align switch
         {
@@ -84,7 +86,7 @@ public sealed class HudTimerDigits : UiLabel
         UiColor tint = Shade(Color);
         x = Digit(context, minutes / 10, x, y, cell, stretchX, stretchY, tint);
         x = Digit(context, minutes % 10, x, y, cell, stretchX, stretchY, tint);
-        x = Cell(context, colon, x, y, colon.Metrics.Width * stretchX, stretchX, stretchY, tint);
+        x = Cell(context, colon, x, y, colonAdvance, stretchX, stretchY, tint);
         x = Digit(context, seconds / 10, x, y, cell, stretchX, stretchY, tint);
         x = Digit(context, seconds % 10, x, y, cell, stretchX, stretchY, tint);
         x = Cell(context, dot, x, y, dot.Metrics.Width * stretchX, stretchX, stretchY, tint);
@@ -108,6 +110,9 @@ public sealed class HudTimerDigits : UiLabel
         }
 
         _colon = UiText.Cache.Get(ColonText, style);
+
+        // " : " as the label writes it: a space's advance on each side of the colon.
+        _colonAdvance = _colon.Metrics.Width + (2f * UiText.AdvanceWidth(" ", style));
         _dot = UiText.Cache.Get(DotText, style);
     }
 
