@@ -54,6 +54,7 @@ public static class ProgressStore
         if (saves.LoadInto(SaveKeys.PlayerSaves, record))
         {
             wardrobe.Apply(record);
+            Shop.ChestLedger.Recover(wardrobe);
         }
         else
         {
