@@ -93,10 +93,19 @@ public static class ChestLedger
             }
         }
 
-        var journal = new ChestJournal { wardrobe = record, money = Wallet.Clamp(balance) };
+        return Store(saves, record, Wallet.Clamp(balance));
+    }
+
+    /// <summary>
+    /// Makes <paramref name="record"/> the wardrobe and <paramref name="money"/> the balance as one step (any
+    /// purchase). False, with nothing changed, when the journal could not be written.
+    /// </summary>
+    public static bool Store(PlayerSaves saves, PlayerSavesRecord record, int money)
+    {
+        var journal = new ChestJournal { wardrobe = record, money = money };
         if (RunningGame.Saves is not { } store || !store.Save(JournalKey, journal))
         {
-            Log.Warning("chests: the opening could not be written; nothing was paid or given");
+            Log.Warning("shop: the purchase could not be written; nothing was paid or given");
             return false;
         }
 
