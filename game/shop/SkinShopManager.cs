@@ -68,6 +68,9 @@ public sealed class SkinShopManager : Component
         }
     }
 
+    /// <summary>One step of a column (0–2) of the open view; the screen's arrows call it.</summary>
+    public void MoveColumn(int column, bool right) => Move(column, right);
+
     public void MoveFirstColumn(bool right) => Move(0, right);
 
     public void MoveSecondColumn(bool right) => Move(1, right);
