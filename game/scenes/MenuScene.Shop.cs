@@ -23,8 +23,9 @@ internal static partial class MenuScene
         entries.Button("Chests", MenuText.T("chestsBtn"), () =>
         {
             storePanel.SceneObject.SetActive(true);
-            wardrobe.PressCustomize();
+            bool capped = wardrobe.PressCustomize();
             store.CheckMoneyStatus();
+            store.notice!.Text = capped ? MenuText.T("moneyCapLbl") : string.Empty;
         }, 300f, 60f).OnClick += sounds.PlayCustomSound;
     }
 

@@ -144,6 +144,7 @@ public static class ChestLedger
         PlayerData.magmaChest = saves.magmaChestCount;
         PlayerData.lavaChest = saves.lavaChestCount;
         RunningGame.Saves?.Delete(JournalKey);
+        Menu.MenuScript.Instance?.FillHeaderValue();
     }
 }
 

@@ -34,7 +34,8 @@ public sealed class SkinShopManager : Component
 
     private readonly int[] _positions = new int[WardrobeCatalogue.SlotCount];
 
-    public void PressCustomize()
+    /// <summary>Takes the wardrobe and the money for a visit of the screen; true when the money was held at the cap.</summary>
+    public bool PressCustomize()
     {
         pSaves = PlayerSaves.instance ?? MissionJson.Instance?._pSaves;
         for (int i = 0; i < WardrobeCatalogue.SlotCount; i++)
@@ -42,8 +43,9 @@ public sealed class SkinShopManager : Component
             _positions[i] = PositionOf((WardrobeSlot)i, Selected((WardrobeSlot)i));
         }
 
-        Wallet.Reload();
+        bool capped = Wallet.Reload();
         ShowCharacter();
+        return capped;
     }
 
     /// <summary>Opens view 1, 2 or 3; another number does nothing.</summary>

@@ -34,6 +34,7 @@ public static class Wallet
         ProgressPrefs.SetInt(PrefKeys.Money, next);
         ProgressPrefs.Flush();
         PlayerData.playerMoney = next;
+        Menu.MenuScript.Instance?.FillHeaderValue();
         return next;
     }
 }
