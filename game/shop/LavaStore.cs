@@ -56,7 +56,7 @@ public sealed class LavaStore : Component
 
     private float _reveal = -1f;
 
-    public PlayerSaves? Saves => PlayerSaves.instance ?? MissionJson.Instance?._pSaves;
+    public PlayerSaves? Saves => MissionJson.Instance?._pSaves ?? PlayerSaves.instance;
 
     /// <summary>The rewards of the last opening.</summary>
     public IReadOnlyList<ChestReward> LastRewards { get; private set; } = [];

@@ -37,7 +37,7 @@ public sealed class SkinShopManager : Component
     /// <summary>Takes the wardrobe and the money for a visit of the screen; true when the money was held at the cap.</summary>
     public bool PressCustomize()
     {
-        pSaves = PlayerSaves.instance ?? MissionJson.Instance?._pSaves;
+        pSaves = MissionJson.Instance?._pSaves ?? PlayerSaves.instance;
         for (int i = 0; i < WardrobeCatalogue.SlotCount; i++)
         {
             _positions[i] = PositionOf((WardrobeSlot)i, Selected((WardrobeSlot)i));
@@ -120,7 +120,9 @@ public sealed class SkinShopManager : Component
             return false;
         }
 
+        // Worn at once, and stored so: a bought item is the one the player keeps on.
         Wear(Views[shopPreview - 1][column], owned.id);
+        pSaves.BuyItem();
         Refresh(column);
         return true;
     }
