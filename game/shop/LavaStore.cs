@@ -244,8 +244,20 @@ public sealed class LavaStore : Component
         open?.SetActive(stock >= 1);
     }
 
+    private static readonly UiColor[] RewardColors =
+    [
+        UiColor.FromBytes(255, 200, 40), UiColor.FromBytes(240, 120, 220), UiColor.FromBytes(120, 200, 255),
+        UiColor.FromBytes(255, 150, 60), UiColor.FromBytes(120, 230, 120),
+    ];
+
     private void Fill(ColumnItem column, ChestReward reward)
     {
+        // The picture: head, torso or legs item, money, or an icon.
+        if (column.icon is not null)
+        {
+            column.icon.Color = RewardColors[reward.Kind switch { ChestRewardKind.Cloth => reward.View - 1, ChestRewardKind.Money => 4, _ => 3 }];
+        }
+
         switch (reward.Kind)
         {
             case ChestRewardKind.Cloth when reward.Item is { } item:

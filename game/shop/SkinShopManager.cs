@@ -259,6 +259,16 @@ public sealed class SkinShopManager : Component
             state.Text = owned ? MenuText.T("ownedLbl") : MenuText.T("lockedLbl");
         }
 
+        // A prize from a chest is marked new the first time its column shows it.
+        if (owned && pSaves!.Find(item.id) is { isNew: true } won)
+        {
+            won.isNew = false;
+            if (states[column] is { } marker)
+            {
+                marker.Text = MenuText.T("newLbl");
+            }
+        }
+
         if (buyButtons[column] is { } buy)
         {
             buy.SceneObject.SetActive(!owned);

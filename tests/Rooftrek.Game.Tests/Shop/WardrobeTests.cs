@@ -52,6 +52,20 @@ public sealed class WardrobeTests : IDisposable
         Assert.Equal(("Pouch0", "Pants0"), (_shop.Shown(0)!.id, _shop.Shown(1)!.id));
     }
 
+    [Fact]
+    public void A_chest_prize_is_marked_new_only_the_first_time_it_is_shown()
+    {
+        _saves.shopItem.Add(new ShopItem { id = "Hair2", name = "hairLabel", unlocked = true, isNew = true });
+        var state = new SceneObject("State").AddComponent<Engine.Ui.UiLabel>();
+        _shop.states[0] = state;
+        _shop.MoveFirstColumn(right: true);
+        _shop.MoveFirstColumn(right: true);
+        Assert.Equal("New", state.Text);
+        _shop.MoveFirstColumn(right: false);
+        _shop.MoveFirstColumn(right: true);
+        Assert.Equal("Owned", state.Text);
+    }
+
     [Theory]
     [InlineData(249, false)]
     [InlineData(250, true)]
