@@ -14,7 +14,7 @@ namespace Rooftrek.Shop;
 /// </summary>
 public static class ChestLedger
 {
-    public const string JournalKey = "ChestOpening";
+    public const string JournalKey = "ShopPurchase";
 
     /// <summary>The owned item ids of a wardrobe.</summary>
     public static HashSet<string> OwnedItems(PlayerSaves saves)
