@@ -18,6 +18,9 @@ public sealed class LavaStore : Component
     public const int LavaPrice = 350;
     public const int MagmaPrice = 777;
 
+    /// <summary>The payout of a watched rewarded video.</summary>
+    public const int VideoReward = 455;
+
     /// <summary>The reveal: the prize shows at 1.5 s and the panel is fully faded in at 2.5 s; skippable after 1 s.</summary>
     public const float ShowPrize = 1.5f;
     public const float PanelShown = 2.5f;
@@ -178,6 +181,9 @@ public sealed class LavaStore : Component
     }
 
     public void HideButton() => openChestButton?.SetActive(false);
+
+    /// <summary>Pays a completed rewarded video (the advertising side calls it on the main thread).</summary>
+    public void GetReward() => UpdateMoney(VideoReward);
 
     /// <summary>Adds a chest to the saved stock (the daily rewards' payout).</summary>
     public void GivePlayerChest(bool magma)

@@ -76,7 +76,9 @@ public sealed class LootboxController : Component
 
     protected override void OnUpdate()
     {
-        bool held = openButton is { IsPressed: true } && openButton.IsActiveAndEnabled;
+        // Held with the pointer, or with Submit (Enter, a pad's A) while the button has the focus.
+        bool held = openButton is { IsActiveAndEnabled: true } button
+            && (button.IsPressed || (button.IsFocused && Input.GetButton(UiInputNames.Submit)));
         if (held && !hold)
         {
             HoldButton();
