@@ -155,6 +155,7 @@ public sealed class LavaStore : Component
         if (_reveal >= SkipAfter)
         {
             _reveal = PanelShown;
+            ShowReveal();
         }
     }
 
@@ -221,6 +222,12 @@ public sealed class LavaStore : Component
         }
 
         _reveal = Math.Min(_reveal + Clock.UnscaledDeltaTime, PanelShown);
+        ShowReveal();
+    }
+
+    /// <summary>Puts the reveal's objects where its timeline is now.</summary>
+    private void ShowReveal()
+    {
         if (_reveal >= SkipAfter && _reveal < ShowPrize)
         {
             skipButton?.SetActive(true);
