@@ -32,6 +32,12 @@ public sealed class SkinShopManager : Component
     public UiLabel? headerMoney;
     public UiLabel? namePanel;
 
+    /// <summary>
+    /// Dresses the preview figure in an item the moment a column shows it (owned or not); the screen that owns
+    /// a figure sets it. Leaving the screen re-dresses from the worn items through the selection change.
+    /// </summary>
+    public Action<WardrobeSlot, ShopItem>? dressPreview;
+
     private readonly int[] _positions = new int[WardrobeCatalogue.SlotCount];
 
     /// <summary>Takes the wardrobe and the money for a visit of the screen; true when the money was held at the cap.</summary>
@@ -183,6 +189,7 @@ public sealed class SkinShopManager : Component
         int next = _positions[(int)slot] + (right ? 1 : -1);
         _positions[(int)slot] = next >= count ? 0 : next < 0 ? count - 1 : next;
         ShopItem item = catalogue.Items(slot)[_positions[(int)slot]];
+        dressPreview?.Invoke(slot, item);
         if (CheckItemUnlock(item))
         {
             Wear(slot, item.id);
