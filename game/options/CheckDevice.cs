@@ -16,7 +16,6 @@ public static class CheckDevice
     {
         if (DeviceInfo.GraphicsTier > 0)
         {
-            Log.Info("60FPS");
             return;
         }
 

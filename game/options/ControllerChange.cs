@@ -49,7 +49,6 @@ public sealed class ControllerChange : Component
             }
         }
 
-        Log.Info($"options: controller {value}");
     }
 
     public void ChangeController(string id)
@@ -59,7 +58,6 @@ public sealed class ControllerChange : Component
             icon?.SetActive(false);
         }
 
-        Log.Info($"options: layout {id}");
         int index = Array.FindIndex(Layouts, l => l.Id == id);
         if (index >= 0)
         {

@@ -36,6 +36,7 @@ internal static partial class MenuScene
     {
         MenuSounds sounds = BuildMenuSounds(menu, main);
         BuildDailyRewards(canvas, main, menu, navigator, sounds);
+        BuildShops(canvas, main, menu, navigator, sounds);
         logic.reviewWindow = BuildReview(canvas, navigator, sounds);
         Localize chooser = BuildLanguageChooser(canvas, navigator, sounds);
         BuildCornerLinks(main, script, chooser, sounds);
