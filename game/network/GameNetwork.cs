@@ -1,0 +1,143 @@
+using Rooftrek.Engine.Core;
+using Rooftrek.Engine.Diagnostics;
+using Rooftrek.Engine.Scenes;
+using Rooftrek.Platform;
+using Rooftrek.Rooms;
+
+namespace Rooftrek.Network;
+
+/// <summary>
+/// The game's one link to the room service. It lives on an object kept across scene loads, runs the client
+/// once per frame on the main thread (every service callback arrives there), ties the room's networked
+/// objects to scene objects and brings the master client's scene loads to every client of the room.
+/// </summary>
+public sealed partial class GameNetwork : Component, IRoomCallbacks
+{
+    /// <summary>The application version the service expects from this build of the game.</summary>
+    public const string GameVersion = "1.1";
+
+    private RoomClient _client = new();
+    private bool _started;
+
+    public static GameNetwork? Instance { get; private set; }
+
+    /// <summary>The room client; its callbacks are made during this component's frame.</summary>
+    public RoomClient Client => _client;
+
+    /// <summary>The address of the last connection.</summary>
+    public RoomServiceAddress Address { get; private set; }
+
+    /// <summary>The running game's network link, made (and kept across loads) on first use.</summary>
+    public static GameNetwork Ensure()
+    {
+        if (Instance is { IsDestroyed: false } live)
+        {
+            return live;
+        }
+
+        var holder = new SceneObject("Network");
+        SceneObject.KeepAcrossLoads(holder);
+        return holder.AddComponent<GameNetwork>();
+    }
+
+    /// <summary>
+    /// Connects to the room service of <paramref name="region"/> with <paramref name="nickname"/>. The address
+    /// comes from <c>--rooms</c>, the region's setting or the <c>rooms</c> setting; with none, the embedded
+    /// service on this machine is used and, if nobody runs it yet, started in this process.
+    /// </summary>
+    public bool Connect(string region, string nickname)
+    {
+        string? commandLine = null;
+        RunningGame.Host?.Options.Extra.TryGetValue("--rooms", out commandLine);
+        RoomServiceAddress address = RoomServiceAddress.Resolve(commandLine, NetworkPrefs.RegionAddress(region),
+            Progress.ProgressPrefs.GetString(NetworkPrefs.Rooms), out string? problem);
+        if (problem is not null)
+        {
+            Log.Warning($"rooms: {problem}");
+        }
+
+        if (address.Embedded)
+        {
+            EmbeddedRoomService.EnsureStarted(address.Port);
+        }
+
+        Address = address;
+        return _client.Connect(address.Host, address.Port, GameVersion, nickname, region);
+    }
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        _client.AddCallbacks(this);
+    }
+
+    protected override void OnStart()
+    {
+        if (!_started)
+        {
+            _started = true;
+            World.Scenes.SceneLoaded += OnSceneLoaded;
+            if (RunningGame.Host is { } host)
+            {
+                host.Stopping += OnHostStopping;
+            }
+        }
+    }
+
+    protected override void OnUpdate() => _client.Service();
+
+    protected override void OnDestroy()
+    {
+        World.Scenes.SceneLoaded -= OnSceneLoaded;
+        if (RunningGame.Host is { } host)
+        {
+            host.Stopping -= OnHostStopping;
+        }
+
+        _client.Dispose();
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    private void OnHostStopping()
+    {
+        _client.Dispose();
+        EmbeddedRoomService.Stop();
+    }
+
+    void IRoomCallbacks.OnSceneLoad(string scene)
+    {
+        // The old map's objects go with it; calls held back for them are dropped, not delivered to the new map.
+        DropViews();
+        if (!World.Scenes.Exists(scene))
+        {
+            Log.Warning($"rooms: the room loads '{scene}', which this build does not have");
+            return;
+        }
+
+        World.Scenes.LoadScene(scene);
+    }
+
+    void IRoomCallbacks.OnDisconnected(DisconnectCause cause, string message) => DropViews();
+
+    void IRoomCallbacks.OnLeftRoom() => DropViews();
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        // Objects the room already holds (made before this map finished loading) are made here too.
+        if (_client.CurrentRoom is { } room)
+        {
+            foreach (NetObject netObject in room.Objects.Values)
+            {
+                if (!netObject.IsSceneView && !netObject.IsMine && !_views.ContainsKey(netObject.ViewId))
+                {
+                    Spawn(netObject);
+                }
+            }
+        }
+
+        FlushPendingCalls();
+    }
+}
