@@ -18,6 +18,7 @@ public sealed partial class GameNetwork : Component, IRoomCallbacks
 
     private RoomClient _client = new();
     private bool _started;
+    private (DisconnectCause Cause, string Message)? _loss;
 
     public static GameNetwork? Instance { get; private set; }
 
@@ -120,7 +121,24 @@ public sealed partial class GameNetwork : Component, IRoomCallbacks
         World.Scenes.LoadScene(scene);
     }
 
-    void IRoomCallbacks.OnDisconnected(DisconnectCause cause, string message) => DropViews();
+    void IRoomCallbacks.OnDisconnected(DisconnectCause cause, string message)
+    {
+        DropViews();
+        if (cause != DisconnectCause.ByClient && World.Scenes.ActiveScene.Name != Menu.LevelMenu.MenuScene && World.Scenes.Exists(Menu.LevelMenu.MenuScene))
+        {
+            // Lost during a map: back to the menu, which tells the player why.
+            _loss = (cause, message);
+            World.Scenes.LoadScene(Menu.LevelMenu.MenuScene);
+        }
+    }
+
+    /// <summary>A connection lost away from the menu, once: the menu shows it on its error panel.</summary>
+    public (DisconnectCause Cause, string Message)? TakeLoss()
+    {
+        (DisconnectCause, string)? loss = _loss;
+        _loss = null;
+        return loss;
+    }
 
     void IRoomCallbacks.OnLeftRoom() => DropViews();
 
