@@ -18,6 +18,12 @@ public sealed partial class MultiplayerMenu
         lobbyPanel?.SetActive(true);
         roomsPanel?.SetActive(false);
         lockPanel?.SetActive(true);
+        if (nicknameField is not null)
+        {
+            // The name the room knows is the one the player came in with.
+            nicknameField.Interactable = false;
+        }
+
         if (roomTitle is not null)
         {
             roomTitle.Text = PlainText.Of(current.Name);
@@ -45,6 +51,10 @@ public sealed partial class MultiplayerMenu
         roomsPanel?.SetActive(true);
         lockPanel?.SetActive(false);
         joinButton?.SetActive(false);
+        if (nicknameField is not null)
+        {
+            nicknameField.Interactable = true;
+        }
         ClearPlayers();
         playerList = null;
         roomSettings?.ClearInfo();

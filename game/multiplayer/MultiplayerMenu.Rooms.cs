@@ -78,7 +78,8 @@ public sealed partial class MultiplayerMenu
             joinButton?.SetActive(false);
         }
 
-        loadingText?.SetActive(false);
+        // Until a room is listed the notice invites the player to make one.
+        loadingText?.SetActive(cachedRoomInfo.Count == 0);
     }
 
     /// <summary>A row was clicked: it is the room the join control joins.</summary>
@@ -116,6 +117,7 @@ public sealed partial class MultiplayerMenu
         passwordField?.SetTextWithoutNotify(string.Empty);
         incorrectText?.SceneObject.SetActive(false);
         passwordPanel?.SetActive(true);
+        passwordField?.ActivateInputField();
     }
 
     /// <summary>Sends the typed password with the join; the service checks it and a refusal shows the notice.</summary>
@@ -205,6 +207,8 @@ public sealed partial class MultiplayerMenu
             incorrectText.Text = MenuText.T(term);
             incorrectText.SceneObject.SetActive(true);
         }
+
+        passwordField?.ActivateInputField();
     }
 
     private void ShowNotice(string text)

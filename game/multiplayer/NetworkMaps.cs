@@ -1,3 +1,4 @@
+using Rooftrek.Level;
 using Rooftrek.Progress;
 
 namespace Rooftrek.Multiplayer;
@@ -16,8 +17,9 @@ public static class NetworkMaps
 
     public static readonly Map[] LavaKing = Build(["KingLava_1", "KingLava_2"], ["Hell_01", "Hell_02"]);
 
-    /// <summary>Whether a scene is in the build list; set by the game at start-up (tests set their own).</summary>
-    public static Func<string, bool> SceneExists { get; set; } = static _ => false;
+    /// <summary>Whether a map's level is in the game (its level file is there); tests may set their own.</summary>
+    public static Func<string, bool> SceneExists { get; set; } =
+        static scene => File.Exists(Path.Combine(LevelLibrary.Folder, scene + LevelFileLoader.Extension));
 
     /// <summary>The scene a room on <paramref name="map"/> loads: the map itself, or its stand-in.</summary>
     public static string SceneOf(Map map) => SceneExists(map.Scene) ? map.Scene : map.StandIn;

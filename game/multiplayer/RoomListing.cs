@@ -8,7 +8,7 @@ namespace Rooftrek.Multiplayer;
 /// <summary>One row of the room list: name, translated map name, players, mode picture and lock.</summary>
 public sealed class RoomListing : Component
 {
-    public static readonly UiColor SelectedColor = UiColor.FromBytes(255, 210, 60);
+    public static readonly UiColor SelectedColor = UiColor.FromBytes(150, 100, 24);
 
     public UiLabel? roomName;
     public UiLabel? mapName;

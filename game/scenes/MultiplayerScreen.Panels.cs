@@ -93,7 +93,7 @@ internal static partial class MultiplayerScreen
         UiPanel prompt = panel.Dialog("PasswordPanel", 560f, 320f);
         prompt.Label("PasswordTitle", MenuText.T("enterPasswordLbl"), 30f, 520f, 50f).Anchor(UiAnchor.Top).At(0f, 20f).Bold = true;
         UiTextInput field = prompt.TextInput("PasswordField", MenuText.T("passwordLbl"), RoomSettings.MaxNameLength, 440f, 56f).Anchor(UiAnchor.Top).At(0f, 90f);
-        field.AccessibleName = MenuText.T("passwordLbl");
+        field.AccessibleName = MenuText.T("enterPasswordLbl");
         field.OnSubmit += _ => menu.PressPasswordPlay();
         menu.passwordField = field;
         UiLabel incorrect = prompt.Label("Incorrect", MenuText.T("wrongPasswordLbl"), 22f, 500f, 40f).Anchor(UiAnchor.Top).At(0f, 156f);
@@ -101,7 +101,7 @@ internal static partial class MultiplayerScreen
         menu.incorrectText = incorrect;
         incorrect.SceneObject.SetActive(false);
         UiStack buttons = prompt.Stack("PasswordButtons", 500f, 60f, vertical: false, spacing: 20f).Anchor(UiAnchor.Bottom).At(0f, -20f);
-        buttons.Button("JoinWithPassword", MenuText.T("joinBtn"), menu.PressPasswordPlay, 240f, 60f);
+        buttons.Button("JoinWithPassword", MenuText.T("okBtn"), menu.PressPasswordPlay, 240f, 60f);
         buttons.Button("Cancel", MenuText.T("cancelBtn"), menu.ClosePasswordPanel, 240f, 60f);
         menu.passwordPanel = prompt.SceneObject;
         navigator.AddPanel(prompt.SceneObject, menu.ClosePasswordPanel);

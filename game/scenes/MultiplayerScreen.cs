@@ -19,11 +19,9 @@ internal static partial class MultiplayerScreen
     {
         UiPanel panel = canvas.Dialog("MultiplayerPanel", 0f, 0f).Stretch();
         panel.WithBackground(MenuScene.Backdrop.WithAlpha(0.97f), 0f);
-        NetworkMaps.SceneExists = canvas.World.Scenes.Exists;
         MultiplayerMenu menu = panel.SceneObject.AddComponent<MultiplayerMenu>();
         menu.menuScript = script;
         menu.connectErrorPanel = BuildErrorPanel(canvas, menu, navigator);
-        panel.Label("Title", MenuText.T("multiplayerLbl"), 40f, 400f, 60f).Anchor(UiAnchor.TopLeft).At(40f, 16f).Bold = true;
 
         UiLabel connecting = panel.Label("Connecting", MenuText.T("connectingLbl"), 36f, 700f, 80f).Anchor(UiAnchor.Center);
         menu.connectingText = connecting.SceneObject;
@@ -101,15 +99,15 @@ internal static partial class MultiplayerScreen
         UiLabel mode = row.Label("Mode", string.Empty, 28f, 40f, 56f).Anchor(UiAnchor.Left).At(24f, 0f);
         mode.Color = UiTheme.Accent;
         listing.modeIcon = mode;
-        UiLabel name = row.Label("Name", string.Empty, 24f, 300f, 56f).Anchor(UiAnchor.Left).At(200f, 0f);
+        UiLabel name = row.Label("Name", string.Empty, 24f, 300f, 56f).Anchor(UiAnchor.Left).At(80f, 0f);
         name.Align = UiTextAlign.Left;
         listing.roomName = name;
-        UiLabel map = row.Label("Map", string.Empty, 20f, 180f, 56f).Anchor(UiAnchor.Left).At(460f, 0f);
+        UiLabel map = row.Label("Map", string.Empty, 20f, 140f, 56f).Anchor(UiAnchor.Left).At(380f, 0f);
         map.Color = Muted;
         listing.mapName = map;
-        UiLabel players = row.Label("Players", string.Empty, 22f, 70f, 56f).Anchor(UiAnchor.Right).At(-70f, 0f);
+        UiLabel players = row.Label("Players", string.Empty, 22f, 70f, 56f).Anchor(UiAnchor.Right).At(-90f, 0f);
         listing.playersCount = players;
-        UiLabel locked = row.Label("Locked", MenuText.T("lockedRoomLbl"), 16f, 60f, 30f).Anchor(UiAnchor.Right).At(-10f, 0f);
+        UiLabel locked = row.Label("Locked", MenuText.T("lockedRoomLbl"), 16f, 70f, 30f).Anchor(UiAnchor.Right).At(-10f, 0f);
         locked.Color = MenuScene.Gold;
         locked.Bold = true;
         listing.locked = locked.SceneObject;
