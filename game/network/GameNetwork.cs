@@ -20,7 +20,11 @@ public sealed partial class GameNetwork : Component, IRoomCallbacks
     private bool _started;
     private (DisconnectCause Cause, string Message)? _loss;
 
-    public static GameNetwork? Instance { get; private set; }
+    private static GameNetwork? _instance;
+
+    /// <summary>The network link of the running game, if it has made one.</summary>
+    public static GameNetwork? Instance =>
+        _instance is { IsDestroyed: false, HasWorld: true } live && live.World == RunningGame.World ? live : null;
 
     /// <summary>The room client; its callbacks are made during this component's frame.</summary>
     public RoomClient Client => _client;
@@ -31,7 +35,7 @@ public sealed partial class GameNetwork : Component, IRoomCallbacks
     /// <summary>The running game's network link, made (and kept across loads) on first use.</summary>
     public static GameNetwork Ensure()
     {
-        if (Instance is { IsDestroyed: false } live)
+        if (Instance is { } live)
         {
             return live;
         }
@@ -68,7 +72,7 @@ public sealed partial class GameNetwork : Component, IRoomCallbacks
 
     protected override void OnCreate()
     {
-        Instance = this;
+        _instance = this;
         _client.AddCallbacks(this);
     }
 
@@ -96,9 +100,9 @@ public sealed partial class GameNetwork : Component, IRoomCallbacks
         }
 
         _client.Dispose();
-        if (Instance == this)
+        if (_instance == this)
         {
-            Instance = null;
+            _instance = null;
         }
     }
 
