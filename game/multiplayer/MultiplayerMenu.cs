@@ -223,27 +223,31 @@ public sealed partial class MultiplayerMenu : Component, IRoomCallbacks
 
     protected override void OnCreate() => Instance = this;
 
-    protected override void OnStart()
+    /// <summary>
+    /// The menu was built: back from a map while still connected, the room is left and the link closed
+    /// quietly; a link lost during the map is told on the error panel.
+    /// </summary>
+    public void MenuBuilt()
     {
-        Instance = this;
-        // Back in the menu from a map while still connected: the room is left and the link closed quietly;
-        // a link lost during the map is told here.
-        if (GameNetwork.Instance is { } network)
+        IsMultiplayer.isMP = false;
+        if (GameNetwork.Instance is not { } network)
         {
-            if (network.Client.IsConnected)
-            {
-                network.Client.Disconnect();
-                network.Client.Service();
-            }
-
-            if (network.TakeLoss() is { } loss)
-            {
-                ShowConnectionError(loss.Cause, loss.Message);
-            }
+            return;
         }
 
-        IsMultiplayer.isMP = false;
+        if (network.Client.IsConnected)
+        {
+            network.Client.Disconnect();
+            network.Client.Service();
+        }
+
+        if (network.TakeLoss() is { } loss)
+        {
+            ShowConnectionError(loss.Cause, loss.Message);
+        }
     }
+
+    protected override void OnStart() => Instance = this;
 
     protected override void OnDestroy()
     {

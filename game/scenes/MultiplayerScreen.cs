@@ -38,6 +38,7 @@ internal static partial class MultiplayerScreen
         MenuHooks.OpenMultiplayerTab = menu.OpenMpTab;
         navigator.AddPanel(panel.SceneObject, menu.PressBack);
         panel.SceneObject.SetActive(false);
+        menu.MenuBuilt();
         return panel.SceneObject;
     }
 

@@ -91,7 +91,7 @@ internal sealed class LobbyRig : IDisposable
         {
             if (clock.Elapsed > Deadline)
             {
-                throw new TimeoutException("never happened: " + what);
+                throw new TimeoutException($"never happened: {what} (scene {ActiveScene}, client {GameNetwork.Instance?.Client.State})");
             }
 
             Frames(1);
