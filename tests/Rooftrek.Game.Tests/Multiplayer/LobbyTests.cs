@@ -1,4 +1,6 @@
 using Rooftrek.Multiplayer;
+using Rooftrek.Network;
+using Rooftrek.Progress;
 using Rooftrek.Rooms;
 
 namespace Rooftrek.Game.Tests.Multiplayer;
@@ -117,6 +119,30 @@ public sealed class LobbyTests : IDisposable
         LobbyRig.Menu.PressReady();
         _rig.Until(() => early.Client.CurrentRoom!.GetPlayer(joined.ActorNumber)!.Properties[RoomKeys.Ready].TryGetBool(out bool r) && r,
             "the game's ready mark reaches the other player");
+    }
+
+    [Theory]
+    [InlineData("mars", "eu")]
+    [InlineData("asia", "asia")]
+    public void A_stored_region_outside_the_table_is_ignored(string stored, string used)
+    {
+        ProgressPrefs.SetString(NetworkPrefs.Region, stored);
+        _rig.OpenOnline();
+        Assert.Equal(used, LobbyRig.Client.Region);
+        Assert.Equal("Server: " + used[..2], LobbyRig.Menu._serverInfo!.serverName!.Text);
+    }
+
+    [Fact]
+    public void A_region_picked_on_the_region_screen_reconnects_there_and_is_kept()
+    {
+        _rig.OpenOnline();
+        ServerInfo server = LobbyRig.Menu._serverInfo!;
+        server.PressOpenServer();
+        server.serverList!.Value = RoomKeys.IndexOfRegion("us");
+        server.PressOpenServer();
+        _rig.Until(() => LobbyRig.Client is { InLobby: true, Region: "us" }, "the lobby of the new region");
+        Assert.True(LobbyRig.Menu.MainPanel!.ActiveSelf);
+        Assert.Equal("us", ProgressPrefs.GetString(NetworkPrefs.Region));
     }
 
     [Fact]
