@@ -1,5 +1,6 @@
 using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Diagnostics;
+using Rooftrek.Engine.Hosting;
 using Rooftrek.Engine.Scenes;
 using Rooftrek.Platform;
 using Rooftrek.Rooms;
@@ -19,6 +20,8 @@ public sealed partial class GameNetwork : Component, IRoomCallbacks
     private RoomClient _client = new();
     private bool _started;
     private (DisconnectCause Cause, string Message)? _loss;
+    private long _paceFrom = -1;
+    private long _pacedFrames;
 
     private static GameNetwork? _instance;
 
@@ -89,7 +92,37 @@ public sealed partial class GameNetwork : Component, IRoomCallbacks
         }
     }
 
-    protected override void OnUpdate() => _client.Service();
+    protected override void OnUpdate()
+    {
+        _client.Service();
+        KeepToWallClock();
+    }
+
+    /// <summary>
+    /// A scripted player without a window runs its frames as fast as it can; while it is online that would make
+    /// its waits for other players far shorter than theirs, so it keeps to the wall clock then.
+    /// </summary>
+    private void KeepToWallClock()
+    {
+        if (RunningGame.Host is not { IsHeadless: true } host || !host.Options.Extra.ContainsKey("--ui-script") || !_client.IsConnected && _client.State == ClientState.Disconnected)
+        {
+            _paceFrom = -1;
+            return;
+        }
+
+        if (_paceFrom < 0)
+        {
+            _paceFrom = System.Diagnostics.Stopwatch.GetTimestamp();
+            _pacedFrames = 0;
+        }
+
+        _pacedFrames++;
+        double ahead = (_pacedFrames * GameHost.HeadlessFrameSeconds) - System.Diagnostics.Stopwatch.GetElapsedTime(_paceFrom).TotalSeconds;
+        if (ahead > 0.001)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(ahead));
+        }
+    }
 
     protected override void OnDestroy()
     {
