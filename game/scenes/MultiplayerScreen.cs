@@ -18,7 +18,7 @@ internal static partial class MultiplayerScreen
     public static SceneObject Build(UiCanvas canvas, MenuScript script, MenuNavigator navigator)
     {
         UiPanel panel = canvas.Dialog("MultiplayerPanel", 0f, 0f).Stretch();
-        panel.WithBackground(MenuScene.Backdrop.WithAlpha(0.97f), 0f);
+        panel.WithBackground(MenuScene.Backdrop, 0f);
         MultiplayerMenu menu = panel.SceneObject.AddComponent<MultiplayerMenu>();
         menu.menuScript = script;
         menu.connectErrorPanel = BuildErrorPanel(canvas, menu, navigator);
