@@ -31,3 +31,14 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Rooftrek.Level.RealTime.time", Justification = "Kept name.")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Rooftrek.Level.RealTime.deltaTime", Justification = "Kept name.")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Rooftrek.Progress.MissionJson._pSaves", Justification = "Kept name.")]
+
+// The review prompt keeps the name the menu's scene binds to.
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "type", Target = "~T:Rooftrek.Settings.reviewSistem", Justification = "Kept name.")]
+// The ad bridge's listener callbacks keep the names of the publisher's listener interfaces.
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Rooftrek.Platform.IInitListener.onInitialized(Rooftrek.Platform.UserInfo)", Justification = "Kept name.")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Rooftrek.Platform.IInitListener.onInitializeFailed(System.String)", Justification = "Kept name.")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Rooftrek.Platform.IAdsListener.onAdsLoaded", Justification = "Kept name.")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Rooftrek.Platform.IAdsListener.onAdsComplete", Justification = "Kept name.")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Rooftrek.Platform.ICSPhoneUiListener.onSucceed(System.String)", Justification = "Kept name.")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Rooftrek.Platform.ICSPhoneUiListener.onFailed", Justification = "Kept name.")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Rooftrek.Ads.AdManager.onRewardedVideoFinished", Justification = "Kept name.")]

@@ -11,6 +11,8 @@ return suite switch
     "ui" => UiBenchmarks.Run(rest),
     "levels" => LevelLoadBenchmark.Run(rest),
     "lobby" => LobbyListBenchmark.Run(rest),
+    "maps" => MapLoadBenchmark.Run(rest),
+    "menu" => MenuIdleBenchmark.Run(rest),
     "micro" => RunMicro(rest),
     _ => Help(),
 };
@@ -24,6 +26,6 @@ static int RunMicro(string[] rest)
 
 static int Help()
 {
-    Console.WriteLine("suites: sandbox [frames] | render [frames] [levels] (needs a display) | ui [frames] | levels [ids: the first is the baseline] | lobby [rooms] [--window] | micro [BenchmarkDotNet options]");
+    Console.WriteLine("suites: sandbox [frames] | render [frames] [levels] (needs a display) | ui [frames] | levels [ids: the first is the baseline] | lobby [rooms] [--window] | maps [tries] | menu [frames] | micro [BenchmarkDotNet options]");
     return 2;
 }

@@ -13,9 +13,9 @@ public static class NetworkMaps
     public readonly record struct Map(string Scene, string Term, string StandIn);
 
     /// <summary>The network maps, in the picker's order (the map drop-down's order).</summary>
-    public static readonly Map[] Standard = Build(ChangeSprite.Maps, ["City_02_toon", "City_01_tutorial", "City_03", "City_04_toon", "City_05_runfagot"]);
+    public static readonly Map[] Standard = Build(ChangeSprite.Maps, ["City_02_toon", "City_01_tutorial", "City_03", "City_04_toon", "City_05_runfagot"], "");
 
-    public static readonly Map[] LavaKing = Build(["KingLava_1", "KingLava_2"], ["Hell_01", "Hell_02"]);
+    public static readonly Map[] LavaKing = Build(["KingLava_1", "KingLava_2"], ["Hell_01", "Hell_02"], "map");
 
     /// <summary>Whether a map's level is in the game (its level file is there); tests may set their own.</summary>
     public static Func<string, bool> SceneExists { get; set; } =
@@ -44,15 +44,13 @@ public static class NetworkMaps
         return null;
     }
 
-    /// <summary>The term of a map's display name: "map" and the scene name.</summary>
-    public static string TermOf(string scene) => "map" + scene;
-
-    private static Map[] Build(string[] scenes, string[] standIns)
+    // A network map's name is the term of its scene name (the map picker's); an arena's is "map" and its scene.
+    private static Map[] Build(string[] scenes, string[] standIns, string termPrefix)
     {
         var maps = new Map[scenes.Length];
         for (int i = 0; i < scenes.Length; i++)
         {
-            maps[i] = new Map(scenes[i], TermOf(scenes[i]), standIns[i % standIns.Length]);
+            maps[i] = new Map(scenes[i], termPrefix + scenes[i], standIns[i % standIns.Length]);
         }
 
         return maps;

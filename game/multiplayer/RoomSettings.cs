@@ -40,6 +40,8 @@ public sealed class RoomSettings : Component
     public UiDropdown? playersDropdown;
     public UiDropdown? modeDropdown;
 
+    private readonly Dictionary<string, UiTexture> _pictures = new(StringComparer.Ordinal);
+
     /// <summary>The map shown in the picker.</summary>
     public NetworkMaps.Map Shown { get; private set; }
 
@@ -139,7 +141,17 @@ public sealed class RoomSettings : Component
 
         if (levelImage is not null)
         {
-            levelImage.Color = PreviewColor(map.Scene);
+            // The map's own picture when it ships one; a card of its own colour otherwise.
+            string picture = Scenes.MapPreviews.PathOf(map.Scene);
+            bool shipped = File.Exists(Path.Combine(AppContext.BaseDirectory, picture));
+            if (shipped && !_pictures.TryGetValue(picture, out UiTexture? texture))
+            {
+                texture = UiTexture.Named(picture, Scenes.MapPreviews.Width, Scenes.MapPreviews.Height);
+                _pictures[picture] = texture;
+            }
+
+            levelImage.Texture = shipped ? _pictures[picture] : null;
+            levelImage.Color = shipped ? UiColor.White : PreviewColor(map.Scene);
         }
 
         string scene = NetworkMaps.SceneOf(map);

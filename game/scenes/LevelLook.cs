@@ -23,6 +23,7 @@ internal static class LevelLook
         {
             "industrial" => SkyPalette.Industrial,
             "hell" => SkyPalette.Hell,
+            Level.MapLook.Night => Level.MapLook.NightSky,
             _ => SkyPalette.City,
         }, sun);
         if (theme == "hell")

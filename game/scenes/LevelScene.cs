@@ -40,7 +40,7 @@ internal static partial class LevelScene
         }
 
         // The rig, standing at the spawn; its respawn point starts there.
-        LevelSpawn spawn = level.Spawn!;
+        LevelSpawn spawn = StartLine.For(level);
         var spawnPoint = new SceneObject("Spawn");
         spawnPoint.Transform.SetPositionAndRotation(V(spawn.Position), Rotation.Euler(0f, spawn.Yaw, 0f));
         SceneObject player = BuildPlayer(spawnPoint.Transform, spawn.Yaw);

@@ -24,19 +24,21 @@ internal static partial class MultiplayerScreen
         settings.modeDropdown.AccessibleName = MenuText.T("modeLbl");
         settings.modeDropdown.OnValueChanged += settings.ChangeGameMode;
 
-        UiImage preview = create.Image("MapPreview", UiColor.FromBytes(80, 80, 110), 300f, 110f, 10f).Anchor(UiAnchor.Top).At(0f, 316f);
+        UiImage preview = create.Image("MapPreview", UiColor.FromBytes(80, 80, 110), 176f, 99f, 10f).Anchor(UiAnchor.Top).At(0f, 306f);
+        preview.PreserveAspect = true;
         settings.levelImage = preview;
-        UiLabel mapName = preview.Label("MapName", string.Empty, 26f, 290f, 50f).Anchor(UiAnchor.Center).At(0f, -14f);
+        UiLabel mapName = create.Label("MapName", string.Empty, 24f, 300f, 30f).Anchor(UiAnchor.Top).At(0f, 408f);
         mapName.Bold = true;
         settings.levelText = mapName;
-        UiLabel note = preview.Label("MapNote", string.Empty, 16f, 290f, 30f).Anchor(UiAnchor.Center).At(0f, 30f);
+        UiLabel note = create.Label("MapNote", string.Empty, 16f, 300f, 22f).Anchor(UiAnchor.Top).At(0f, 436f);
+        note.Color = Muted;
         settings.levelNote = note;
-        UiButton previous = create.Button("PreviousMap", "<", () => settings.MoveLevel(false), 56f, 110f).Anchor(UiAnchor.Top).At(-190f, 316f);
+        UiButton previous = create.Button("PreviousMap", "<", () => settings.MoveLevel(false), 56f, 99f).Anchor(UiAnchor.Top).At(-150f, 306f);
         previous.AccessibleName = MenuText.T("previousMapLbl");
-        UiButton next = create.Button("NextMap", ">", () => settings.MoveLevel(true), 56f, 110f).Anchor(UiAnchor.Top).At(190f, 316f);
+        UiButton next = create.Button("NextMap", ">", () => settings.MoveLevel(true), 56f, 99f).Anchor(UiAnchor.Top).At(150f, 306f);
         next.AccessibleName = MenuText.T("nextMapLbl");
-        UiPanel locked = preview.Panel("MapLocked", 300f, 110f, UiColor.FromBytes(0, 0, 0).WithAlpha(0.7f)).Stretch();
-        locked.Label("LockedText", MenuText.T("mapLockedLbl"), 22f, 280f, 60f).Anchor(UiAnchor.Center).Color = MenuScene.Gold;
+        UiPanel locked = preview.Panel("MapLocked", 176f, 99f, UiColor.FromBytes(0, 0, 0).WithAlpha(0.7f)).Stretch();
+        locked.Label("LockedText", MenuText.T("mapLockedLbl"), 18f, 170f, 60f).Anchor(UiAnchor.Center).Color = MenuScene.Gold;
         settings.lockedPanel = locked.SceneObject;
         locked.SceneObject.SetActive(false);
 

@@ -32,6 +32,10 @@ public sealed class MenuFlowTests : IDisposable
 
         LevelLibrary.Folder = _levels;
         PlayerData.Reset();
+
+        // These flows are about the menus and the pause; the house ads that level loads bring have tests of their own.
+        Directory.CreateDirectory(Path.Combine(_levels, "data"));
+        File.WriteAllText(Path.Combine(_levels, "data", Platform.AdConfig.FileName), """{ "adsEnabled": false }""");
         _host = new GameHost(new HostOptions { Headless = true, Seed = 1, DataFolder = Path.Combine(_levels, "data") });
         _host.InputScript = input =>
         {
@@ -135,6 +139,7 @@ public sealed class MenuFlowTests : IDisposable
         _host.Preferences.SetInt(PrefKeys.Tutorial, 1);
         _host.Preferences.SetInt(PrefKeys.UpdateNotice, new MenuScript().version);
         _host.Preferences.SetInt(PrefKeys.Halloween, 1);
+        SeeFirstRunScreens();
         _host.World.Scenes.LoadSceneNow("City_02_toon");
         _host.RunFrames(300);
         Assert.True(_host.Input.CursorLocked);
@@ -161,11 +166,20 @@ public sealed class MenuFlowTests : IDisposable
         Assert.True(MenuScript.Instance!.levelSelector!.ActiveSelf);
     }
 
+    /// <summary>The language, the comics and the consent done, as after a player's first start.</summary>
+    private void SeeFirstRunScreens()
+    {
+        _host.Preferences.SetString(PrefKeys.Localization, "English");
+        _host.Preferences.SetInt(PrefKeys.ShowComics, 1);
+        _host.Preferences.SetInt(PrefKeys.ConsentGdpr, 1);
+    }
+
     private void OpenMenuSeen()
     {
         _host.Preferences.SetInt(PrefKeys.Tutorial, 1);
         _host.Preferences.SetInt(PrefKeys.UpdateNotice, new MenuScript().version);
         _host.Preferences.SetInt(PrefKeys.Halloween, 1);
+        SeeFirstRunScreens();
         _host.World.Scenes.LoadSceneNow(LoaderScene.Name);
         _host.RunFrames(10);
         Assert.Equal(LevelMenu.MenuScene, Active);
