@@ -24,7 +24,7 @@ public sealed partial class MultiplayerMenu : Component, IRoomCallbacks
     public SceneObject? roomsPanel;
     public SceneObject? lobbyPanel;
     public SceneObject? connectErrorPanel;
-    public UiLabel? connectErrorText;
+    public UiLabel? connectErrorCause;
     public SceneObject? loadingText;
     public Func<RoomListing>? roomListingTemplate;
     public SceneObject? joinButton;
@@ -213,9 +213,9 @@ public sealed partial class MultiplayerMenu : Component, IRoomCallbacks
     public void ShowConnectionError(DisconnectCause cause, string message)
     {
         Log.Warning($"rooms: disconnected ({cause}) {message}");
-        if (connectErrorText is not null)
+        if (connectErrorCause is not null)
         {
-            connectErrorText.Text = MenuText.T("connectErrorMsg") + " (" + cause + ")";
+            connectErrorCause.Text = cause.ToString();
         }
 
         connectErrorPanel?.SetActive(true);

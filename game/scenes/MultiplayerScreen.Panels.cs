@@ -139,9 +139,11 @@ internal static partial class MultiplayerScreen
     {
         UiPanel panel = canvas.Dialog("ConnectErrorPanel", 640f, 300f);
         panel.Label("ErrorTitle", MenuText.T("offlineLbl"), 32f, 600f, 50f).Anchor(UiAnchor.Top).At(0f, 20f).Bold = true;
-        UiLabel text = panel.Label("ErrorText", MenuText.T("connectErrorMsg"), 24f, 580f, 110f).Anchor(UiAnchor.Top).At(0f, 80f);
+        UiLabel text = panel.Label("ErrorText", MenuText.T("connectErrorMsg"), 24f, 580f, 80f).Anchor(UiAnchor.Top).At(0f, 76f);
         text.Wrap = true;
-        menu.connectErrorText = text;
+        UiLabel cause = panel.Label("ErrorCause", string.Empty, 18f, 580f, 30f).Anchor(UiAnchor.Top).At(0f, 160f);
+        cause.Color = Muted;
+        menu.connectErrorCause = cause;
         panel.Button("ErrorOk", MenuText.T("okBtn"), () => panel.SceneObject.SetActive(false), 200f, 60f).Anchor(UiAnchor.Bottom).At(0f, -20f);
         navigator.AddPanel(panel.SceneObject);
         panel.SceneObject.SetActive(false);
