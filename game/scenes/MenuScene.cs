@@ -45,7 +45,7 @@ internal static partial class MenuScene
         script.levelSelector = select.Root.SceneObject;
         script.bonusPanel = BuildBonusPanel(canvas, script, navigator);
         mapPicker = BuildMapPicker(canvas, script, navigator);
-        script.multiplayerPanel = ComingSoonPanel(canvas, "MultiplayerPanel", "multiplayerLbl", script.ExitFromMP, navigator);
+        script.multiplayerPanel = MultiplayerScreen.Build(canvas, script, navigator);
         script.updateScreen = NoticePanel(canvas, "UpdateScreen", "updateMsg", null, navigator);
         logic.hlwnPanel = NoticePanel(canvas, "HalloweenPanel", "halloweenMsg", logic.CloseHallowenMsg, navigator);
         script.tutorialPrompt = BuildTutorialPrompt(canvas, script, navigator);
