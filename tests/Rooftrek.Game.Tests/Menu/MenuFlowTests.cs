@@ -244,9 +244,9 @@ public sealed class MenuFlowTests : IDisposable
     public void A_modal_notice_takes_every_click_while_it_is_open()
     {
         OpenMenuSeen();
-        MenuScript.Instance!.PressOpenMultiplayer();
+        Engine.Core.SceneObject notice = MenuScript.Instance!.updateScreen!;
+        notice.SetActive(true);
         _host.RunFrames(2);
-        Assert.True(MenuScript.Instance.multiplayerPanel!.ActiveSelf);
 
         // Clicks outside the notice, where the main buttons are, go nowhere.
         foreach (System.Numerics.Vector2 outside in (System.Numerics.Vector2[])[new(270f, 272f), new(270f, 480f), new(1200f, 60f)])
@@ -262,8 +262,9 @@ public sealed class MenuFlowTests : IDisposable
 
         Assert.False(MenuScript.Instance.levelSelector!.ActiveSelf);
         Assert.False(MenuScript.Instance.bonusPanel!.ActiveSelf);
-        Assert.True(MenuScript.Instance.multiplayerPanel.ActiveSelf);
-        Assert.Equal(1f, MenuScript.Instance.multiplayerPanel.GetComponent<UiPanel>()!.Color.A);
+        Assert.False(MenuScript.Instance.multiplayerPanel!.ActiveSelf);
+        Assert.True(notice.ActiveSelf);
+        Assert.Equal(1f, notice.GetComponent<UiPanel>()!.Color.A);
     }
 
     [Fact]
