@@ -51,6 +51,16 @@ public sealed class Animator
     /// <summary>Plays of the current state so far (1.5 = one and a half lengths).</summary>
     public float NormalizedTime => _playing.Normalized;
 
+    /// <summary>The clip of the current state with the most weight now (for a blend, the nearer point).</summary>
+    public AnimationClip CurrentClip
+    {
+        get
+        {
+            Weights(_playing.State, out int a, out int b, out float w);
+            return _playing.State.Points[w > 0.5f ? b : a].Clip;
+        }
+    }
+
     /// <summary>True while the previous state still fades out.</summary>
     public bool InTransition => _fading.State is not null && _fade < _fadeDuration;
 
@@ -241,8 +251,7 @@ public sealed class Animator
             return;
         }
 
-        Weights(playback.State, out int a, out int b, out float w);
-        AnimationClip clip = playback.State.Points[w > 0.5f ? b : a].Clip;
+        AnimationClip clip = CurrentClip;
         IReadOnlyList<AnimationEvent> events = clip.Events;
         if (events.Count == 0 || clip.Length <= 0f)
         {

@@ -111,8 +111,8 @@ internal static partial class LevelScene
         LevelSound voice = new SceneObject("Voice", player.Transform).AddComponent<LevelSound>();
         player.AddComponent(new PlayerCheckpoint { checkpointPos = spawnPoint, grave = grave, fireParticle = fire, sounds = voice });
         player.AddComponent(new RotateStart { valueRotate = yaw });
-        var body = new SceneObject("Body", player.Transform);
-        LevelLook.PaintBody(body);
+        // The rig's characters: drawn in the third-person view only, animated (and heard) always.
+        SceneObject body = player.Transform.Find($"{Characters.PlayerBody.BodyName}/{Characters.PlayerBody.ModelName}")!.SceneObject;
         body.SetActive(false);
         player.AddComponent(new ThirdPersonBody
         {
@@ -239,7 +239,7 @@ internal static partial class LevelScene
             block.Tag = WallRunTag;
         }
 
-        block.AddComponent(new BoxCollider { Size = size });
+        block.AddComponent(new BoxCollider { Size = size, Material = Characters.SurfaceMaterials.ForSurface(surface) });
         LevelLook.Paint(block, size, theme, surface);
         return block;
     }
