@@ -28,6 +28,9 @@ public sealed class CharacterBody : Component, IPoseAdjuster
     /// <summary>True for the menu and result figure (idle, victory, dance) rather than the parkour states.</summary>
     public bool showcase;
 
+    /// <summary>When set, the figure plays only this clip, over and over (the character gallery).</summary>
+    public AnimationClip? clip;
+
     /// <summary>Receives "Foot" and "Land" (see <see cref="CharacterClips"/>).</summary>
     public IAnimationEventSink? FootEvents { get; set; }
 
@@ -45,7 +48,9 @@ public sealed class CharacterBody : Component, IPoseAdjuster
         }
 
         CharacterClips clips = CharacterClips.Shared;
-        AnimatorController controller = showcase ? _showcaseController ??= ParkourAnimatorController.Showcase(clips) : _parkourController ??= ParkourAnimatorController.Build(clips);
+        AnimatorController controller = clip is not null ? OneClip(clip)
+            : showcase ? _showcaseController ??= ParkourAnimatorController.Showcase(clips)
+            : _parkourController ??= ParkourAnimatorController.Build(clips);
         Skeleton skeleton = CharacterSkeleton.For(model?.Kind ?? CharacterKind.Jimmy);
         _spine = skeleton.IndexOf(CharacterSkeleton.Spine);
         _chest = skeleton.IndexOf(CharacterSkeleton.Chest);
@@ -95,6 +100,22 @@ public sealed class CharacterBody : Component, IPoseAdjuster
 
     private void OnClipEvent(string name) => FootEvents?.OnAnimationEvent(name);
 
+    private static AnimatorController OneClip(AnimationClip only)
+    {
+        if (!OneClipControllers.TryGetValue(only, out AnimatorController? controller))
+        {
+            controller = new AnimatorController();
+            AnimatorState state = controller.Add(new AnimatorState(only.Name, only));
+
+            // A clip that does not loop starts again after a short hold on its last pose.
+            state.After(only.Loop ? float.MaxValue : 1.6f, state, 0.2f);
+            OneClipControllers[only] = controller;
+        }
+
+        return controller;
+    }
+
+    private static readonly Dictionary<AnimationClip, AnimatorController> OneClipControllers = [];
     private static AnimatorController? _parkourController;
     private static AnimatorController? _showcaseController;
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rooftrek.Engine.Audio;
 using Rooftrek.Engine.Core;
 using Rooftrek.Framework.Animation;
+using Rooftrek.Framework.Camera;
 using Rooftrek.Framework.Motor;
 using Rooftrek.Parkour;
 
@@ -40,6 +41,12 @@ public static class PlayerBody
         body.AddComponent(new CharacterSelector { jimmyModel = jimmy, jennyModel = jenny, body = player });
         body.AddComponent(new PlayerCustomizeInfo { jimmyObj = jimmy, jennyObj = jenny, isRemote = remote });
         body.AddComponent(new HideHeadMaterial { staff = [jimmy, jenny] });
+        if (!remote)
+        {
+            // Drawn in the third-person view only (animated, and heard, always).
+            models.SetActive(false);
+            rig.AddComponent(new Level.ThirdPersonBody { body = models, view = rig.GetComponentInChildren<FirstPersonCamera>(includeInactive: true) });
+        }
 
         var feet = new SceneObject("Feet", rig.Transform);
         feet.Transform.LocalPosition = new Vector3(0f, FeetRayHeight, 0f);

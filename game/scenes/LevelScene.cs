@@ -111,15 +111,8 @@ internal static partial class LevelScene
         LevelSound voice = new SceneObject("Voice", player.Transform).AddComponent<LevelSound>();
         player.AddComponent(new PlayerCheckpoint { checkpointPos = spawnPoint, grave = grave, fireParticle = fire, sounds = voice });
         player.AddComponent(new RotateStart { valueRotate = yaw });
-        // The rig's characters: drawn in the third-person view only, animated (and heard) always.
-        SceneObject body = player.Transform.Find($"{Characters.PlayerBody.BodyName}/{Characters.PlayerBody.ModelName}")!.SceneObject;
-        body.SetActive(false);
-        player.AddComponent(new ThirdPersonBody
-        {
-            body = body,
-            view = player.GetComponentInChildren<Framework.Camera.FirstPersonCamera>(includeInactive: true),
-            checkpoint = player.GetComponent<PlayerCheckpoint>(),
-        });
+        // The rig's figure also stays hidden while the player is away in the death sequence.
+        player.GetComponent<ThirdPersonBody>()!.checkpoint = player.GetComponent<PlayerCheckpoint>();
         return player;
     }
 

@@ -1,0 +1,80 @@
+using Rooftrek.Autopilot;
+using Rooftrek.Characters;
+using Rooftrek.Engine.Core;
+using Rooftrek.Engine.Hosting;
+using Rooftrek.Engine.Platform;
+using Rooftrek.Framework.Input;
+using Rooftrek.Parkour;
+using Rooftrek.Scenes;
+using Rooftrek.TestSupport;
+using SkiaSharp;
+
+namespace Rooftrek.Game.Tests.Characters;
+
+public sealed class ThirdPersonMoveTests
+{
+    // The body state each move must show, the controller flag that says the move is on.
+    private static readonly (string State, Func<ac_FPParkour, bool> On)[] Moves =
+    [
+        ("WallRun", p => p.IsWallRunning),
+        ("Hang", p => p.IsHanging),
+        ("Slide", p => p.GroundSliding),
+        ("Dash", p => p.Dashing),
+    ];
+
+    /// <summary>
+    /// The autopilot runs the course in a window in the third-person view; a picture is taken a moment into
+    /// each move, while the body plays that move's state. ROOFTREK_SHOTS keeps the pictures in a folder.
+    /// </summary>
+    [WindowFact]
+    public void The_third_person_view_shows_the_body_in_each_move()
+    {
+        string folder = Environment.GetEnvironmentVariable("ROOFTREK_SHOTS") is { Length: > 0 } keep ? Directory.CreateDirectory(keep).FullName : TestDataFolder.Create();
+        var options = new HostOptions { DataFolder = TestDataFolder.Create() };
+        var seen = new Dictionary<string, string>();
+        var since = new Dictionary<string, double>();
+        using (WindowPresentation window = WindowPresentation.Open(options))
+        using (var host = new GameHost(options, window))
+        {
+            SceneCatalog.RegisterAll(host.World.Scenes);
+            host.World.Scenes.LoadSceneNow(ParkourCourse.Name);
+            SceneObject rig = host.World.FindWithTag(PlayerRig.Tag)!;
+            var session = new AutopilotSession(host, rig, host.World.FindObjectOfType<AutopilotRoute>()!);
+            RunStatus status = RunStatus.For(host.World);
+            ac_FPParkour parkour = rig.GetComponentInChildren<ac_FPParkour>()!;
+            CharacterBody body = rig.GetComponentInChildren<CharacterBody>()!;
+            host.RunFrame(window.WaitForNextFrame());
+            rig.GetComponentInChildren<FirstPersonInput>()!.ToggleThirdPerson();
+            while (!status.Finished && host.Clock.Time < 40.0 && window.IsOpen)
+            {
+                foreach ((string state, Func<ac_FPParkour, bool> on) in Moves)
+                {
+                    if (!on(parkour))
+                    {
+                        since.Remove(state);
+                        continue;
+                    }
+
+                    since.TryAdd(state, host.Clock.Time);
+                    if (!seen.ContainsKey(state) && host.Clock.Time - since[state] >= 0.12 && body.Animator?.CurrentState.Name == state)
+                    {
+                        seen[state] = Path.Combine(folder, state + ".png");
+                        window.RequestScreenshot(seen[state]);
+                    }
+                }
+
+                host.RunFrame(window.WaitForNextFrame());
+            }
+
+            session.Detach();
+            Assert.True(status.Finished);
+        }
+
+        foreach ((string state, _) in Moves)
+        {
+            Assert.True(seen.ContainsKey(state), $"the body never played {state} during its move");
+            using SKBitmap shot = SKBitmap.Decode(seen[state]);
+            Assert.Equal(1280, shot.Width);
+        }
+    }
+}
