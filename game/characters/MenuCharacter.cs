@@ -1,0 +1,72 @@
+using Rooftrek.Engine.Core;
+using Rooftrek.Engine.Mathematics;
+using Rooftrek.Engine.Ui;
+
+namespace Rooftrek.Characters;
+
+/// <summary>
+/// The main menu's figure: the chosen character, dressed in the worn clothes, idling (and dancing now and
+/// then), drawn into a picture on the menu's backdrop.
+/// </summary>
+public static class MenuCharacter
+{
+    /// <summary>Seconds of idling between two dances.</summary>
+    public const float DanceEvery = 9f;
+
+    /// <summary>Adds the figure's picture to <paramref name="parent"/>; the caller places it.</summary>
+    public static UiImage Add(UiElement parent)
+    {
+        var stage = new SceneObject("Menu character");
+        CharacterModel jimmy = CharacterBuilder.Build(CharacterKind.Jimmy, stage.Transform);
+        CharacterModel jenny = CharacterBuilder.Build(CharacterKind.Jenny, stage.Transform);
+        foreach (CharacterModel m in new[] { jimmy, jenny })
+        {
+            // A little turned towards the menu's buttons.
+            m.Transform.LocalRotation = Rotation.Euler(0f, 200f, 0f);
+        }
+
+        CharacterBody body = stage.AddComponent(new CharacterBody { model = jimmy, showcase = true });
+        CharacterSelector selector = stage.AddComponent(new CharacterSelector { jimmyModel = jimmy, jennyModel = jenny, body = body });
+        stage.AddComponent(new PlayerCustomizeInfo { jimmyObj = jimmy, jennyObj = jenny });
+        CharacterPortrait portrait = stage.AddComponent(new CharacterPortrait { model = jimmy });
+        stage.AddComponent(new MenuDance { body = body });
+        stage.AddComponent(new PortraitFollowsChoice { portrait = portrait, selector = selector });
+        UiImage picture = parent.Image("Runner", portrait.Texture, CharacterPortrait.Width, CharacterPortrait.Height);
+        picture.PreserveAspect = true;
+        return picture;
+    }
+}
+
+/// <summary>Draws whichever character the selector shows.</summary>
+internal sealed class PortraitFollowsChoice : Component
+{
+    public CharacterPortrait? portrait;
+    public CharacterSelector? selector;
+
+    protected override void OnLateUpdate()
+    {
+        if (portrait is not null && selector?.ActivePlayer?.GetComponent<CharacterModel>() is { } shown && !ReferenceEquals(portrait.model, shown))
+        {
+            portrait.model = shown;
+        }
+    }
+}
+
+/// <summary>Idles, and now and then dances for a few seconds.</summary>
+internal sealed class MenuDance : Component
+{
+    public const float DanceSeconds = 3f;
+
+    public CharacterBody? body;
+
+    protected override void OnUpdate()
+    {
+        if (body is null)
+        {
+            return;
+        }
+
+        float t = (float)(Clock.UnscaledTime % (MenuCharacter.DanceEvery + DanceSeconds));
+        body.Parameters.SetBool(ParkourAnimatorController.DanceBool, t > MenuCharacter.DanceEvery);
+    }
+}
