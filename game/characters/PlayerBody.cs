@@ -38,7 +38,7 @@ public static class PlayerBody
         CharacterModel jenny = CharacterBuilder.Build(CharacterKind.Jenny, models.Transform);
         jenny.SceneObject.SetActive(false);
         CharacterBody player = body.AddComponent(new CharacterBody { model = jimmy });
-        body.AddComponent(new CharacterSelector { jimmyModel = jimmy, jennyModel = jenny, body = player });
+        CharacterSelector selector = body.AddComponent(new CharacterSelector { jimmyModel = jimmy, jennyModel = jenny, body = player });
         body.AddComponent(new PlayerCustomizeInfo { jimmyObj = jimmy, jennyObj = jenny, isRemote = remote });
         body.AddComponent(new HideHeadMaterial { staff = [jimmy, jenny] });
         if (!remote)
@@ -46,6 +46,13 @@ public static class PlayerBody
             // Drawn in the third-person view only (animated, and heard, always).
             models.SetActive(false);
             rig.AddComponent(new Level.ThirdPersonBody { body = models, view = rig.GetComponentInChildren<FirstPersonCamera>(includeInactive: true) });
+        }
+
+        // The first-person arms of a ledge hang, dressed like the character when the rig is made.
+        if (!remote && rig.GetComponentInChildren<ac_FPParkour>(includeInactive: true) is { ParkourArmTemplate: null } parkour)
+        {
+            parkour.ParkourArmTemplate = ClimbingArms.Build(selector);
+            parkour.ParkourArmClimbAnim = ClimbingArms.ClimbClip;
         }
 
         var feet = new SceneObject("Feet", rig.Transform);

@@ -77,4 +77,50 @@ public sealed class ThirdPersonMoveTests
             Assert.Equal(1280, shot.Width);
         }
     }
+
+    /// <summary>The same course in first person: a moment into the ledge hang, the climbing arms are in the picture, pulling up.</summary>
+    [WindowFact]
+    public void The_first_person_ledge_hang_shows_the_climbing_arms()
+    {
+        string folder = Environment.GetEnvironmentVariable("ROOFTREK_SHOTS") is { Length: > 0 } keep ? Directory.CreateDirectory(keep).FullName : TestDataFolder.Create();
+        var options = new HostOptions { DataFolder = TestDataFolder.Create() };
+        string? shot = null;
+        float lift = 0f;
+        using (WindowPresentation window = WindowPresentation.Open(options))
+        using (var host = new GameHost(options, window))
+        {
+            SceneCatalog.RegisterAll(host.World.Scenes);
+            host.World.Scenes.LoadSceneNow(ParkourCourse.Name);
+            SceneObject rig = host.World.FindWithTag(PlayerRig.Tag)!;
+            var session = new AutopilotSession(host, rig, host.World.FindObjectOfType<AutopilotRoute>()!);
+            RunStatus status = RunStatus.For(host.World);
+            SceneObject arms = rig.GetComponentInChildren<ac_FPParkour>()!.ParkourArmTemplate!;
+            double shownAt = -1.0;
+            while (!status.Finished && host.Clock.Time < 40.0 && window.IsOpen)
+            {
+                if (arms.ActiveSelf && shownAt < 0.0)
+                {
+                    shownAt = host.Clock.Time;
+                }
+
+                if (arms.ActiveSelf && shot is null && host.Clock.Time - shownAt >= 0.2)
+                {
+                    shot = Path.Combine(folder, "Arms.png");
+                    window.RequestScreenshot(shot);
+                    lift = arms.GetComponent<ParkourArm>()!.Pose!.RootOffset.Y;
+                }
+
+                host.RunFrame(window.WaitForNextFrame());
+            }
+
+            session.Detach();
+            Assert.True(status.Finished);
+        }
+
+        Assert.NotNull(shot);
+        Assert.Equal(ClimbingArms.ClimbClip, ClimbingArms.Climb.Name);
+        Assert.True(lift > 0.05f, $"the arms had not started pulling up (shoulders at {lift:0.00} m)");
+        using SKBitmap picture = SKBitmap.Decode(shot);
+        Assert.Equal(1280, picture.Width);
+    }
 }
