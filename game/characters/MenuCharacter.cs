@@ -13,6 +13,14 @@ public static class MenuCharacter
     /// <summary>Seconds of idling between two dances.</summary>
     public const float DanceEvery = 9f;
 
+    /// <summary>The player's icon at the right end of the header, tinted with its colour.</summary>
+    public static void AddIcon(UiElement header)
+    {
+        IconsManager icons = header.SceneObject.AddComponent<IconsManager>();
+        UiImage picture = header.Image("Player icon", PlayerIcons.All[0], 56f, 56f).Anchor(UiAnchor.Right).At(-24f, 0f);
+        icons.iconHeader = picture;
+    }
+
     /// <summary>Adds the figure's picture to <paramref name="parent"/>; the caller places it.</summary>
     public static UiImage Add(UiElement parent)
     {

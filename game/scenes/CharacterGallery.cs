@@ -5,6 +5,7 @@ using Rooftrek.Engine.Mathematics;
 using Rooftrek.Engine.Physics;
 using Rooftrek.Engine.Rendering;
 using Rooftrek.Engine.Scenes;
+using Rooftrek.Engine.Ui;
 
 namespace Rooftrek.Scenes;
 
@@ -51,6 +52,14 @@ public static class CharacterGallery
             }
 
             figure.AddComponent(new CharacterBody { model = model, clip = clips[i] });
+        }
+
+        // Every player icon along the top, in the six colours in turn.
+        UiCanvas canvas = UiCanvas.Create("Icons");
+        for (int i = 0; i < PlayerIcons.Count; i++)
+        {
+            UiImage icon = canvas.Image($"Icon {i}", PlayerIcons.All[i], 48f, 48f).Anchor(UiAnchor.TopLeft).At(16f + (i * 52f), 12f);
+            icon.Color = PlayerIcons.Colors[i % PlayerIcons.Colors.Length];
         }
     }
 }

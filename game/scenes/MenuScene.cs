@@ -112,6 +112,7 @@ internal static partial class MenuScene
         script.moneyText = HeaderValue(row, "Money", "moneyLabel", UiColor.FromBytes(120, 230, 120));
         script.playerNickNameText = HeaderValue(row, "Nickname", "nicknameLbl", UiColor.White);
         script.playerNickNameText.Text = "—";
+        Characters.MenuCharacter.AddIcon(bar);
     }
 
     private static UiLabel HeaderValue(UiStack row, string name, string term, UiColor color)
