@@ -5,14 +5,14 @@ using Rooftrek.Scenes;
 namespace Rooftrek;
 
 /// <summary>
-/// rooftrek [--headless] [--scene NAME] [--frames N] [--data DIR] [--seed N] [--screenshot PATH] [--autopilot LEVEL] [--dump-save]
+/// rooftrek [--headless] [--scene NAME] [--frames N] [--data DIR] [--seed N] [--screenshot PATH] [--autopilot LEVEL [--sound-log]] [--dump-save]
 /// [--new-profile KEY=VALUE ...] [--ui-script FILE [--ui-arg VALUE]]
 /// </summary>
 internal static class Program
 {
     private const string FirstScene = LoaderScene.Name;
 
-    private const string Usage = "usage: rooftrek [--headless] [--scene NAME] [--frames N] [--data DIR] [--seed N] [--screenshot PATH] [--autopilot LEVEL [--bench]] [--dump-save] [--new-profile KEY=VALUE ...] [--ui-script FILE [--ui-arg VALUE]]";
+    private const string Usage = "usage: rooftrek [--headless] [--scene NAME] [--frames N] [--data DIR] [--seed N] [--screenshot PATH] [--autopilot LEVEL [--bench] [--sound-log]] [--dump-save] [--new-profile KEY=VALUE ...] [--ui-script FILE [--ui-arg VALUE]]";
 
     private static int Main(string[] args)
     {
