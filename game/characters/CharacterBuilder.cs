@@ -26,14 +26,7 @@ public static partial class CharacterBuilder
         Skeleton skeleton = CharacterSkeleton.For(kind);
         BodyShape s = BodyShape.Of(kind);
         var root = new SceneObject(kind.ToString(), parent);
-        var bones = new Transform[skeleton.Count];
-        for (int i = 0; i < skeleton.Count; i++)
-        {
-            Bone bone = skeleton[i];
-            var o = new SceneObject(bone.Name, bone.Parent < 0 ? root.Transform : bones[bone.Parent]);
-            o.Transform.LocalPosition = bone.RestPosition;
-            bones[i] = o.Transform;
-        }
+        Transform[] bones = BuildBones(skeleton, root.Transform);
 
         CharacterModel model = root.AddComponent<CharacterModel>();
         model.Kind = kind;
@@ -46,6 +39,21 @@ public static partial class CharacterBuilder
         b.Clothes();
         b.Extras();
         return model;
+    }
+
+    /// <summary>An object per bone under <paramref name="root"/>, at the bone's rest; returned in the skeleton's order.</summary>
+    internal static Transform[] BuildBones(Skeleton skeleton, Transform root)
+    {
+        var bones = new Transform[skeleton.Count];
+        for (int i = 0; i < skeleton.Count; i++)
+        {
+            Bone bone = skeleton[i];
+            var o = new SceneObject(bone.Name, bone.Parent < 0 ? root : bones[bone.Parent]);
+            o.Transform.LocalPosition = bone.RestPosition;
+            bones[i] = o.Transform;
+        }
+
+        return bones;
     }
 
     private static Mesh Box(Vector3 size)

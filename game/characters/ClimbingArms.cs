@@ -46,14 +46,7 @@ public static class ClimbingArms
     public static SceneObject Build(CharacterSelector? selector)
     {
         var root = new SceneObject("Climbing arms");
-        var bones = new Transform[Skeleton.Count];
-        for (int i = 0; i < Skeleton.Count; i++)
-        {
-            Bone bone = Skeleton[i];
-            var o = new SceneObject(bone.Name, bone.Parent < 0 ? root.Transform : bones[bone.Parent]);
-            o.Transform.LocalPosition = bone.RestPosition;
-            bones[i] = o.Transform;
-        }
+        Transform[] bones = CharacterBuilder.BuildBones(Skeleton, root.Transform);
 
         var arm = new Parkour.ParkourArm { Bones = bones, selector = selector };
         Material plain = Material.Lit(new Color(0.91f, 0.72f, 0.58f), "Skin");

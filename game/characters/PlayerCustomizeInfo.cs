@@ -32,11 +32,7 @@ public sealed class PlayerCustomizeInfo : Component
             return;
         }
 
-        string?[] worn =
-        [
-            PlayerData.playerHair?.id, PlayerData.playerFace?.id, PlayerData.playerScarf?.id, PlayerData.playerShoulder?.id,
-            PlayerData.playerBody?.id, PlayerData.playerBpack?.id, PlayerData.playerPouch?.id, PlayerData.playerPants?.id,
-        ];
+        string?[] worn = WornIds();
         for (int slot = 0; slot < ClothingCatalog.SlotCount; slot++)
         {
             ClothingItem item = Catalog.Find((ClothingSlot)slot, worn[slot]);
@@ -48,11 +44,7 @@ public sealed class PlayerCustomizeInfo : Component
     /// <summary>The skin record of the local player: the position of each worn item in its slot, in slot order.</summary>
     public int[] GetPlayerSkins()
     {
-        string?[] worn =
-        [
-            PlayerData.playerHair?.id, PlayerData.playerFace?.id, PlayerData.playerScarf?.id, PlayerData.playerShoulder?.id,
-            PlayerData.playerBody?.id, PlayerData.playerBpack?.id, PlayerData.playerPouch?.id, PlayerData.playerPants?.id,
-        ];
+        string?[] worn = WornIds();
         var record = new int[ClothingCatalog.SlotCount];
         for (int slot = 0; slot < record.Length; slot++)
         {
@@ -87,6 +79,13 @@ public sealed class PlayerCustomizeInfo : Component
         jennyObj.SceneObject.SetActive(toJenny);
         CharacterSelector.Choose(toJenny ? 1 : 0);
     }
+
+    // The ids of the worn items, in slot order.
+    private static string?[] WornIds() =>
+    [
+        PlayerData.playerHair?.id, PlayerData.playerFace?.id, PlayerData.playerScarf?.id, PlayerData.playerShoulder?.id,
+        PlayerData.playerBody?.id, PlayerData.playerBpack?.id, PlayerData.playerPouch?.id, PlayerData.playerPants?.id,
+    ];
 
     public void ShowModelDemo()
     {

@@ -29,18 +29,14 @@ public sealed class ThirdPersonMoveTests
     [WindowFact]
     public void The_third_person_view_shows_the_body_in_each_move()
     {
-        string folder = Environment.GetEnvironmentVariable("ROOFTREK_SHOTS") is { Length: > 0 } keep ? Directory.CreateDirectory(keep).FullName : TestDataFolder.Create();
+        string folder = ShotFolder();
         var options = new HostOptions { DataFolder = TestDataFolder.Create() };
         var seen = new Dictionary<string, string>();
         var since = new Dictionary<string, double>();
         using (WindowPresentation window = WindowPresentation.Open(options))
         using (var host = new GameHost(options, window))
         {
-            SceneCatalog.RegisterAll(host.World.Scenes);
-            host.World.Scenes.LoadSceneNow(ParkourCourse.Name);
-            SceneObject rig = host.World.FindWithTag(PlayerRig.Tag)!;
-            var session = new AutopilotSession(host, rig, host.World.FindObjectOfType<AutopilotRoute>()!);
-            RunStatus status = RunStatus.For(host.World);
+            (SceneObject rig, AutopilotSession session, RunStatus status) = StartCourse(host);
             ac_FPParkour parkour = rig.GetComponentInChildren<ac_FPParkour>()!;
             CharacterBody body = rig.GetComponentInChildren<CharacterBody>()!;
             host.RunFrame(window.WaitForNextFrame());
@@ -78,22 +74,29 @@ public sealed class ThirdPersonMoveTests
         }
     }
 
+    private static string ShotFolder() =>
+        Environment.GetEnvironmentVariable("ROOFTREK_SHOTS") is { Length: > 0 } keep ? Directory.CreateDirectory(keep).FullName : TestDataFolder.Create();
+
+    private static (SceneObject Rig, AutopilotSession Session, RunStatus Status) StartCourse(GameHost host)
+    {
+        SceneCatalog.RegisterAll(host.World.Scenes);
+        host.World.Scenes.LoadSceneNow(ParkourCourse.Name);
+        SceneObject rig = host.World.FindWithTag(PlayerRig.Tag)!;
+        return (rig, new AutopilotSession(host, rig, host.World.FindObjectOfType<AutopilotRoute>()!), RunStatus.For(host.World));
+    }
+
     /// <summary>The same course in first person: a moment into the ledge hang, the climbing arms are in the picture, pulling up.</summary>
     [WindowFact]
     public void The_first_person_ledge_hang_shows_the_climbing_arms()
     {
-        string folder = Environment.GetEnvironmentVariable("ROOFTREK_SHOTS") is { Length: > 0 } keep ? Directory.CreateDirectory(keep).FullName : TestDataFolder.Create();
+        string folder = ShotFolder();
         var options = new HostOptions { DataFolder = TestDataFolder.Create() };
         string? shot = null;
         float lift = 0f;
         using (WindowPresentation window = WindowPresentation.Open(options))
         using (var host = new GameHost(options, window))
         {
-            SceneCatalog.RegisterAll(host.World.Scenes);
-            host.World.Scenes.LoadSceneNow(ParkourCourse.Name);
-            SceneObject rig = host.World.FindWithTag(PlayerRig.Tag)!;
-            var session = new AutopilotSession(host, rig, host.World.FindObjectOfType<AutopilotRoute>()!);
-            RunStatus status = RunStatus.For(host.World);
+            (SceneObject rig, AutopilotSession session, RunStatus status) = StartCourse(host);
             SceneObject arms = rig.GetComponentInChildren<ac_FPParkour>()!.ParkourArmTemplate!;
             double shownAt = -1.0;
             while (!status.Finished && host.Clock.Time < 40.0 && window.IsOpen)
