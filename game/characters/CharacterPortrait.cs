@@ -26,33 +26,37 @@ public sealed class CharacterPortrait : Component
     /// <summary>The picture drawn into.</summary>
     public UiTexture Texture { get; }
 
-    /// <summary>The model drawn (its root is where the feet stand).</summary>
-    public CharacterModel? model;
+    private CharacterModel? _model;
+
+    /// <summary>The model drawn (its root is where the feet stand); its parts leave the 3D scene.</summary>
+    public CharacterModel? Model
+    {
+        get => _model;
+        set
+        {
+            _model = value;
+            _parts.Clear();
+            if (value is null)
+            {
+                return;
+            }
+
+            value.SceneObject.GetComponentsInChildren(_parts, includeInactive: true);
+            foreach (MeshRenderer part in _parts)
+            {
+                part.Enabled = false;
+            }
+        }
+    }
 
     /// <summary>Pixels per metre.</summary>
     public float scale = 170f;
 
     public CharacterPortrait() => Texture = UiTexture.FromPixels("Character portrait", Width, Height, _pixels);
 
-    protected override void OnStart()
-    {
-        if (model is null)
-        {
-            return;
-        }
-
-        model.SceneObject.GetComponentsInChildren(_parts, includeInactive: true);
-
-        // Drawn here only, never by the scene's camera.
-        foreach (MeshRenderer part in _parts)
-        {
-            part.Enabled = false;
-        }
-    }
-
     protected override void OnLateUpdate()
     {
-        if (model is null || Clock.UnscaledTime - _drawnAt < RedrawSeconds)
+        if (Model is null || Clock.UnscaledTime - _drawnAt < RedrawSeconds)
         {
             return;
         }
@@ -66,7 +70,7 @@ public sealed class CharacterPortrait : Component
     {
         Array.Clear(_pixels);
         Array.Fill(_depth, float.PositiveInfinity);
-        Vector3 feet = model!.Transform.Position;
+        Vector3 feet = Model!.Transform.Position;
         foreach (MeshRenderer part in _parts)
         {
             if (part.Mesh is { } mesh && part.Material is { } material && part.SceneObject.ActiveInHierarchy)

@@ -36,7 +36,7 @@ public static class MenuCharacter
         CharacterBody body = stage.AddComponent(new CharacterBody { model = jimmy, showcase = true });
         CharacterSelector selector = stage.AddComponent(new CharacterSelector { jimmyModel = jimmy, jennyModel = jenny, body = body });
         stage.AddComponent(new PlayerCustomizeInfo { jimmyObj = jimmy, jennyObj = jenny });
-        CharacterPortrait portrait = stage.AddComponent(new CharacterPortrait { model = jimmy });
+        CharacterPortrait portrait = stage.AddComponent(new CharacterPortrait { Model = jimmy });
         stage.AddComponent(new MenuDance { body = body });
         stage.AddComponent(new PortraitFollowsChoice { portrait = portrait, selector = selector });
         UiImage picture = parent.Image("Runner", portrait.Texture, CharacterPortrait.Width, CharacterPortrait.Height);
@@ -53,9 +53,9 @@ internal sealed class PortraitFollowsChoice : Component
 
     protected override void OnLateUpdate()
     {
-        if (portrait is not null && selector?.ActivePlayer?.GetComponent<CharacterModel>() is { } shown && !ReferenceEquals(portrait.model, shown))
+        if (portrait is not null && selector?.ActivePlayer?.GetComponent<CharacterModel>() is { } shown && !ReferenceEquals(portrait.Model, shown))
         {
-            portrait.model = shown;
+            portrait.Model = shown;
         }
     }
 }
