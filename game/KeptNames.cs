@@ -9,6 +9,7 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "type", Target = "~T:Rooftrek.Parkour.ac_FPParkourBodyAnimator", Justification = "Kept name.")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "type", Target = "~T:Rooftrek.Characters.ac_PlayerActivitySound", Justification = "Kept name.")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "type", Target = "~T:Rooftrek.Characters.vp_AudioUtility", Justification = "Kept name.")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "type", Target = "~T:Rooftrek.Characters.ac_TriggerAudio", Justification = "Kept name.")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Rooftrek.Characters.PlayerSounds.onDie", Justification = "Kept name.")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Rooftrek.Characters.PlayerSounds.onJump", Justification = "Kept name.")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "type", Target = "~T:Rooftrek.Parkour.vp_FPPlayerDamageHandler", Justification = "Kept name.")]

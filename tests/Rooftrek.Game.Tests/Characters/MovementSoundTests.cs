@@ -123,3 +123,42 @@ public sealed class MovementSoundTests : IDisposable
         Assert.True((MovementSoundBank.Peak * (PlayerBody.VoiceVolume + PlayerBody.MoveVolume + PlayerBody.FootVolume)) <= 1f);
     }
 }
+
+public sealed class MovementSoundExtraTests : IDisposable
+{
+    private readonly GameHost _host = HeadlessHost.Create();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void A_voice_change_replaces_only_the_entries_each_list_has()
+    {
+        var sounds = new SceneObject("Moves").AddComponent<ac_PlayerActivitySound>();
+        AudioClip a = MovementSoundBank.Get("jump 1");
+        AudioClip b = MovementSoundBank.Get("jump 2");
+        AudioClip hup = MovementSoundBank.Get("ledge up 1");
+        AudioClip hup2 = MovementSoundBank.Get("ledge up 2");
+        sounds.JumpSounds = [a];
+        sounds.DashStartSounds = [a, b, a];
+        sounds.GroundSlideStopSounds = [];
+        sounds.SceneObject.AddComponent(new SoldierChangeAudio { main = sounds, jump = hup, jump2 = hup2, dash = hup, dash2 = hup2, groundSlide = hup });
+        _host.RunFrames(2);
+        Assert.Equal([hup], sounds.JumpSounds);
+        Assert.Equal([hup, hup2, a], sounds.DashStartSounds);
+        Assert.Empty(sounds.GroundSlideStopSounds);
+        Assert.Null(sounds.GetComponent<SoldierChangeAudio>());
+    }
+
+    [Fact]
+    public void The_step_loop_plays_while_an_axis_is_held()
+    {
+        var source = new SceneObject("Steps").AddComponent(new AudioSource { Clip = MovementSoundBank.Get("step wood 1"), Loop = true });
+        source.SceneObject.AddComponent<StepSounds>();
+        _host.InputScript = static input => input.AddAxis("Vertical", 1f);
+        _host.RunFrames(2);
+        Assert.True(source.IsPlaying);
+        _host.InputScript = null;
+        _host.RunFrames(60);
+        Assert.False(source.IsPlaying);
+    }
+}
