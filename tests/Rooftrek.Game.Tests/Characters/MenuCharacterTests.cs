@@ -85,3 +85,29 @@ public sealed class MenuCharacterTests
         Assert.All(models, m => Assert.True(m.HeadParts[0].ActiveSelf));
     }
 }
+
+public sealed class RotateSkinShopTests
+{
+    [Fact]
+    public void A_drag_turns_the_preview_and_holds_the_camera_until_a_second_after_release()
+    {
+        using GameHost host = HeadlessHost.Create();
+        var preview = new SceneObject("Preview");
+        var cameraMover = new SceneObject("Store camera").AddComponent<CharacterPortrait>();
+        var rotate = new SceneObject("Collider").AddComponent(new RotateSkinShop { objectToRot = preview.Transform, camera = [cameraMover] });
+        host.RunFrames(1);
+        rotate.Drag(1f);
+        Assert.Equal(60f * MathF.PI / 180f, rotate.LastTurn, 4);
+        Assert.Equal(360f - rotate.LastTurn, preview.Transform.EulerAngles.Y, 3);
+        Assert.False(cameraMover.Enabled);
+
+        rotate.Release();
+        host.RunFrames(30);
+        rotate.Drag(0f);
+        rotate.Release();
+        host.RunFrames(50);
+        Assert.False(cameraMover.Enabled);
+        host.RunFrames(20);
+        Assert.True(cameraMover.Enabled);
+    }
+}
