@@ -162,3 +162,18 @@ public sealed class MovementSoundExtraTests : IDisposable
         Assert.False(source.IsPlaying);
     }
 }
+
+public sealed class DeathCryTests
+{
+    [Fact]
+    public void A_death_in_a_level_burns_and_cries()
+    {
+        using var level = new Level.LevelTestHost().Load("TestLevel").PastCountdown();
+        SoundLog log = level.Player.GetComponent<SoundLog>()!;
+        log.Recording = true;
+        level.Checkpoint.PlayerDie();
+        Assert.Equal(Rooftrek.Level.Hud.LevelSoundBank.Death, level.Checkpoint.sounds!.LastPlayed);
+        SoundLogEntry cry = Assert.Single(log.Entries, e => e.Event == "Die");
+        Assert.StartsWith("die ", cry.Clip);
+    }
+}
