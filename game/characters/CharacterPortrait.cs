@@ -49,6 +49,9 @@ public sealed class CharacterPortrait : Component
         }
     }
 
+    /// <summary>The picture showing the portrait: while it is hidden nothing is drawn.</summary>
+    public UiImage? shownBy;
+
     /// <summary>Pixels per metre.</summary>
     public float scale = 170f;
 
@@ -56,7 +59,7 @@ public sealed class CharacterPortrait : Component
 
     protected override void OnLateUpdate()
     {
-        if (Model is null || Clock.UnscaledTime - _drawnAt < RedrawSeconds)
+        if (Model is null || Clock.UnscaledTime - _drawnAt < RedrawSeconds || shownBy is { SceneObject.ActiveInHierarchy: false })
         {
             return;
         }

@@ -22,25 +22,39 @@ public static class MenuCharacter
     }
 
     /// <summary>Adds the figure's picture to <paramref name="parent"/>; the caller places it.</summary>
-    public static UiImage Add(UiElement parent)
+    public static UiImage Add(UiElement parent) => Figure(parent, victory: false);
+
+    /// <summary>The result screen's figure: the same character, cheering.</summary>
+    public static UiImage AddVictory(UiElement parent) => Figure(parent, victory: true);
+
+    private static UiImage Figure(UiElement parent, bool victory)
     {
-        var stage = new SceneObject("Menu character");
+        var stage = new SceneObject(victory ? "Result character" : "Menu character");
         CharacterModel jimmy = CharacterBuilder.Build(CharacterKind.Jimmy, stage.Transform);
         CharacterModel jenny = CharacterBuilder.Build(CharacterKind.Jenny, stage.Transform);
         foreach (CharacterModel m in new[] { jimmy, jenny })
         {
-            // A little turned towards the menu's buttons.
-            m.Transform.LocalRotation = Rotation.Euler(0f, 200f, 0f);
+            // A little turned towards the screen's middle.
+            m.Transform.LocalRotation = Rotation.Euler(0f, victory ? 160f : 200f, 0f);
         }
 
         CharacterBody body = stage.AddComponent(new CharacterBody { model = jimmy, showcase = true });
         CharacterSelector selector = stage.AddComponent(new CharacterSelector { jimmyModel = jimmy, jennyModel = jenny, body = body });
         stage.AddComponent(new PlayerCustomizeInfo { jimmyObj = jimmy, jennyObj = jenny });
         CharacterPortrait portrait = stage.AddComponent(new CharacterPortrait { Model = jimmy });
-        stage.AddComponent(new MenuDance { body = body });
+        if (victory)
+        {
+            body.Parameters.SetBool(ParkourAnimatorController.VictoryBool, true);
+        }
+        else
+        {
+            stage.AddComponent(new MenuDance { body = body });
+        }
+
         stage.AddComponent(new PortraitFollowsChoice { portrait = portrait, selector = selector });
-        UiImage picture = parent.Image("Runner", portrait.Texture, CharacterPortrait.Width, CharacterPortrait.Height);
+        UiImage picture = parent.Image(victory ? "Cheering runner" : "Runner", portrait.Texture, CharacterPortrait.Width, CharacterPortrait.Height);
         picture.PreserveAspect = true;
+        portrait.shownBy = picture;
         return picture;
     }
 }
