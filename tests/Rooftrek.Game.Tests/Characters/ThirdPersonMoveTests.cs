@@ -39,7 +39,7 @@ public sealed class ThirdPersonMoveTests
             (SceneObject rig, AutopilotSession session, RunStatus status) = StartCourse(host);
             ac_FPParkour parkour = rig.GetComponentInChildren<ac_FPParkour>()!;
             CharacterBody body = rig.GetComponentInChildren<CharacterBody>()!;
-            host.RunFrame(window.WaitForNextFrame());
+            Frame(host, window);
             rig.GetComponentInChildren<FirstPersonInput>()!.ToggleThirdPerson();
             while (!status.Finished && host.Clock.Time < 40.0 && window.IsOpen)
             {
@@ -59,7 +59,7 @@ public sealed class ThirdPersonMoveTests
                     }
                 }
 
-                host.RunFrame(window.WaitForNextFrame());
+                Frame(host, window);
             }
 
             session.Detach();
@@ -72,6 +72,13 @@ public sealed class ThirdPersonMoveTests
             using SKBitmap shot = SKBitmap.Decode(seen[state]);
             Assert.Equal(1280, shot.Width);
         }
+    }
+
+    // Drawn in the window at its pace, stepped at a fixed 60 Hz: a busy machine changes nothing in the run.
+    private static void Frame(GameHost host, WindowPresentation window)
+    {
+        window.WaitForNextFrame();
+        host.RunFrame(GameHost.HeadlessFrameSeconds);
     }
 
     private static string ShotFolder() =>
@@ -113,7 +120,7 @@ public sealed class ThirdPersonMoveTests
                     lift = arms.GetComponent<ParkourArm>()!.Pose!.RootOffset.Y;
                 }
 
-                host.RunFrame(window.WaitForNextFrame());
+                Frame(host, window);
             }
 
             session.Detach();
