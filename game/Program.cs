@@ -5,14 +5,14 @@ using Rooftrek.Scenes;
 namespace Rooftrek;
 
 /// <summary>
-/// rooftrek [--headless] [--scene NAME] [--frames N] [--data DIR] [--seed N] [--screenshot PATH] [--autopilot LEVEL [--spawn N]] [--render-previews [DIR]] [--dump-save]
+/// rooftrek [--headless] [--scene NAME] [--frames N] [--data DIR] [--seed N] [--screenshot PATH] [--autopilot LEVEL [--spawn N] [--sound-log]] [--render-previews [DIR]] [--dump-save]
 /// [--new-profile KEY=VALUE ...] [--ui-script FILE [--ui-arg VALUE]]
 /// </summary>
 internal static class Program
 {
     private const string FirstScene = LoaderScene.Name;
 
-    private const string Usage = "usage: rooftrek [--headless] [--scene NAME] [--frames N] [--data DIR] [--seed N] [--screenshot PATH] [--autopilot LEVEL [--spawn N] [--bench]] [--render-previews [DIR]] [--dump-save] [--new-profile KEY=VALUE ...] [--ui-script FILE [--ui-arg VALUE]]";
+    private const string Usage = "usage: rooftrek [--headless] [--scene NAME] [--frames N] [--data DIR] [--seed N] [--screenshot PATH] [--autopilot LEVEL [--spawn N] [--bench] [--sound-log]] [--render-previews [DIR]] [--dump-save] [--new-profile KEY=VALUE ...] [--ui-script FILE [--ui-arg VALUE]]";
 
     private static int Main(string[] args)
     {

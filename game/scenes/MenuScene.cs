@@ -72,8 +72,7 @@ internal static partial class MenuScene
         BuildSkyline(canvas);
         canvas.Image("Lava", UiColor.FromBytes(255, 96, 20), 1400f, 90f).Anchor(UiAnchor.Bottom);
         canvas.Image("Lava glow", UiColor.FromBytes(255, 200, 80), 1400f, 10f).Anchor(UiAnchor.Bottom).At(0f, -84f);
-        UiImage runner = canvas.Image("Runner", UiColor.FromBytes(230, 230, 240), 70f, 170f, 30f).Anchor(UiAnchor.BottomRight).At(-230f, -150f);
-        runner.Image("Head", UiColor.FromBytes(230, 230, 240), 56f, 56f, 28f).Anchor(UiAnchor.Top).At(0f, -62f);
+        UiImage runner = Characters.MenuCharacter.Add(canvas).Anchor(UiAnchor.BottomRight).At(-190f, -40f);
         var parallax = canvas.SceneObject.AddComponent<ButtonParallax>();
         parallax.bg = bg;
         parallax.player = runner;
@@ -126,6 +125,7 @@ internal static partial class MenuScene
         script.moneyText = HeaderValue(row, "Money", "moneyLabel", UiColor.FromBytes(120, 230, 120));
         script.playerNickNameText = HeaderValue(row, "Nickname", "nicknameLbl", UiColor.White);
         script.playerNickNameText.Text = "—";
+        Characters.MenuCharacter.AddIcon(bar);
     }
 
     private static UiLabel HeaderValue(UiStack row, string name, string term, UiColor color)
