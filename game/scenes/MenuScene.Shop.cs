@@ -13,7 +13,7 @@ internal static partial class MenuScene
     {
         SkinShopManager wardrobe = BuildWardrobe(canvas, menu, navigator, sounds, out UiPanel wardrobePanel);
         LavaStore store = BuildChestStore(canvas, menu, navigator, sounds, out UiPanel storePanel);
-        UiStack entries = main.Stack("ShopEntries", 300f, 132f).Anchor(UiAnchor.TopRight).At(-80f, 250f);
+        UiStack entries = main.Stack("ShopEntries", 300f, 132f).Anchor(UiAnchor.Top).At(60f, 150f);
         entries.Button("Wardrobe", MenuText.T("wardrobeLbl"), () => WardrobeScreen.Open(wardrobePanel, wardrobe), 300f, 60f).OnClick += sounds.PlayCustomSound;
         entries.Button("Chests", MenuText.T("chestsBtn"), () =>
         {

@@ -72,7 +72,7 @@ internal static partial class MenuScene
         BuildSkyline(canvas);
         canvas.Image("Lava", UiColor.FromBytes(255, 96, 20), 1400f, 90f).Anchor(UiAnchor.Bottom);
         canvas.Image("Lava glow", UiColor.FromBytes(255, 200, 80), 1400f, 10f).Anchor(UiAnchor.Bottom).At(0f, -84f);
-        UiImage runner = Characters.MenuCharacter.Add(canvas).Anchor(UiAnchor.BottomRight).At(-190f, -40f);
+        UiImage runner = Characters.MenuCharacter.Add(canvas).Anchor(UiAnchor.Bottom).At(60f, -96f);
         var parallax = canvas.SceneObject.AddComponent<ButtonParallax>();
         parallax.bg = bg;
         parallax.player = runner;

@@ -14,6 +14,10 @@ internal sealed class OptionsHost : IDisposable
     public OptionsHost(string? dataFolder = null)
     {
         _ownsFolder = dataFolder is null;
+
+        // A window test before this one leaves what it read from its driver (software GL: the lowest tier).
+        DeviceInfo.GraphicsMemoryMegabytes = 1024;
+        DeviceInfo.GraphicsTier = 2;
         DataFolder = dataFolder ?? TestDataFolder.Create();
         Host = new GameHost(new HostOptions { Headless = true, Seed = 1, DataFolder = DataFolder });
         SceneCatalog.RegisterAll(Host.World.Scenes);
