@@ -35,7 +35,7 @@ internal static class LevelLook
 
     public static void Paint(SceneObject block, Vector3 size, string theme, string surface)
     {
-        block.AddComponent(new MeshRenderer().With(Meshes.Box(size), Surface(theme, surface)));
+        block.AddComponent(new MeshRenderer { Static = true }.With(Meshes.Box(size), Surface(theme, surface)));
     }
 
     public static void PaintLava(SceneObject lava, Vector3 size, string theme)

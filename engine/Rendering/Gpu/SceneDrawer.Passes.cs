@@ -11,6 +11,9 @@ internal sealed partial class SceneDrawer
     private const int CullFront = 0;
     private const int CullBack = 1;
 
+    // Merged meshes are in world space: their model matrix only mirrors z, as every model matrix does.
+    private static readonly Matrix4x4 MirrorModel = FrameView.GlModel(Matrix4x4.Identity);
+
     private void DrawShadowPass(RenderScene scene, Sun sun, in FrameView view)
     {
         ShadowMap map = _shadow!;
@@ -47,11 +50,27 @@ internal sealed partial class SceneDrawer
         Rlgl.SetCullFace(CullFront);
         SetMaterial(_depth.Shader, default, RlColor.White);
         float reach = half * 1.5f;
+        IReadOnlyList<StaticBatch> batches = scene.StaticBatches.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            StaticBatch b = batches[i];
+            Vector3 bd = b.Center - centre;
+            if (!b.CastShadows || MathF.Abs(Vector3.Dot(bd, right)) > reach + b.Radius || MathF.Abs(Vector3.Dot(bd, lightUp)) > reach + b.Radius)
+            {
+                continue;
+            }
+
+            foreach (RlMesh part in _meshes.Get(b.Mesh, _frame))
+            {
+                Raylib.DrawMesh(part, _material, MirrorModel);
+            }
+        }
+
         IReadOnlyList<MeshRenderer> renderers = scene.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
-            if (!r.CastShadows || r.Mesh is null || r.Material is null or LavaMaterial || r.Material.Transparent)
+            if (r.InBatch || !r.CastShadows || r.Mesh is null || r.Material is null or LavaMaterial || r.Material.Transparent)
             {
                 continue;
             }
@@ -78,11 +97,21 @@ internal sealed partial class SceneDrawer
     private void DrawOpaque(RenderScene scene, in FrameView view, bool shadows)
     {
         _transparent.Clear();
+        IReadOnlyList<StaticBatch> batches = scene.StaticBatches.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            StaticBatch b = batches[i];
+            if (view.Sees(b.Center, b.Radius))
+            {
+                DrawSurface(b.Material, b.Mesh, MirrorModel, shadows && b.ReceiveShadows);
+            }
+        }
+
         IReadOnlyList<MeshRenderer> renderers = scene.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
-            if (r.Mesh is null || r.Material is null)
+            if (r.InBatch || r.Mesh is null || r.Material is null)
             {
                 continue;
             }
@@ -121,10 +150,11 @@ internal sealed partial class SceneDrawer
         _transparent.Clear();
     }
 
-    private void DrawRenderer(MeshRenderer r, bool shadows)
+    private void DrawRenderer(MeshRenderer r, bool shadows) =>
+        DrawSurface(r.Material!, r.Mesh!, FrameView.GlModel(r.Transform.LocalToWorld), shadows && r.ReceiveShadows);
+
+    private void DrawSurface(Material m, Mesh mesh, Matrix4x4 model, bool shadows)
     {
-        Material m = r.Material!;
-        Matrix4x4 model = FrameView.GlModel(r.Transform.LocalToWorld);
         if (m is LavaMaterial lava)
         {
             LavaProgram p = lava.EffectiveStyle == LavaStyle.Flowing ? _lavaFlowing : _lavaSimple;
@@ -148,13 +178,13 @@ internal sealed partial class SceneDrawer
             s.Set(l.WorldUv, m.WorldSpaceUv ? 1 : 0);
             s.Set(l.Emission, m.Emission);
             s.Set(l.Unlit, m.Unlit ? 1 : 0);
-            s.Set(l.ShadowOn, shadows && r.ReceiveShadows ? 1 : 0);
+            s.Set(l.ShadowOn, shadows ? 1 : 0);
             Texture2D tex = m.Texture is { } t ? _textures.Get(t, _frame) : default;
             SetMaterial(s.Shader, tex, ToRl(m.Color));
             SetShadowTexture(shadows ? _shadow!.Depth : default);
         }
 
-        foreach (RlMesh part in _meshes.Get(r.Mesh!, _frame))
+        foreach (RlMesh part in _meshes.Get(mesh, _frame))
         {
             Raylib.DrawMesh(part, _material, model);
             DrawCalls++;

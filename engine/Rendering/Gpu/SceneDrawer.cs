@@ -91,6 +91,7 @@ internal sealed partial class SceneDrawer : IDisposable
         var view = FrameView.From(camera, w / (float)h, fogOn ? fogEnd * 1.02f : float.MaxValue);
         float time = (float)(seconds % 3600.0);
 
+        scene.StaticBatches.Update(scene);
         Sun? sun = scene.Sun;
         bool shadows = sun is { Shadows: true } && QualitySettings.ShadowsEnabled && EnsureShadowMap(QualitySettings.ShadowMapSize);
         _lit = _litVariants[shadows ? (QualitySettings.Level >= QualitySettings.Fantastic ? 2 : 1) : 0];
