@@ -70,7 +70,8 @@ public sealed class StaticBatches
     /// <summary>Brings the merge up to date with the scene; cheap when nothing changed (one check per member).</summary>
     public void Update(RenderScene scene)
     {
-        if (scene.RenderersVersion == _sceneVersion && !MemberChanged())
+        bool moved = MemberChanged();
+        if (!moved && scene.RenderersVersion == _sceneVersion)
         {
             return;
         }
