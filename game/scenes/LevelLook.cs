@@ -12,19 +12,21 @@ internal static class LevelLook
 {
     private static readonly Dictionary<(string Theme, string Surface), Material> Materials = [];
 
-    public static void Environment(string theme)
+    public static void Environment(string theme, string levelId = "")
     {
         var skyObject = new SceneObject("Sky");
         Sky sky = skyObject.AddComponent<Sky>();
         var sunObject = new SceneObject("Sun");
         sunObject.Transform.Rotation = Engine.Mathematics.Rotation.Euler(50f, -30f, 0f);
         Sun sun = sunObject.AddComponent<Sun>();
-        sky.ApplyPalette(theme switch
+        SkyPalette palette = theme switch
         {
             "industrial" => SkyPalette.Industrial,
             "hell" => SkyPalette.Hell,
-            _ => SkyPalette.City,
-        }, sun);
+            _ => CityLook.SkyFor(levelId),
+        };
+        sky.ApplyPalette(palette, sun);
+        sun.Intensity = CityLook.SunIntensityFor(palette);
         if (theme == "hell")
         {
             HellEmbers.Spawn();
@@ -35,7 +37,9 @@ internal static class LevelLook
 
     public static void Paint(SceneObject block, Vector3 size, string theme, string surface)
     {
-        block.AddComponent(new MeshRenderer { Static = true }.With(Meshes.Box(size), Surface(theme, surface)));
+        Material material = Surface(theme, surface);
+        block.AddComponent(new MeshRenderer { Static = true }.With(CityLook.ShadedBox(size), material));
+        CityLook.AddLips(block, size, material);
     }
 
     public static void PaintLava(SceneObject lava, Vector3 size, string theme)

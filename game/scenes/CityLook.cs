@@ -1,0 +1,103 @@
+using System.Numerics;
+using Rooftrek.Engine.Core;
+using Rooftrek.Engine.Rendering;
+
+namespace Rooftrek.Scenes;
+
+/// <summary>
+/// What makes the city readable: a time of day per level, a gentle light gradient down every wall (darker
+/// where it meets the street, as ambient light would be), and a lighter lip along the top edges of every
+/// walkable block, so edges and gaps can be judged at a glance. The lips are pictures only: the block's
+/// collider is unchanged.
+/// </summary>
+internal static class CityLook
+{
+    /// <summary>Lip height above the top and width inwards from each edge (metres).</summary>
+    public const float LipHeight = 0.05f;
+
+    public const float LipWidth = 0.14f;
+
+    /// <summary>How dark the foot of a wall is beside its top (1 = no gradient).</summary>
+    public const float WallFoot = 0.62f;
+
+    private static readonly Dictionary<Material, Material> Lips = [];
+
+    /// <summary>Clear day over the early levels.</summary>
+    public static SkyPalette Day { get; } = new(
+        Color.FromHex("#4f86d0"), Color.FromHex("#cfe2ef"), Color.FromHex("#6d6660"), Color.FromHex("#c9d9e4"),
+        Color.FromHex("#fff4e0"), Color.FromHex("#8da3c4"), Color.FromHex("#6a5a50"));
+
+    /// <summary>Night: deep blue sky, a pale cold moon for a sun, lava glowing all the brighter.</summary>
+    public static SkyPalette Night { get; } = new(
+        Color.FromHex("#070b1c"), Color.FromHex("#27305a"), Color.FromHex("#15131a"), Color.FromHex("#1d2444"),
+        Color.FromHex("#9fb4e6"), Color.FromHex("#3a4670"), Color.FromHex("#2a1f26"));
+
+    /// <summary>The city's sky for a level: day for the first two, night for the runner's level, sunset for the rest.</summary>
+    public static SkyPalette SkyFor(string levelId) => levelId switch
+    {
+        "City_01_tutorial" or "City_02_toon" => Day,
+        "City_05_runfagot" => Night,
+        _ => SkyPalette.City,
+    };
+
+    /// <summary>Sun intensity to go with a palette (the moon is weaker than the sun).</summary>
+    public static float SunIntensityFor(SkyPalette palette) => palette == Night ? 0.55f : 1f;
+
+    /// <summary>A box whose side walls darken towards their foot; tops and bottoms stay even.</summary>
+    public static Mesh ShadedBox(Vector3 size)
+    {
+        Mesh box = Meshes.Box(size);
+        var colors = new Color[box.Positions.Length];
+        float half = MathF.Max(size.Y * 0.5f, 1e-4f);
+        for (int i = 0; i < colors.Length; i++)
+        {
+            float up = box.Normals[i].Y;
+            float t = (box.Positions[i].Y + half) / (2f * half);
+
+            // Tall walls darken over their lowest few metres only, so a tower is not dark all the way up.
+            float metresUp = t * size.Y;
+            float k = MathF.Abs(up) > 0.5f ? 1f : WallFoot + ((1f - WallFoot) * MathF.Min(1f, metresUp / MathF.Min(size.Y, 6f)));
+            colors[i] = new Color(k, k, k);
+        }
+
+        box.Colors = colors;
+        return box;
+    }
+
+    /// <summary>Four thin lighter strips along the top edges of a block wide and deep enough to stand on.</summary>
+    public static void AddLips(SceneObject block, Vector3 size, Material surface)
+    {
+        if (size.X < 0.6f || size.Z < 0.6f || surface.Transparent)
+        {
+            return;
+        }
+
+        Material lip = LipOf(surface);
+        float y = (size.Y * 0.5f) + (LipHeight * 0.5f);
+        float x = (size.X * 0.5f) - (LipWidth * 0.5f);
+        float z = (size.Z * 0.5f) - (LipWidth * 0.5f);
+        Lip(block, new Vector3(0f, y, z), new Vector3(size.X, LipHeight, LipWidth), lip);
+        Lip(block, new Vector3(0f, y, -z), new Vector3(size.X, LipHeight, LipWidth), lip);
+        Lip(block, new Vector3(x, y, 0f), new Vector3(LipWidth, LipHeight, size.Z - (2f * LipWidth)), lip);
+        Lip(block, new Vector3(-x, y, 0f), new Vector3(LipWidth, LipHeight, size.Z - (2f * LipWidth)), lip);
+    }
+
+    private static void Lip(SceneObject block, Vector3 at, Vector3 size, Material material)
+    {
+        var lip = new SceneObject("Lip", block.Transform) { Layer = block.Layer };
+        lip.Transform.LocalPosition = at;
+        lip.AddComponent(new MeshRenderer { Static = true, CastShadows = false }.With(Meshes.Box(size), material));
+    }
+
+    private static Material LipOf(Material surface)
+    {
+        if (!Lips.TryGetValue(surface, out Material? lip))
+        {
+            Color c = surface.Color;
+            lip = Material.Lit(new Color(0.35f + (c.R * 0.75f), 0.35f + (c.G * 0.75f), 0.33f + (c.B * 0.72f)), surface.Name + " lip");
+            Lips[surface] = lip;
+        }
+
+        return lip;
+    }
+}
