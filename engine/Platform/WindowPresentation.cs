@@ -88,6 +88,9 @@ public sealed class WindowPresentation : IPresentation
     /// <summary>Mesh draw calls of the last frame.</summary>
     public int DrawCalls => _scene.DrawCalls;
 
+    /// <summary>Times the sun's shadow map was drawn so far (kept between frames while nothing in it changes).</summary>
+    public long ShadowRedraws => _scene.ShadowRedraws;
+
     /// <summary>
     /// Opens the window for a host's options: 1280 × 720 by default, bindings from the data folder, and the
     /// screenshot of the last frame when --screenshot and --frames are given.

@@ -48,7 +48,7 @@ public sealed class StaticBatch
 public sealed class StaticBatches
 {
     /// <summary>Edge of the square cells (metres, x and z) merges are split into, so culling still works.</summary>
-    public const float CellSize = 48f;
+    public const float CellSize = 128f;
 
     /// <summary>A merged mesh stays under this many vertices, so it draws with 16-bit indices in one call.</summary>
     public const int MaxVertices = ushort.MaxValue;
@@ -63,6 +63,9 @@ public sealed class StaticBatches
     private int _sceneVersion = -1;
 
     public IReadOnlyList<StaticBatch> Batches => _batches;
+
+    /// <summary>Rises on every rebuild.</summary>
+    public int Version { get; private set; }
 
     /// <summary>Merges built since the process started (cache misses); tests read it to see reuse.</summary>
     public static int MeshesBuilt { get; private set; }
@@ -114,6 +117,7 @@ public sealed class StaticBatches
     private void Rebuild(RenderScene scene)
     {
         Clear();
+        Version++;
         _sceneVersion = scene.RenderersVersion;
         foreach (List<MeshRenderer> list in _groups.Values)
         {

@@ -11,6 +11,9 @@ internal sealed partial class SceneDrawer
     private const int CullFront = 0;
     private const int CullBack = 1;
 
+    // The shadow box moves in steps of this fraction of its half-size (an eighth: 256 texels of a 2048 map).
+    private const float ShadowBoxStep = 0.125f;
+
     // Merged meshes are in world space: their model matrix only mirrors z, as every model matrix does.
     private static readonly Matrix4x4 MirrorModel = FrameView.GlModel(Matrix4x4.Identity);
 
@@ -28,12 +31,13 @@ internal sealed partial class SceneDrawer
         Vector3 right = Vector3.Normalize(Vector3.Cross(up, dir));
         Vector3 lightUp = Vector3.Cross(dir, right);
 
-        // Centre the box ahead of the camera and snap it to whole texels, so shadows do not crawl as you move.
+        // Centre the box ahead of the camera, snapped to a coarse grid (a whole number of texels), so shadows do
+        // not crawl as you move and the map can be kept while the box stays put.
         Vector3 centre = view.Position + (view.Forward * (half * 0.5f));
-        float texel = 2f * half / map.Size;
-        float sx = MathF.Round(Vector3.Dot(centre, right) / texel) * texel;
-        float sy = MathF.Round(Vector3.Dot(centre, lightUp) / texel) * texel;
-        float sz = Vector3.Dot(centre, dir);
+        float step = half * ShadowBoxStep;
+        float sx = MathF.Round(Vector3.Dot(centre, right) / step) * step;
+        float sy = MathF.Round(Vector3.Dot(centre, lightUp) / step) * step;
+        float sz = MathF.Round(Vector3.Dot(centre, dir) / step) * step;
         centre = (right * sx) + (lightUp * sy) + (dir * sz);
 
         const float depthRange = 400f;
@@ -42,6 +46,18 @@ internal sealed partial class SceneDrawer
         Matrix4x4 lightProj = Raymath.MatrixOrtho(-half, half, -half, half, 0.5, depthRange);
         map.LightViewProjection = Raymath.MatrixMultiply(lightView, lightProj);
 
+        // The map is redrawn only when what it shows may have changed: the box, the sun, the merged static
+        // casters, or any caster drawn on its own (moving things) in reach.
+        float reach = half * 1.5f;
+        int key = ShadowKey(scene, centre, dir, right, lightUp, reach, half, map.Size);
+        if (key == _shadowKey && _shadowKeyValid)
+        {
+            return;
+        }
+
+        _shadowKey = key;
+        _shadowKeyValid = true;
+        ShadowRedraws++;
         Raylib.BeginTextureMode(map.Target);
         Raylib.ClearBackground(RlColor.White);
         Raylib.BeginMode3D(view.GlCamera);
@@ -49,7 +65,6 @@ internal sealed partial class SceneDrawer
         Rlgl.SetMatrixModelView(lightView);
         Rlgl.SetCullFace(CullFront);
         SetMaterial(_depth.Shader, default, RlColor.White);
-        float reach = half * 1.5f;
         IReadOnlyList<StaticBatch> batches = scene.StaticBatches.Batches;
         for (int i = 0; i < batches.Count; i++)
         {
@@ -94,6 +109,39 @@ internal sealed partial class SceneDrawer
         Raylib.EndTextureMode();
     }
 
+    private static int ShadowKey(RenderScene scene, Vector3 centre, Vector3 dir, Vector3 right, Vector3 lightUp, float reach, float half, int size)
+    {
+        var hash = new HashCode();
+        hash.Add(centre);
+        hash.Add(dir);
+        hash.Add(half);
+        hash.Add(size);
+        hash.Add(scene.StaticBatches.Version);
+        IReadOnlyList<MeshRenderer> renderers = scene.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            if (r.InBatch || !r.CastShadows || r.Mesh is null || r.Material is null or LavaMaterial || r.Material.Transparent)
+            {
+                continue;
+            }
+
+            r.GetWorldSphere(out Vector3 c, out float radius);
+            Vector3 d = c - centre;
+            if (MathF.Abs(Vector3.Dot(d, right)) > reach + radius || MathF.Abs(Vector3.Dot(d, lightUp)) > reach + radius)
+            {
+                continue;
+            }
+
+            hash.Add(i);
+            hash.Add(r.Transform.Version);
+            hash.Add(r.Mesh.Id);
+            hash.Add(r.Mesh.Version);
+        }
+
+        return hash.ToHashCode();
+    }
+
     private void DrawOpaque(RenderScene scene, in FrameView view, bool shadows)
     {
         _transparent.Clear();
@@ -128,8 +176,22 @@ internal sealed partial class SceneDrawer
                 continue;
             }
 
+            if (r.Material is LavaMaterial)
+            {
+                _lava.Add(r);
+                continue;
+            }
+
             DrawRenderer(r, shadows);
         }
+
+        // Lava last among the opaque: its costly pixels under roofs and walls then fail the depth test unshaded.
+        foreach (MeshRenderer r in _lava)
+        {
+            DrawRenderer(r, shadows);
+        }
+
+        _lava.Clear();
     }
 
     private void DrawTransparent(in FrameView view, bool shadows)

@@ -28,6 +28,9 @@ internal sealed partial class SceneDrawer : IDisposable
     private readonly Texture _lavaNoise;
     private readonly Texture2D _dot;
     private readonly List<TransparentItem> _transparent = [];
+    private readonly List<MeshRenderer> _lava = [];
+    private int _shadowKey;
+    private bool _shadowKeyValid;
     private const int ShadowFilters = 3;
 
     private LitProgram _lit;
@@ -51,6 +54,9 @@ internal sealed partial class SceneDrawer : IDisposable
         _lavaNoise = new Texture(256, 256, TextureGenerator.NoiseBytes(256, 8, 3), "LavaNoise");
         _dot = MakeDot();
     }
+
+    /// <summary>Times the sun's shadow map was drawn (it is kept while nothing it shows changed).</summary>
+    public long ShadowRedraws { get; private set; }
 
     /// <summary>Draw calls of the last frame (meshes, not counting the sky and the final blit).</summary>
     public int DrawCalls { get; private set; }
@@ -198,6 +204,7 @@ internal sealed partial class SceneDrawer : IDisposable
         }
 
         _shadow?.Dispose();
+        _shadowKeyValid = false;
         _shadow = ShadowMap.Create(size);
         return _shadow is not null;
     }

@@ -44,6 +44,40 @@ public class WindowMergeTests(ITestOutputHelper output)
         }
     }
 
+    [WindowFact]
+    public void The_shadow_map_is_redrawn_only_when_a_caster_or_the_sun_moves()
+    {
+        string folder = TestDataFolder.Create();
+        var options = new HostOptions { DataFolder = folder };
+        try
+        {
+            QualitySettings.Level = QualitySettings.Good;
+            WindowPresentation window = WindowPresentation.Open(options);
+            using var host = new GameHost(options, window);
+            Build(isStatic: true);
+            var crate = new SceneObject("Crate");
+            crate.Transform.Position = new Vector3(0f, 3f, 8f);
+            crate.AddComponent(new MeshRenderer().With(Meshes.Cube, Material.Lit(Color.White)));
+            host.RunFrames(2);
+            long before = window.ShadowRedraws;
+
+            host.RunFrames(10);
+            Assert.Equal(before, window.ShadowRedraws);
+
+            crate.Transform.Position += new Vector3(0.5f, 0f, 0f);
+            host.RunFrames(1);
+            Assert.Equal(before + 1, window.ShadowRedraws);
+
+            host.World.Render.Sun!.Transform.EulerAngles = new Vector3(55f, -30f, 0f);
+            host.RunFrames(3);
+            Assert.Equal(before + 2, window.ShadowRedraws);
+        }
+        finally
+        {
+            QualitySettings.Reset();
+        }
+    }
+
     private static int Shoot(GameHost host, WindowPresentation window, bool isStatic, string path)
     {
         List<SceneObject> built = Build(isStatic);
