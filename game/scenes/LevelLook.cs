@@ -49,7 +49,7 @@ internal static class LevelLook
     }
 
     private static readonly Mesh MoneyMesh = Meshes.Box(new Vector3(0.5f, 0.25f, 0.05f));
-    private static readonly Material MoneyMaterial = Material.Glowing(new Color(0.35f, 0.85f, 0.3f), 0.6f, "Money");
+    private static readonly Material MoneyMaterial = MoneyLook.Material;
 
     /// <summary>Degrees per second a money note turns about its upright axis, so notes catch the eye.</summary>
     public const float MoneySpinSpeed = 120f;
