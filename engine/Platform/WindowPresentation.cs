@@ -53,6 +53,7 @@ public sealed class WindowPresentation : IPresentation
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
         DeviceInfo.DetectFromDriver();
+        QualitySettings.ApplySuggestedLevel(DeviceInfo.IsSoftwareRenderer(DeviceInfo.GraphicsDevice));
         _scene = new SceneDrawer();
         _ui = new UiDrawer(_scene.Textures);
         _audio = AudioDevice.Open();
