@@ -21,6 +21,7 @@ internal static class CityLook
     public const float WallFoot = 0.62f;
 
     private static readonly Dictionary<Material, Material> Lips = [];
+    private static readonly Dictionary<Vector3, Mesh> LipFrames = [];
 
     /// <summary>Clear day over the early levels.</summary>
     public static SkyPalette Day { get; } = new(
@@ -72,21 +73,48 @@ internal static class CityLook
             return;
         }
 
-        Material lip = LipOf(surface);
+        var lip = new SceneObject("Lip", block.Transform) { Layer = block.Layer };
+        lip.AddComponent(new MeshRenderer { Static = true, CastShadows = false }.With(LipFrame(size), LipOf(surface)));
+    }
+
+    /// <summary>The four strips as one mesh in the block's space, shared by every block of the same size.</summary>
+    private static Mesh LipFrame(Vector3 size)
+    {
+        if (LipFrames.TryGetValue(size, out Mesh? frame))
+        {
+            return frame;
+        }
+
         float y = (size.Y * 0.5f) + (LipHeight * 0.5f);
         float x = (size.X * 0.5f) - (LipWidth * 0.5f);
         float z = (size.Z * 0.5f) - (LipWidth * 0.5f);
-        Lip(block, new Vector3(0f, y, z), new Vector3(size.X, LipHeight, LipWidth), lip);
-        Lip(block, new Vector3(0f, y, -z), new Vector3(size.X, LipHeight, LipWidth), lip);
-        Lip(block, new Vector3(x, y, 0f), new Vector3(LipWidth, LipHeight, size.Z - (2f * LipWidth)), lip);
-        Lip(block, new Vector3(-x, y, 0f), new Vector3(LipWidth, LipHeight, size.Z - (2f * LipWidth)), lip);
-    }
+        var along = new Vector3(size.X, LipHeight, LipWidth);
+        var across = new Vector3(LipWidth, LipHeight, size.Z - (2f * LipWidth));
+        (Vector3 At, Vector3 Size)[] strips = [(new(0f, y, z), along), (new(0f, y, -z), along), (new(x, y, 0f), across), (new(-x, y, 0f), across)];
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var indices = new List<int>();
+        foreach ((Vector3 at, Vector3 stripSize) in strips)
+        {
+            Mesh box = Meshes.Box(stripSize);
+            int first = positions.Count;
+            foreach (Vector3 p in box.Positions)
+            {
+                positions.Add(p + at);
+            }
 
-    private static void Lip(SceneObject block, Vector3 at, Vector3 size, Material material)
-    {
-        var lip = new SceneObject("Lip", block.Transform) { Layer = block.Layer };
-        lip.Transform.LocalPosition = at;
-        lip.AddComponent(new MeshRenderer { Static = true, CastShadows = false }.With(Meshes.Box(size), material));
+            normals.AddRange(box.Normals);
+            uvs.AddRange(box.Uvs);
+            foreach (int i in box.Indices)
+            {
+                indices.Add(first + i);
+            }
+        }
+
+        frame = new Mesh([.. positions], [.. normals], [.. uvs], [.. indices], "Lip frame");
+        LipFrames[size] = frame;
+        return frame;
     }
 
     private static Material LipOf(Material surface)
