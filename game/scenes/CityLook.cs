@@ -22,6 +22,19 @@ internal static class CityLook
 
     private static readonly Dictionary<Material, Material> Lips = [];
     private static readonly Dictionary<Vector3, Mesh> LipFrames = [];
+    private static readonly Dictionary<Vector3, Mesh?> WindowFrames = [];
+    private static readonly Material WindowMaterial = Material.Lit(Color.FromHex("#34475e"), "Windows");
+
+    /// <summary>Buildings at least this tall (metres) get window bands, one per floor of this height.</summary>
+    public const float MinFacadeHeight = 8f;
+
+    public const float FloorHeight = 3.2f;
+
+    /// <summary>
+    /// The level being built draws its own windows (blocks named "… windows"): its buildings get no bands, so
+    /// designed facades are not covered twice. Set before the level's blocks are built.
+    /// </summary>
+    public static bool LevelHasWindows { get; set; }
 
     /// <summary>Clear day over the early levels.</summary>
     public static SkyPalette Day { get; } = new(
@@ -91,13 +104,57 @@ internal static class CityLook
         var along = new Vector3(size.X, LipHeight, LipWidth);
         var across = new Vector3(LipWidth, LipHeight, size.Z - (2f * LipWidth));
         (Vector3 At, Vector3 Size)[] strips = [(new(0f, y, z), along), (new(0f, y, -z), along), (new(x, y, 0f), across), (new(-x, y, 0f), across)];
+        frame = Combine(strips, "Lip frame");
+        LipFrames[size] = frame;
+        return frame;
+    }
+
+    /// <summary>
+    /// Window bands round a tall city building: one dark glass band per floor on every side, standing a few
+    /// centimetres proud of the wall. Pictures only; walls made for wall runs, ledges and glass keep their look.
+    /// </summary>
+    public static void AddWindows(SceneObject block, Vector3 size, string theme, string surface)
+    {
+        if (LevelHasWindows || theme != "city" || size.Y < MinFacadeHeight || size.X < 4f || size.Z < 4f || surface is "wallrun" or "ledge" or "glass" or "hazard" or "button")
+        {
+            return;
+        }
+
+        if (!WindowFrames.TryGetValue(size, out Mesh? frame))
+        {
+            var bands = new List<(Vector3 At, Vector3 Size)>();
+            float bottom = -size.Y * 0.5f;
+            for (float y = bottom + 1.4f; y + 1.1f < (size.Y * 0.5f) - 0.8f; y += FloorHeight)
+            {
+                float cy = y + 0.55f;
+                bands.Add((new Vector3(0f, cy, (size.Z * 0.5f) + 0.015f), new Vector3(size.X - 0.8f, 1.1f, 0.03f)));
+                bands.Add((new Vector3(0f, cy, (-size.Z * 0.5f) - 0.015f), new Vector3(size.X - 0.8f, 1.1f, 0.03f)));
+                bands.Add((new Vector3((size.X * 0.5f) + 0.015f, cy, 0f), new Vector3(0.03f, 1.1f, size.Z - 0.8f)));
+                bands.Add((new Vector3((-size.X * 0.5f) - 0.015f, cy, 0f), new Vector3(0.03f, 1.1f, size.Z - 0.8f)));
+            }
+
+            frame = bands.Count == 0 ? null : Combine([.. bands], "Window bands");
+            WindowFrames[size] = frame;
+        }
+
+        if (frame is null)
+        {
+            return;
+        }
+
+        var windows = new SceneObject("Windows", block.Transform) { Layer = block.Layer };
+        windows.AddComponent(new MeshRenderer { Static = true, CastShadows = false }.With(frame, WindowMaterial));
+    }
+
+    private static Mesh Combine((Vector3 At, Vector3 Size)[] boxes, string name)
+    {
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
         var uvs = new List<Vector2>();
         var indices = new List<int>();
-        foreach ((Vector3 at, Vector3 stripSize) in strips)
+        foreach ((Vector3 at, Vector3 boxSize) in boxes)
         {
-            Mesh box = Meshes.Box(stripSize);
+            Mesh box = Meshes.Box(boxSize);
             int first = positions.Count;
             foreach (Vector3 p in box.Positions)
             {
@@ -112,9 +169,7 @@ internal static class CityLook
             }
         }
 
-        frame = new Mesh([.. positions], [.. normals], [.. uvs], [.. indices], "Lip frame");
-        LipFrames[size] = frame;
-        return frame;
+        return new Mesh([.. positions], [.. normals], [.. uvs], [.. indices], name);
     }
 
     private static Material LipOf(Material surface)

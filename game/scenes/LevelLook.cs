@@ -40,6 +40,7 @@ internal static class LevelLook
         Material material = Surface(theme, surface);
         block.AddComponent(new MeshRenderer { Static = true }.With(CityLook.ShadedBox(size), material));
         CityLook.AddLips(block, size, material);
+        CityLook.AddWindows(block, size, theme, surface);
     }
 
     public static void PaintLava(SceneObject lava, Vector3 size, string theme)

@@ -85,20 +85,13 @@ internal sealed partial class SceneDrawer
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
-            if (r.InBatch || !r.CastShadows || r.Mesh is null || r.Material is null or LavaMaterial || r.Material.Transparent)
-            {
-                continue;
-            }
-
-            r.GetWorldSphere(out Vector3 c, out float radius);
-            Vector3 d = c - centre;
-            if (MathF.Abs(Vector3.Dot(d, right)) > reach + radius || MathF.Abs(Vector3.Dot(d, lightUp)) > reach + radius)
+            if (!CastsAloneInReach(r, centre, right, lightUp, reach))
             {
                 continue;
             }
 
             Matrix4x4 model = FrameView.GlModel(r.Transform.LocalToWorld);
-            foreach (RlMesh part in _meshes.Get(r.Mesh, _frame))
+            foreach (RlMesh part in _meshes.Get(r.Mesh!, _frame))
             {
                 Raylib.DrawMesh(part, _material, model);
             }
@@ -107,6 +100,19 @@ internal sealed partial class SceneDrawer
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>An opaque shadow caster drawn on its own (not merged) whose bounds reach into the sun's box.</summary>
+    private static bool CastsAloneInReach(MeshRenderer r, Vector3 centre, Vector3 right, Vector3 lightUp, float reach)
+    {
+        if (r.InBatch || !r.CastShadows || r.Mesh is null || r.Material is null or LavaMaterial || r.Material.Transparent)
+        {
+            return false;
+        }
+
+        r.GetWorldSphere(out Vector3 c, out float radius);
+        Vector3 d = c - centre;
+        return MathF.Abs(Vector3.Dot(d, right)) <= reach + radius && MathF.Abs(Vector3.Dot(d, lightUp)) <= reach + radius;
     }
 
     private static int ShadowKey(RenderScene scene, Vector3 centre, Vector3 dir, Vector3 right, Vector3 lightUp, float reach, float half, int size)
@@ -121,21 +127,14 @@ internal sealed partial class SceneDrawer
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
-            if (r.InBatch || !r.CastShadows || r.Mesh is null || r.Material is null or LavaMaterial || r.Material.Transparent)
-            {
-                continue;
-            }
-
-            r.GetWorldSphere(out Vector3 c, out float radius);
-            Vector3 d = c - centre;
-            if (MathF.Abs(Vector3.Dot(d, right)) > reach + radius || MathF.Abs(Vector3.Dot(d, lightUp)) > reach + radius)
+            if (!CastsAloneInReach(r, centre, right, lightUp, reach))
             {
                 continue;
             }
 
             hash.Add(i);
             hash.Add(r.Transform.Version);
-            hash.Add(r.Mesh.Id);
+            hash.Add(r.Mesh!.Id);
             hash.Add(r.Mesh.Version);
         }
 
