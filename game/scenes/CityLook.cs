@@ -31,10 +31,10 @@ internal static class CityLook
     public const float FloorHeight = 3.2f;
 
     /// <summary>
-    /// The level being built draws its own windows (blocks named "… windows"): its buildings get no bands, so
-    /// designed facades are not covered twice. Set before the level's blocks are built.
+    /// Boxes of the windows the level being built draws itself (blocks named "… windows"): a building touching
+    /// one gets no bands, so designed facades are not covered twice. Filled before the level's blocks are built.
     /// </summary>
-    public static bool LevelHasWindows { get; set; }
+    public static List<Engine.Physics.Bounds> DesignedWindows { get; } = [];
 
     /// <summary>Clear day over the early levels.</summary>
     public static SkyPalette Day { get; } = new(
@@ -115,7 +115,7 @@ internal static class CityLook
     /// </summary>
     public static void AddWindows(SceneObject block, Vector3 size, string theme, string surface)
     {
-        if (LevelHasWindows || theme != "city" || size.Y < MinFacadeHeight || size.X < 4f || size.Z < 4f || surface is "wallrun" or "ledge" or "glass" or "hazard" or "button")
+        if (theme != "city" || TouchesDesignedWindows(block.Transform.Position, size) || size.Y < MinFacadeHeight || size.X < 4f || size.Z < 4f || surface is "wallrun" or "ledge" or "glass" or "hazard" or "button")
         {
             return;
         }
@@ -144,6 +144,34 @@ internal static class CityLook
 
         var windows = new SceneObject("Windows", block.Transform) { Layer = block.Layer };
         windows.AddComponent(new MeshRenderer { Static = true, CastShadows = false }.With(frame, WindowMaterial));
+    }
+
+    /// <summary>Keeps the boxes of the level's own window blocks for <see cref="AddWindows"/>.</summary>
+    public static void NoteDesignedWindows(List<Level.LevelBlock> blocks)
+    {
+        DesignedWindows.Clear();
+        foreach (Level.LevelBlock b in blocks)
+        {
+            if (b.Name?.EndsWith("windows", StringComparison.OrdinalIgnoreCase) == true)
+            {
+                DesignedWindows.Add(new Engine.Physics.Bounds(LevelScene.V(b.Position), LevelScene.V(b.Size) * 0.5f));
+            }
+        }
+    }
+
+    private static bool TouchesDesignedWindows(Vector3 centre, Vector3 size)
+    {
+        // Turned buildings are tested as if they stood square: close enough for choosing a facade.
+        var around = new Engine.Physics.Bounds(centre, (size * 0.5f) + new Vector3(0.5f));
+        foreach (Engine.Physics.Bounds windows in DesignedWindows)
+        {
+            if (around.Intersects(windows))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static Mesh Combine((Vector3 At, Vector3 Size)[] boxes, string name)

@@ -27,7 +27,7 @@ internal static partial class LevelScene
         SceneSettings.ShadowDistance = level.Settings?.ShadowDistance ?? SceneSettings.DefaultShadowDistance;
 
         LevelLook.Environment(theme, level.Id);
-        CityLook.LevelHasWindows = level.Blocks.Exists(b => b.Name?.EndsWith("windows", StringComparison.OrdinalIgnoreCase) == true);
+        CityLook.NoteDesignedWindows(level.Blocks);
         foreach (LevelBlock block in level.Blocks)
         {
             Block(block.Name ?? "Block", V(block.Position), V(block.Size), block.Rotation, theme, block.Surface, block.Parkour);
