@@ -10,6 +10,10 @@ return suite switch
     "render" => RenderBenchmarks.Run(rest),
     "ui" => UiBenchmarks.Run(rest),
     "levels" => LevelLoadBenchmark.Run(rest),
+    "lobby" => LobbyListBenchmark.Run(rest),
+    "maps" => MapLoadBenchmark.Run(rest),
+    "menu" => MenuIdleBenchmark.Run(rest),
+    "characters" => CharacterBenchmark.Run(rest),
     "micro" => RunMicro(rest),
     _ => Help(),
 };
@@ -23,6 +27,6 @@ static int RunMicro(string[] rest)
 
 static int Help()
 {
-    Console.WriteLine("suites: sandbox [frames] | render [frames] [levels] (needs a display) | ui [frames] | levels [ids: the first is the baseline] | micro [BenchmarkDotNet options]");
+    Console.WriteLine("suites: sandbox [frames] | render [frames] [levels] (needs a display) | ui [frames] | levels [ids: the first is the baseline] | lobby [rooms] [--window] | maps [tries] | menu [frames] | characters [frames] | micro [BenchmarkDotNet options]");
     return 2;
 }

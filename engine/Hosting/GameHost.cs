@@ -106,7 +106,13 @@ public sealed class GameHost : IDisposable
         }
 
         // ---- UI input and widgets, frame callbacks, tweens, routines, late callbacks --------------
-        World.Ui.UpdateOncePerFrame();
+        // Headless play with the pointer held by the game has no one to read the layout and no pointer to
+        // follow; menus (which free the pointer), UI scripts and windows lay out every frame.
+        if (_presentation is not null || !Input.CursorLocked)
+        {
+            World.Ui.UpdateOncePerFrame();
+        }
+
         World.Update();
         World.Tweens.Update(Clock.FrameDeltaTime, Clock.UnscaledDeltaTime);
         World.AfterUpdate();

@@ -231,6 +231,7 @@ public sealed partial class PhysicsWorld
         float substep = deltaTime / _substeps;
         for (int s = 0; s < _substeps; s++)
         {
+            bool moved = false;
             for (int i = 0; i < _bodies.Count; i++)
             {
                 PhysicsBody body = _bodies[i];
@@ -242,9 +243,15 @@ public sealed partial class PhysicsWorld
 
                 data.Position += data.Velocity * substep;
                 data.Orientation = JQuaternion.Normalize(MathHelper.RotationQuaternion(data.AngularVelocity, substep) * data.Orientation);
+                moved = true;
             }
 
-            Tree.Update(false, substep);
+            // With nothing moving the tree has no box to refit; characters and transforms that were placed by
+            // hand updated it when they were placed. A still level skips the walk over every proxy.
+            if (moved)
+            {
+                Tree.Update(false, substep);
+            }
         }
     }
 

@@ -106,6 +106,30 @@ public sealed class WindowPresentation : IPresentation
     /// <summary>Switches between the window and borderless full screen, as F11 does.</summary>
     public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
+    /// <summary>
+    /// 0 a window, 1 borderless full screen, 2 exclusive full screen; anything else reads as 0. Changes only
+    /// what differs, so calling it with the mode in force does nothing.
+    /// </summary>
+    public void SetWindowMode(int mode)
+    {
+        bool borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        bool fullscreen = Raylib.IsWindowFullscreen();
+        if (fullscreen && mode != 2)
+        {
+            Raylib.ToggleFullscreen();
+        }
+
+        if (borderless != (mode == 1))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        if (mode == 2 && !Raylib.IsWindowFullscreen())
+        {
+            Raylib.ToggleFullscreen();
+        }
+    }
+
     /// <summary>Saves the next drawn frame as a PNG.</summary>
     public void RequestScreenshot(string path) => _screenshotNow = path;
 

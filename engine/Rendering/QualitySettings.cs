@@ -85,8 +85,21 @@ public static class QualitySettings
         }
     } = true;
 
-    /// <summary>Fraction of the window's pixels the 3D view is drawn at.</summary>
-    public static float ResolutionScale => Scales[_level];
+    /// <summary>Fraction of the window's pixels the 3D view is drawn at: the player's choice, else the level's.</summary>
+    public static float ResolutionScale => _renderScale > 0f ? _renderScale : Scales[_level];
+
+    private static float _renderScale;
+
+    /// <summary>The player's render scale (0.25–1); 0 or less follows the quality level.</summary>
+    public static float RenderScale
+    {
+        get => _renderScale;
+        set
+        {
+            _renderScale = value > 0f && float.IsFinite(value) ? Math.Clamp(value, 0.25f, 1f) : 0f;
+            Version++;
+        }
+    }
 
     public static bool ShadowsEnabled => ShadowMapSize > 0;
 
@@ -115,6 +128,7 @@ public static class QualitySettings
         LevelChosen = false;
         LavaQuality = LavaQuality.Normal;
         _targetFrameRate = 60;
+        _renderScale = 0f;
         VSync = true;
     }
 }

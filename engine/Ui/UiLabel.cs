@@ -36,6 +36,8 @@ public class UiLabel : UiElement, IColorTarget
     private float _measuredSize;
     private float _measuredHeight;
     private bool _measuredBold;
+    private string? _directionText;
+    private bool _rightToLeft;
 
     public string Text
     {
@@ -104,6 +106,29 @@ public class UiLabel : UiElement, IColorTarget
         context.List.AddText(PlaceImage(image, context.CanvasScale), image, tint);
     }
 
+    /// <summary>
+    /// The alignment the label draws with: a left-aligned label whose text reads right to left (its first
+    /// strong letter is Arabic or Hebrew) starts at the right edge instead, as such text is read.
+    /// </summary>
+    public UiTextAlign EffectiveAlign
+    {
+        get
+        {
+            if (Align != UiTextAlign.Left)
+            {
+                return Align;
+            }
+
+            if (!ReferenceEquals(_directionText, _text))
+            {
+                _directionText = _text;
+                _rightToLeft = Text.Length > 0 && Rooftrek.Engine.Text.Bidi.IsRightToLeftParagraph(_text, 0, _text.Length);
+            }
+
+            return _rightToLeft ? UiTextAlign.Right : UiTextAlign.Left;
+        }
+    }
+
     /// <summary>Where the image goes on the window for the label's alignment.</summary>
     internal UiRect PlaceImage(TextImage image, float canvasScale)
     {
@@ -112,7 +137,7 @@ public class UiLabel : UiElement, IColorTarget
         UiRect r = ScreenRect;
         float boxW = image.Metrics.Width * stretch.X;
         float boxH = image.Metrics.Height * stretch.Y;
-        float x = Align switch
+        float x = EffectiveAlign switch
         {
             UiTextAlign.Left => r.X,
             UiTextAlign.Right => r.Right - boxW,
@@ -145,7 +170,7 @@ public class UiLabel : UiElement, IColorTarget
 
     private TextStyle StyleFor(float canvasScale, float wrapWidth)
     {
-        TextAlignment alignment = Align switch
+        TextAlignment alignment = EffectiveAlign switch
         {
             UiTextAlign.Left => TextAlignment.Left,
             UiTextAlign.Right => TextAlignment.Right,

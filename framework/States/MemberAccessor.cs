@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
 
 namespace Rooftrek.Framework.States;
 
@@ -12,11 +13,18 @@ internal sealed class MemberAccessor<T>
 {
     private static readonly ConcurrentDictionary<(Type, string), MemberAccessor<T>> Cache = new();
 
-    private MemberAccessor(Func<object, T> get, Action<object, T> set)
+    private MemberAccessor(Func<object, T> get, Action<object, T> set, Action<object, object?>? setBoxed = null)
     {
         Get = get;
         Set = set;
+        SetBoxed = setBoxed;
     }
+
+    /// <summary>
+    /// Where members are reached through reflection: sets a value boxed once by the caller, so applying the
+    /// same preset again allocates nothing. Null where <see cref="Set"/> is compiled.
+    /// </summary>
+    public Action<object, object?>? SetBoxed { get; }
 
     public Func<object, T> Get { get; }
 
@@ -25,7 +33,10 @@ internal sealed class MemberAccessor<T>
     /// <summary>The accessor of <paramref name="member"/> on <paramref name="type"/>; throws when it is missing, read-only or of another type.</summary>
     public static MemberAccessor<T> For(Type type, string member) => Cache.GetOrAdd((type, member), static key => Build(key.Item1, key.Item2));
 
-    private static MemberAccessor<T> Build(Type type, string member)
+    private static MemberAccessor<T> Build(Type type, string member) => Build(type, member, RuntimeFeature.IsDynamicCodeSupported);
+
+    /// <summary>Builds an accessor, compiled or (where no code can be made at run time) through reflection.</summary>
+    internal static MemberAccessor<T> Build(Type type, string member, bool compiled)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         Type? memberType = null;
@@ -55,8 +66,20 @@ internal sealed class MemberAccessor<T>
             throw new ArgumentException($"{type.Name}.{member} is a {memberType.Name}, not a {typeof(T).Name}.", nameof(member));
         }
 
+        if (!compiled)
+        {
+            return field is not null ? Reflected(field) : Reflected(property!);
+        }
+
         return field is not null ? ForField(field) : ForProperty(property!);
     }
+
+    // A build compiled ahead of time cannot make methods at run time; it goes through reflection, which boxes.
+    private static MemberAccessor<T> Reflected(FieldInfo field) =>
+        new(target => (T)field.GetValue(target)!, (target, value) => field.SetValue(target, value), field.SetValue);
+
+    private static MemberAccessor<T> Reflected(PropertyInfo property) =>
+        new(target => (T)property.GetValue(target)!, (target, value) => property.SetValue(target, value), property.SetValue);
 
     // Building a setter this way costs a fraction of compiling an expression tree, and the delegates are as
     // cheap to call: a property gets open delegates of its own accessors, a field two tiny IL methods.

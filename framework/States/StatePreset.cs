@@ -83,9 +83,22 @@ internal abstract class PresetEntry(string member)
 
 internal sealed class PresetEntry<T>(string member, MemberAccessor<T> accessor, T value) : PresetEntry(member)
 {
+    // Boxed once for an accessor that works through reflection (a build compiled ahead of time).
+    private readonly object? _boxed = accessor.SetBoxed is null ? null : value;
+
     public T Value { get; } = value;
 
-    public override void Apply(object target) => accessor.Set(target, Value);
+    public override void Apply(object target)
+    {
+        if (accessor.SetBoxed is { } setBoxed)
+        {
+            setBoxed(target, _boxed);
+        }
+        else
+        {
+            accessor.Set(target, Value);
+        }
+    }
 
     public override PresetEntry Capture(object target) => new PresetEntry<T>(Member, accessor, accessor.Get(target));
 }

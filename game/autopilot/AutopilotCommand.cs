@@ -8,7 +8,8 @@ using Rooftrek.Scenes;
 namespace Rooftrek.Autopilot;
 
 /// <summary>
-/// rooftrek --headless --autopilot SCENE [--data DIR] [--seed N] [--bench] [--perf [--quality NAME]]: plays the scene along its route
+/// rooftrek --headless --autopilot SCENE [--spawn N] [--data DIR] [--seed N] [--bench] [--perf [--quality NAME]]: plays the scene along its route
+/// from place N of its start line (0, the first, by default)
 /// with the real controller and real input, prints one JSON line, and exits 0 when the run finished.
 /// </summary>
 public static class AutopilotCommand
@@ -36,7 +37,15 @@ public static class AutopilotCommand
         }
 
         FramePerf? perf = options.Extra.ContainsKey("--perf") && !options.Headless ? new FramePerf(host) : null;
-        AutopilotResult? result = Play(host, scene, options.Extra.ContainsKey("--bench"), perf);
+        int spawn = 0;
+        if (options.Extra.TryGetValue("--spawn", out string? place)
+            && !(int.TryParse(place, out spawn) && spawn >= 0 && spawn < Level.StartLine.MaxPlayers))
+        {
+            Console.Error.WriteLine($"rooftrek: --spawn takes a place of the start line, 0 to {Level.StartLine.MaxPlayers - 1}");
+            return 2;
+        }
+
+        AutopilotResult? result = Play(host, scene, options.Extra.ContainsKey("--bench"), spawn, perf);
         if (result is null)
         {
             return 2;
@@ -51,8 +60,8 @@ public static class AutopilotCommand
         return result.Finished ? 0 : 1;
     }
 
-    /// <summary>Loads the scene into the host and plays it; null when the scene has no player or no route.</summary>
-    public static AutopilotResult? Play(GameHost host, string scene, bool bench = false, FramePerf? perf = null)
+    /// <summary>Loads the scene into the host and plays it from place <paramref name="spawn"/> of its start line; null when the scene has no player or no route.</summary>
+    public static AutopilotResult? Play(GameHost host, string scene, bool bench = false, int spawn = 0, FramePerf? perf = null)
     {
         if (!host.World.Scenes.Exists(scene))
         {
@@ -61,7 +70,16 @@ public static class AutopilotCommand
 
         // A run that ended paused (the finish pauses the game) must not leave the next one frozen.
         Framework.Timing.GlobalPause.Set(false);
-        host.World.Scenes.LoadSceneNow(scene);
+        Level.StartLine.Selected = spawn;
+        try
+        {
+            host.World.Scenes.LoadSceneNow(scene);
+        }
+        finally
+        {
+            Level.StartLine.Selected = 0;
+        }
+
         World world = host.World;
         SceneObject? rig = world.FindWithTag(PlayerRig.Tag);
         AutopilotRoute? route = world.FindObjectOfType<AutopilotRoute>();

@@ -13,8 +13,8 @@ public static class ControlPrompts
 {
     private static readonly InputBindings Defaults = InputBindings.Defaults();
 
-    /// <summary>The bindings in force: the window's, or the defaults headless.</summary>
-    public static InputBindings Bindings => (GameHost.Current?.Presentation as WindowPresentation)?.Bindings ?? Defaults;
+    /// <summary>The bindings in force: the window's, or headless the copy read from the data folder.</summary>
+    public static InputBindings Bindings => GameHost.Current is null ? Defaults : Options.ControlBindings.Current;
 
     /// <summary>True while the prompts name gamepad buttons.</summary>
     public static bool Gamepad => GameHost.Current?.Input.UsingGamepad ?? false;

@@ -7,7 +7,7 @@ namespace Rooftrek.Level;
 /// A HUD text as the level logic sees it: its text and colour. The HUD's widgets draw it; they read
 /// <see cref="Version"/> to redraw only when something changed. Setting the same text again changes nothing.
 /// </summary>
-public sealed class HudLabel : Component
+public sealed partial class HudLabel : Component
 {
     public static readonly Vector4 White = new(1f, 1f, 1f, 1f);
     public static readonly Vector4 Yellow = new(1f, 0.85f, 0.1f, 1f);
@@ -17,10 +17,11 @@ public sealed class HudLabel : Component
 
     public string text
     {
-        get => _text;
+        get => _showsTime ? TimeText() : _text;
         set
         {
             value ??= string.Empty;
+            _showsTime = false;
             if (!string.Equals(_text, value, StringComparison.Ordinal))
             {
                 _text = value;

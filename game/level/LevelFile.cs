@@ -21,6 +21,9 @@ public sealed class LevelFile
 
     public LevelSpawn? Spawn { get; set; }
 
+    /// <summary>The start line of a network map: up to <see cref="StartLine.MaxPlayers"/> places side by side (optional).</summary>
+    public List<LevelSpawn> SpawnPoints { get; set; } = [];
+
     public LevelMissions? Missions { get; set; }
 
     /// <summary>The money of the level; the number of money notes when absent.</summary>

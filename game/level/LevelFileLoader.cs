@@ -12,7 +12,7 @@ public static class LevelFileLoader
 {
     public const string Extension = ".json";
 
-    private static readonly string[] Themes = ["city", "industrial", "hell"];
+    private static readonly string[] Themes = ["city", "industrial", "hell", MapLook.Night];
     private static readonly string[] Modes = [LevelModes.Timed, LevelModes.Bonus, LevelModes.Tutorial];
     private static readonly string[] PropTypes = ["platform", "spin", "rotate", "loop", "teleport", "timedOff", "conveyor", "piston", "crusher", .. IndustrialPieces.Kinds, .. HellPropRules.Types];
 
@@ -111,6 +111,7 @@ public static class LevelFileLoader
             Vector("spawn.position", level.Spawn.Position, problems);
         }
 
+        StartLine.Check(level, problems);
         CheckMissions(level, problems);
         LevelArena.Check(level.Arena, problems);
         for (int i = 0; i < level.Blocks.Count; i++)

@@ -61,7 +61,7 @@ public sealed class MissionGM : Component
     /// Turns the run on the counter beside it into the record (best values kept), judges the missions and
     /// pays the run's money (and, unless <paramref name="payKeys"/> is false, a key per secret).
     /// </summary>
-    public void SaveInfo(bool payKeys = true)
+    public void SaveInfo(bool payKeys = true, int? payMoney = null)
     {
         CollectManager? counter = GetComponent<CollectManager>();
         if (counter is null)
@@ -117,7 +117,7 @@ public sealed class MissionGM : Component
             json.SaveCurrentID(levelId, data);
         }
 
-        LevelPrefs.AddInt(PrefKeys.Money, counter.totalbaks);
+        LevelPrefs.AddInt(PrefKeys.Money, payMoney ?? counter.totalbaks);
         if (payKeys)
         {
             LevelPrefs.AddInt(PrefKeys.Keys, counter.totalSecrets);

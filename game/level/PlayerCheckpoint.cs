@@ -37,6 +37,9 @@ public sealed class PlayerCheckpoint : Component
         Deaths++;
         fireParticle?.SetActive(true);
         sounds?.Play(LevelSoundBank.Death);
+
+        // Over the burn, the runner's own cry.
+        GetComponentInChildren<Characters.PlayerSounds>()?.onDie();
         (input ?? GetComponent<ILevelRig>())?.OnDeathStarted();
         StartRoutine(DeathSequence());
         spawned = false;

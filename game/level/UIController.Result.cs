@@ -156,6 +156,7 @@ public sealed partial class UIController
             return;
         }
 
+        int runMoney = cManager.totalbaks;
         cManager.totalbaks *= 2;
         CheckMissionResult();
         if (endMoney is not null)
@@ -163,8 +164,9 @@ public sealed partial class UIController
             endMoney.text = string.Create(CultureInfo.InvariantCulture, $"{LevelText.Translate("moneyLabel")}: {cManager.totalbaks}");
         }
 
-        // The secrets were paid out as keys at the level's end already; the reward is money only.
-        mission?.SaveInfo(payKeys: false);
+        // The level's end paid the run's money and its keys already: the reward pays the run's money once
+        // more (twice in all, as offered) and no second keys.
+        mission?.SaveInfo(payKeys: false, payMoney: runMoney);
         rewardScreen?.SetActive(false);
     }
 

@@ -85,6 +85,8 @@ public sealed partial class UIController : Component
     }
 
     /// <summary>Refreshes the money counter after a pick-up: "collected/maximum".</summary>
+    private readonly CountTexts _moneyTexts = new();
+
     public void ScoreAdd()
     {
         if (cManager is null || dolLabel is null)
@@ -92,7 +94,7 @@ public sealed partial class UIController : Component
             return;
         }
 
-        dolLabel.text = string.Create(CultureInfo.InvariantCulture, $"{cManager.totalbaks}/{cManager.maxBaks}");
+        dolLabel.text = _moneyTexts.Get(cManager.totalbaks, cManager.maxBaks);
         LevelRun.Report(this);
     }
 
@@ -244,7 +246,7 @@ public sealed partial class UIController : Component
         fraction = f;
         if (timerLabel is not null)
         {
-            timerLabel.text = RunTimerText.Format(time);
+            timerLabel.SetTime(time);
         }
     }
 }

@@ -10,7 +10,7 @@ namespace Rooftrek.Menu;
 /// checkpoint, restart, best-time retry, next level, main menu), the end-of-level actions and the loading
 /// overlay. Keyboard, mouse and gamepad all work: Escape pauses and resumes, arrows and Enter pick.
 /// </summary>
-public static class LevelMenuScreen
+public static partial class LevelMenuScreen
 {
     /// <summary>Puts the in-level menu on a level's HUD object (the one carrying <see cref="UIController"/>); once.</summary>
     public static LevelMenu Attach(SceneObject hud)
@@ -51,6 +51,8 @@ public static class LevelMenuScreen
         buttons.Button("MainMenu", MenuText.T("mainMenuBtn"), menu.BackToMenu, 560f, 46f);
         page.SceneObject.SetActive(false);
         menu.Menu = page.SceneObject;
+        LevelOptionsPage.Attach(canvas, page, menu);
+        AttachWardrobe(canvas, page, menu);
 
         // Sized to its buttons, so it stays centred when "Next" is hidden.
         UiStack end = canvas.Stack("EndActions", 1000f, 72f, vertical: false, spacing: 16f).Anchor(UiAnchor.Bottom).At(0f, -28f);

@@ -9,7 +9,8 @@ namespace Rooftrek.Menu;
 /// <summary>
 /// The link targets the menu opens (store page, social pages, the studio's site). They are settings: the
 /// defaults below, each replaceable by an entry of <c>links.json</c> in the data folder
-/// (<c>{"store": "https://…", "vk": …, "facebook": …, "twitter": …, "studio": …}</c>).
+/// (<c>{"store": "https://…", "vk": …, "facebook": …, "twitter": …, "studio": …, "policy": …,
+/// "supportMail": "mailto:…", "discord": …}</c>).
 /// </summary>
 public static class MenuLinks
 {
@@ -28,6 +29,9 @@ public static class MenuLinks
         [Facebook] = "https://rooftrek.example.org/facebook",
         [Twitter] = "https://rooftrek.example.org/twitter",
         [Studio] = "https://rooftrek.example.org/",
+        ["policy"] = "https://rooftrek.example.org/privacy",
+        ["supportMail"] = "mailto:support@rooftrek.example.org",
+        ["discord"] = "https://rooftrek.example.org/chat",
     };
 
     /// <summary>Replaces the opener (tests): receives the link, returns whether it opened.</summary>
@@ -50,11 +54,10 @@ public static class MenuLinks
         return Defaults.TryGetValue(name, out string? target) ? target : Defaults[Studio];
     }
 
-    public static bool Open(string name)
-    {
-        string target = Target(name);
-        return OpenOverride is { } open ? open(target) : UrlOpener.Open(target);
-    }
+    public static bool Open(string name) => OpenTarget(Target(name));
+
+    /// <summary>Opens a link built from a setting (a mail link with its fields); refused unless http, https or mailto.</summary>
+    public static bool OpenTarget(string target) => OpenOverride is { } open ? open(target) : UrlOpener.Open(target);
 
     private static string? ReadSetting(string name)
     {

@@ -112,9 +112,8 @@ public sealed partial class MenuLogic : Component
 
     protected override void OnCreate()
     {
-        QualitySettings.VSync = false;
-        // The options' frame-rate lock holds in the menu too.
-        QualitySettings.TargetFrameRate = ProgressPrefs.IsSet(PrefKeys.FpsLock) ? 30 : 60;
+        // The options' frame-rate lock, cap and vsync hold in the menu too.
+        Options.GameOptions.ApplyAtStart(windowMode: false);
     }
 
     protected override void OnStart()
@@ -146,17 +145,19 @@ public sealed partial class MenuLogic : Component
         ProgressPrefs.Flush();
     }
 
-    /// <summary>The seasonal message once language and comics are done; the language chooser until they are.</summary>
+    /// <summary>The seasonal message (in its season) once language and comics are done; the language chooser until they are.</summary>
     private void ShowFirstRunPanels()
     {
-        if (LanguageSeen && ComicsSeen && !ProgressPrefs.Has(PrefKeys.Halloween))
+        if (LanguageSeen && ComicsSeen && !ProgressPrefs.Has(PrefKeys.Halloween) && Settings.HalloweenSeason.IsNow())
         {
             hlwnPanel?.SetActive(true);
         }
 
         if (!LanguageSeen || !ComicsSeen)
         {
-            (langChoose ?? comicsWindow)?.SetActive(true);
+            // Once the chooser has led into the comics, a new start goes on with the comics.
+            bool chosen = LanguageSeen && ProgressPrefs.IsSet(PrefKeys.FirstStart) && comicsWindow is not null;
+            (chosen ? comicsWindow : langChoose ?? comicsWindow)?.SetActive(true);
         }
 
         ProgressPrefs.Delete(PrefKeys.FloatY);

@@ -30,7 +30,16 @@ public sealed class ParkourCameraLink
 
     public void SetRotation(Vector2 pitchYaw, bool stop, bool resetInitialRotation) => _camera?.SetRotation(pitchYaw, stop, resetInitialRotation);
 
-    public void AddRollForce(float force) => _camera?.AddRollForce(force);
+    /// <summary>The comfort option: off, wall runs no longer tilt the view.</summary>
+    public static bool RollOnWallRuns { get; set; } = true;
+
+    public void AddRollForce(float force)
+    {
+        if (RollOnWallRuns)
+        {
+            _camera?.AddRollForce(force);
+        }
+    }
 
     public void SetYawLimit(Vector2 limit)
     {

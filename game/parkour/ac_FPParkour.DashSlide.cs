@@ -100,15 +100,11 @@ public partial class ac_FPParkour
         {
             canSlide = false;
             grounded = false;
-            if (m_CoolDownRoutine is not null)
-            {
-                StopRoutine(m_CoolDownRoutine);
-                m_CoolDownRoutine = null;
-            }
+            m_SlideCoolDown.Cancel();
         }
         else if (!grounded)
         {
-            m_CoolDownRoutine = StartRoutine(CoolDownAfterJump());
+            m_SlideCoolDown.Start(Clock, SlideCoolDownSeconds);
             grounded = true;
         }
 
@@ -122,12 +118,8 @@ public partial class ac_FPParkour
         player.WallHang.TryStop();
     }
 
-    /// <summary>Re-enables sliding one second after a landing.</summary>
-    public IEnumerator CoolDownAfterJump()
-    {
-        yield return Wait.Seconds(1f);
-        canSlide = true;
-    }
+    /// <summary>Time after a landing before sliding is allowed again.</summary>
+    public const float SlideCoolDownSeconds = 1f;
 
     protected internal virtual bool CanStart_GroundSlide() =>
         m_GroundSlideBuildup >= MinBuildUp &&

@@ -128,10 +128,10 @@ public partial class ac_FPParkour
         ReapplyCameraRotation();
         player.Stop.Send();
         m_LastWeaponEquipped = player.CurrentWeaponIndex.Get();
-        StartRoutine(After(0f, m_PutWeaponAwayCall ??= PutWeaponAway));
+        PutWeaponAway();
         if (ParkourArmTemplate is not null && !string.IsNullOrEmpty(ParkourArmClimbAnim))
         {
-            StartRoutine(After(0.1f, m_ParkourArmClimbCall ??= ParkourArmClimb));
+            m_ArmClimbDelay.Start(Clock, ArmClimbDelaySeconds);
         }
 
         Quaternion startRotation = m_Camera.Rotation;
@@ -285,17 +285,6 @@ public partial class ac_FPParkour
 
     private Vector3 MotorDirection(Vector3 local) => (m_Controller?.Transform ?? m_Transform).TransformDirection(local);
 
-    // Made once: a ledge grab starts its routines without making new delegates each time.
-    private Action? m_PutWeaponAwayCall;
-    private Action? m_ParkourArmClimbCall;
-
-    private static IEnumerator After(float seconds, Action action)
-    {
-        if (seconds > 0f)
-        {
-            yield return Wait.Seconds(seconds);
-        }
-
-        action();
-    }
+    /// <summary>Time after a ledge grab before the climbing arms appear.</summary>
+    public const float ArmClimbDelaySeconds = 0.1f;
 }

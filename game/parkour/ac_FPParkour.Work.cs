@@ -113,6 +113,27 @@ public partial class ac_FPParkour
         {
             m_Camera.RemoveBobStep(m_WallRunFootstepCallback);
         }
+
+        // Waits end with the rig switched off, as routines of a switched-off object do.
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            m_SlideCoolDown.Cancel();
+            m_ArmClimbDelay.Cancel();
+        }
+    }
+
+    // After the frame's routines, where the waits these replace would have ended.
+    protected override void OnLateUpdate()
+    {
+        if (m_SlideCoolDown.TakeDue(Clock))
+        {
+            canSlide = true;
+        }
+
+        if (m_ArmClimbDelay.TakeDue(Clock))
+        {
+            ParkourArmClimb();
+        }
     }
 
     protected override void OnUpdate()

@@ -114,7 +114,8 @@ public partial class ac_FPParkour : FrameworkComponent
     protected internal bool m_GroundSliding;
     protected internal bool canSlide = true;
     protected internal bool grounded = true;
-    protected internal Routine? m_CoolDownRoutine;
+    private ParkourDelay m_SlideCoolDown;
+    private ParkourDelay m_ArmClimbDelay;
 
     // ---- runtime state: wall run -----------------------------------------------------------------
     protected internal float m_WallAngle;

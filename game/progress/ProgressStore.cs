@@ -60,6 +60,9 @@ public static class ProgressStore
             // Logged by the store; the starter wardrobe stands in until the next wardrobe change writes one.
             Log.Warning("saves: the wardrobe could not be read; wearing the starter set");
         }
+
+        // A purchase interrupted by a kill is finished now (it holds the whole wardrobe it was writing).
+        Shop.ChestLedger.Recover(wardrobe);
     }
 
     /// <summary>The first save of a new device: the record list (only if none is stored) and the wardrobe.</summary>

@@ -23,6 +23,7 @@ internal static class LevelLook
         {
             "industrial" => SkyPalette.Industrial,
             "hell" => SkyPalette.Hell,
+            Level.MapLook.Night => Level.MapLook.NightSky,
             _ => CityLook.SkyFor(levelId),
         };
         sky.ApplyPalette(palette, sun);
@@ -45,8 +46,7 @@ internal static class LevelLook
 
     public static void PaintLava(SceneObject lava, Vector3 size, string theme)
     {
-        var material = new LavaMaterial { Name = "Lava", Brightness = theme == "hell" ? 1.2f : 1f };
-        lava.AddComponent(new MeshRenderer { CastShadows = false }.With(Meshes.Box(size), material));
+        Options.LavaRenderings.Paint(lava, size, theme);
     }
 
     private static readonly Mesh MoneyMesh = Meshes.Box(new Vector3(0.5f, 0.25f, 0.05f));
@@ -99,22 +99,6 @@ internal static class LevelLook
         });
         fire.AddComponent(new Level.BurstOnEnable { count = 40 });
     }
-
-    /// <summary>The runner's figure seen in the third-person view: a teal body the size of the capsule and a head.</summary>
-    public static void PaintBody(SceneObject body)
-    {
-        var torso = new SceneObject("Torso", body.Transform);
-        torso.Transform.LocalPosition = new Vector3(0f, 0.75f, 0f);
-        torso.Transform.LocalScale = new Vector3(0.65f, 0.72f, 0.5f);
-        torso.AddComponent(new MeshRenderer().With(Meshes.Capsule, BodyMaterial));
-        var head = new SceneObject("Head", body.Transform);
-        head.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
-        head.Transform.LocalScale = new Vector3(0.32f, 0.34f, 0.32f);
-        head.AddComponent(new MeshRenderer().With(Meshes.Sphere, HeadMaterial));
-    }
-
-    private static readonly Material BodyMaterial = Material.Lit(new Color(0.1f, 0.55f, 0.5f), "Runner");
-    private static readonly Material HeadMaterial = Material.Lit(new Color(0.93f, 0.76f, 0.62f), "Runner head");
 
     public static void PaintSecret(SceneObject secret) =>
         secret.AddComponent(new MeshRenderer().With(Meshes.Sphere, Material.Glowing(new Color(0.55f, 0.35f, 1f), 0.8f, "Secret")));

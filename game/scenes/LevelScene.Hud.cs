@@ -1,8 +1,8 @@
 using System.Numerics;
 using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Ui;
-using Rooftrek.Level;
 using Rooftrek.Level.Hud;
+using Rooftrek.Level;
 
 namespace Rooftrek.Scenes;
 
@@ -58,7 +58,7 @@ internal static partial class LevelScene
         UiPanel timer = controls.Panel(HudNames.Timer, 330f, 76f).Anchor(UiAnchor.Top).At(0f, HudLook.TopMargin);
         timer.WithBackground(HudLook.Pill, 20f);
         timer.BlocksPointer = false;
-        (HudLabel timerLabel, UiLabel timerText) = HudBuild.LogicLabel(timer, HudNames.TimerLabel, RunTimerText.Format(level.IsBonus ? level.BonusSeconds : 0f), HudLook.TimerFontSize, 330f, 72f, keepColor: true);
+        (HudLabel timerLabel, UiLabel timerText) = HudTimerDigits.LogicLabel(timer, HudNames.TimerLabel, RunTimerText.Format(level.IsBonus ? level.BonusSeconds : 0f), HudLook.TimerFontSize, 330f, 72f, keepColor: true);
         timerText.Anchor(UiAnchor.Center).Bold = true;
         SceneObject crosshair = BuildCrosshair(controls);
 
@@ -101,6 +101,7 @@ internal static partial class LevelScene
         HudLabel endMoney = HudBuild.StatRow(results, "EndMoney", "money", 300f);
         HudLabel endTime = HudBuild.StatRow(results, "EndTime", "clock", 300f);
         HudActions.Row(endGame, restart: true, next: true, menu: true, out UiButton? restart);
+        Characters.MenuCharacter.AddVictory(endGame).Anchor(UiAnchor.BottomLeft).At(-200f, 0f);
         menu.SceneObject.AddComponent(new HudStarRow { stars = starViews });
 
         SceneObject reward = BuildRewardScreen(canvas, out HudRewardFiller filler);

@@ -41,7 +41,7 @@ internal static partial class LevelScene
         }
 
         // The rig, standing at the spawn; its respawn point starts there.
-        LevelSpawn spawn = level.Spawn!;
+        LevelSpawn spawn = StartLine.For(level);
         var spawnPoint = new SceneObject("Spawn");
         spawnPoint.Transform.SetPositionAndRotation(V(spawn.Position), Rotation.Euler(0f, spawn.Yaw, 0f));
         SceneObject player = BuildPlayer(spawnPoint.Transform, spawn.Yaw);
@@ -97,6 +97,7 @@ internal static partial class LevelScene
         BuildTutorial(level, hud);
         BuildSettings(level);
         BuildRoute(level);
+        Options.LevelOptions.Attach(player, hud.Canvas);
     }
 
     private static SceneObject BuildPlayer(Engine.Core.Transform spawnPoint, float yaw)
@@ -112,15 +113,8 @@ internal static partial class LevelScene
         LevelSound voice = new SceneObject("Voice", player.Transform).AddComponent<LevelSound>();
         player.AddComponent(new PlayerCheckpoint { checkpointPos = spawnPoint, grave = grave, fireParticle = fire, sounds = voice });
         player.AddComponent(new RotateStart { valueRotate = yaw });
-        var body = new SceneObject("Body", player.Transform);
-        LevelLook.PaintBody(body);
-        body.SetActive(false);
-        player.AddComponent(new ThirdPersonBody
-        {
-            body = body,
-            view = player.GetComponentInChildren<Framework.Camera.FirstPersonCamera>(includeInactive: true),
-            checkpoint = player.GetComponent<PlayerCheckpoint>(),
-        });
+        // The rig's figure also stays hidden while the player is away in the death sequence.
+        player.GetComponent<ThirdPersonBody>()!.checkpoint = player.GetComponent<PlayerCheckpoint>();
         return player;
     }
 
@@ -240,7 +234,7 @@ internal static partial class LevelScene
             block.Tag = WallRunTag;
         }
 
-        block.AddComponent(new BoxCollider { Size = size });
+        block.AddComponent(new BoxCollider { Size = size, Material = Characters.SurfaceMaterials.ForSurface(surface) });
         LevelLook.Paint(block, size, theme, surface);
         return block;
     }

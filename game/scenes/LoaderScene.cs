@@ -11,6 +11,8 @@ internal static class LoaderScene
 
     public static void Build(Scene scene)
     {
+        // The stored options hold from the first frame: volume, frame rate, lava, window mode, look rates.
+        Options.GameOptions.ApplyAtStart();
         UiCanvas canvas = UiCanvas.Create("LoaderCanvas");
         canvas.Image("Backdrop", MenuScene.Backdrop).Stretch();
         UiLabel title = canvas.Label("Title", "ROOFTREK", 80f, 900f, 120f).Anchor(UiAnchor.Center).At(0f, -80f);

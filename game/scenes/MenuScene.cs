@@ -4,6 +4,7 @@ using Rooftrek.Engine.Ui;
 using Rooftrek.Menu;
 using Rooftrek.Progress;
 using Rooftrek.Platform;
+using Rooftrek.Settings;
 
 namespace Rooftrek.Scenes;
 
@@ -37,17 +38,29 @@ internal static partial class MenuScene
         UiPanel main = canvas.Panel("MainPanel", 0f, 0f).Stretch();
         script.mainPanel = main.SceneObject;
         BuildHeader(main, script);
-        BuildMainButtons(main, script, logic);
+        SceneObject? mapPicker = null;
+        BuildMainButtons(main, script, logic, () => mapPicker?.SetActive(true));
 
         LevelSelect select = BuildLevelSelect(canvas, script, navigator);
         script.levelSelector = select.Root.SceneObject;
         script.bonusPanel = BuildBonusPanel(canvas, script, navigator);
-        script.multiplayerPanel = ComingSoonPanel(canvas, "MultiplayerPanel", "multiplayerLbl", script.ExitFromMP, navigator);
+        mapPicker = BuildMapPicker(canvas, script, navigator);
+        script.multiplayerPanel = MultiplayerScreen.Build(canvas, script, navigator);
         script.updateScreen = NoticePanel(canvas, "UpdateScreen", "updateMsg", null, navigator);
         logic.hlwnPanel = NoticePanel(canvas, "HalloweenPanel", "halloweenMsg", logic.CloseHallowenMsg, navigator);
         script.tutorialPrompt = BuildTutorialPrompt(canvas, script, navigator);
+        BuildFirstRunScreens(canvas, main, menu, script, logic, navigator);
+        BuildOptions(canvas, main, menu, navigator);
         script.loadingPanel = BuildLoadingPanel(canvas);
-        script.ShowUpdateScreen();
+        if (logic.LanguageSeen && logic.ComicsSeen && AcceptGDPR.IsAccepted)
+        {
+            // A new player meets the notice after the language, the comics and the consent.
+            script.ShowUpdateScreen();
+        }
+
+        BuildAccount(canvas, main, script, navigator);
+        Ads.AdManager.Ensure();
+        Ads.TovaneStaff.Attach(main);
         _ = json;
     }
 
@@ -59,8 +72,7 @@ internal static partial class MenuScene
         BuildSkyline(canvas);
         canvas.Image("Lava", UiColor.FromBytes(255, 96, 20), 1400f, 90f).Anchor(UiAnchor.Bottom);
         canvas.Image("Lava glow", UiColor.FromBytes(255, 200, 80), 1400f, 10f).Anchor(UiAnchor.Bottom).At(0f, -84f);
-        UiImage runner = canvas.Image("Runner", UiColor.FromBytes(230, 230, 240), 70f, 170f, 30f).Anchor(UiAnchor.BottomRight).At(-230f, -150f);
-        runner.Image("Head", UiColor.FromBytes(230, 230, 240), 56f, 56f, 28f).Anchor(UiAnchor.Top).At(0f, -62f);
+        UiImage runner = Characters.MenuCharacter.Add(canvas).Anchor(UiAnchor.BottomRight).At(-190f, -40f);
         var parallax = canvas.SceneObject.AddComponent<ButtonParallax>();
         parallax.bg = bg;
         parallax.player = runner;
@@ -113,12 +125,13 @@ internal static partial class MenuScene
         script.moneyText = HeaderValue(row, "Money", "moneyLabel", UiColor.FromBytes(120, 230, 120));
         script.playerNickNameText = HeaderValue(row, "Nickname", "nicknameLbl", UiColor.White);
         script.playerNickNameText.Text = "—";
+        Characters.MenuCharacter.AddIcon(bar);
     }
 
     private static UiLabel HeaderValue(UiStack row, string name, string term, UiColor color)
     {
         UiPanel cell = row.Panel(name, 270f, 56f);
-        UiLabel caption = cell.Label("Caption", MenuText.T(term).TrimEnd(' ', ':') + ":", 22f, 130f, 56f).Anchor(UiAnchor.Left);
+        UiLabel caption = cell.Label("Caption", MenuText.T(term).TrimEnd(' ', ':', '：') + ":", 22f, 130f, 56f).Anchor(UiAnchor.Left);
         caption.Align = UiTextAlign.Left;
         caption.Color = UiTheme.TextMuted;
         UiLabel value = cell.Label("Value", "0", 30f, 140f, 56f).Anchor(UiAnchor.Right);
@@ -128,14 +141,14 @@ internal static partial class MenuScene
         return value;
     }
 
-    private static void BuildMainButtons(UiElement main, MenuScript script, MenuLogic logic)
+    private static void BuildMainButtons(UiElement main, MenuScript script, MenuLogic logic, Action openMaps)
     {
         UiLabel title = main.Label("Title", "ROOFTREK", 72f, 700f, 100f).Anchor(UiAnchor.TopLeft).At(80f, 130f);
         title.Bold = true;
         title.Align = UiTextAlign.Left;
         title.Color = UiTheme.Accent;
 
-        UiStack buttons = main.Stack("Buttons", 380f, 430f).Anchor(UiAnchor.TopLeft).At(80f, 240f);
+        UiStack buttons = main.Stack("Buttons", 380f, 470f).Anchor(UiAnchor.TopLeft).At(80f, 240f);
         buttons.Button("Play", MenuText.T("playBtn"), () =>
         {
             if (!script.OnClickCheckForTutorial())
@@ -156,6 +169,7 @@ internal static partial class MenuScene
 
         buttons.Button("Tutorial", MenuText.T("tutorialLbl"), script.OnClickPlayTutorial, 380f, 56f);
         buttons.Button("Bonus", MenuText.T("bonusLbl"), script.OpenBonus, 380f, 56f);
+        buttons.Button("Maps", MenuText.T("mapsBtn"), openMaps, 380f, 56f);
         buttons.Button("Online", MenuText.T("multiplayerLbl"), script.PressOpenMultiplayer, 380f, 56f);
         buttons.Button("Exit", MenuText.T("exitBtn"), () => RunningGame.Host?.Quit(), 380f, 56f);
     }

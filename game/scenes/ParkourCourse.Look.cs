@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Mathematics;
+using Rooftrek.Engine.Physics;
 using Rooftrek.Engine.Rendering;
 
 namespace Rooftrek.Scenes;
@@ -18,17 +19,23 @@ public static class ParkourCourseLook
         WallRun,
         Roof,
         HangWall,
+        Grate,
+        Planks,
     }
 
     public const Surface Concrete = Surface.Concrete;
     public const Surface WallRun = Surface.WallRun;
     public const Surface Roof = Surface.Roof;
     public const Surface HangWall = Surface.HangWall;
+    public const Surface Grate = Surface.Grate;
+    public const Surface Planks = Surface.Planks;
 
     private static Material? _concrete;
     private static Material? _wallRun;
     private static Material? _roof;
     private static Material? _hangWall;
+    private static Material? _grate;
+    private static Material? _planks;
     private static Material? _edge;
     private static Material? _finish;
 
@@ -47,11 +54,21 @@ public static class ParkourCourseLook
         {
             Surface.WallRun => _wallRun ??= Material.Textured(TextureGenerator.Stripes(Color.FromHex("#2f6fd6"), Color.FromHex("#9cc4ff"), 64, 4), worldSpace: true, tilesPerMetre: 0.5f),
             Surface.Roof => _roof ??= Material.Lit(Color.FromHex("#7a6f66"), "Tunnel"),
+            Surface.Grate => _grate ??= Material.Textured(TextureGenerator.Grid(Color.FromHex("#8d959e"), Color.FromHex("#5a6069"), 64, 8, 3), worldSpace: true, tilesPerMetre: 0.5f),
+            Surface.Planks => _planks ??= Material.Textured(TextureGenerator.Stripes(Color.FromHex("#9a6a3c"), Color.FromHex("#b9854f"), 64, 6), worldSpace: true, tilesPerMetre: 0.35f),
             Surface.HangWall => _hangWall ??= Material.Textured(TextureGenerator.Grid(Color.FromHex("#4a4f57"), Color.FromHex("#2c3036"), 64, 4, 2), worldSpace: true, tilesPerMetre: 0.5f),
             _ => _concrete ??= Material.Textured(TextureGenerator.Noise(Color.FromHex("#b89f86"), Color.FromHex("#d8c2a6"), 128, 8, 3, 0.6f), worldSpace: true, tilesPerMetre: 0.25f),
         };
         block.AddComponent(new MeshRenderer().With(Meshes.Box(size), material));
     }
+
+    /// <summary>What the feet hear on a surface: steel for the grate and the hang wall, wood for planks, else concrete.</summary>
+    public static PhysicsMaterial PhysicsMaterial(Surface surface) => surface switch
+    {
+        Surface.Grate or Surface.HangWall => Characters.SurfaceMaterials.Metal,
+        Surface.Planks => Characters.SurfaceMaterials.Wood,
+        _ => Characters.SurfaceMaterials.Concrete,
+    };
 
     /// <summary>A yellow strip along the top front edge of a grabbable ledge (drawn only; it does not collide).</summary>
     public static void LedgeEdge(Vector3 frontLeftTop, float width)

@@ -32,7 +32,7 @@ public static class ParkourCourse
         ParkourCourseLook.Environment();
 
         // ---- start pad and slide tunnel: the slot in the floor is too long to crouch-walk over ----------
-        Floor("Start", new Vector3(-3f, 0f, -5f), new Vector3(3f, 0f, 18.7f));
+        Floor("Start", new Vector3(-3f, 0f, -5f), new Vector3(3f, 0f, 18.7f), surface: ParkourCourseLook.Grate);
         Floor("Tunnel exit", new Vector3(-3f, 0f, 19.7f), new Vector3(3f, 0f, 30f));
         Solid("Tunnel roof", new Vector3(-3.5f, 1.5f, 16f), new Vector3(3.5f, 2.2f, 22f), ParkourCourseLook.Roof);
         Solid("Tunnel wall L", new Vector3(-3.5f, 0f, 16f), new Vector3(-3f, 1.5f, 22f), ParkourCourseLook.Roof);
@@ -40,7 +40,7 @@ public static class ParkourCourse
         Checkpoint(new Vector3(0f, 0f, 24f));
 
         // ---- a plain jump, then a gap only a double jump clears (a running jump makes 5.3 m) ------------
-        Floor("Hop", new Vector3(-3f, 0f, 33f), new Vector3(3f, 0f, 40f));
+        Floor("Hop", new Vector3(-3f, 0f, 33f), new Vector3(3f, 0f, 40f), surface: ParkourCourseLook.Planks);
         Floor("Double jump landing", new Vector3(-4f, 0.5f, 47.5f), new Vector3(2f, 0.5f, 55f));
         Checkpoint(new Vector3(-1f, 0.5f, 49f));
 
@@ -74,16 +74,16 @@ public static class ParkourCourse
         Vector3 size = max - min;
         var block = new SceneObject(name) { Tag = tag, Layer = layer };
         block.Transform.Position = (min + max) * 0.5f;
-        block.AddComponent(new BoxCollider { Size = size });
+        block.AddComponent(new BoxCollider { Size = size, Material = ParkourCourseLook.PhysicsMaterial(surface) });
         ParkourCourseLook.Paint(block, size, surface);
         return block;
     }
 
     /// <summary>A platform 4 m deep whose top spans the two corners (their heights are the top).</summary>
-    private static void Floor(string name, Vector3 minTop, Vector3 maxTop, bool noGrab = false)
+    private static void Floor(string name, Vector3 minTop, Vector3 maxTop, bool noGrab = false, ParkourCourseLook.Surface surface = ParkourCourseLook.Concrete)
     {
         float top = maxTop.Y;
-        Solid(name, new Vector3(minTop.X, top - 4f, minTop.Z), new Vector3(maxTop.X, top, maxTop.Z), ParkourCourseLook.Concrete, noGrab ? "NoGrab" : SceneObject.UntaggedTag);
+        Solid(name, new Vector3(minTop.X, top - 4f, minTop.Z), new Vector3(maxTop.X, top, maxTop.Z), surface, noGrab ? "NoGrab" : SceneObject.UntaggedTag);
     }
 
     private static void RunWall(string name, Vector3 min, Vector3 max) =>

@@ -57,6 +57,7 @@ public static class PlayerRig
             DefaultPresets = false,
         });
         PlayerRigTuning.ApplyActivityTiming(handler);
+        Characters.PlayerBody.Attach(rig.Root);
         return rig.Root;
     }
 

@@ -44,6 +44,7 @@ internal static class SceneCatalog
         scenes.Register("Sandbox", SandboxScene.Build);
         LevelScenes.RegisterFound(scenes);
         scenes.Register(ParkourCourse.Name, ParkourCourse.Build);
+        scenes.Register(CharacterGallery.Name, CharacterGallery.Build);
         HookLevelMenu(scenes);
     }
 

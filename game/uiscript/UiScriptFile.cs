@@ -15,11 +15,11 @@ public sealed record UiScriptStep(int Line, string Verb, string Argument, string
 public static class UiScriptFile
 {
     /// <summary>The verbs a script may use.</summary>
-    public static readonly string[] Verbs = ["click", "key", "type", "wait", "until", "expect", "expect-not", "autopilot", "shot", "dump", "quit"];
+    public static readonly string[] Verbs = ["click", "key", "type", "wait", "until", "expect", "expect-not", "autopilot", "shot", "dump", "quit", "hold"];
 
     private static readonly HashSet<string> VerbsNeedingArgument = new(StringComparer.Ordinal)
     {
-        "click", "key", "type", "wait", "until", "expect", "expect-not", "shot", "dump",
+        "click", "key", "type", "wait", "until", "expect", "expect-not", "shot", "dump", "hold",
     };
 
     /// <summary>The steps of <paramref name="text"/>; a line that is no step throws <see cref="UiScriptException"/> naming it.</summary>

@@ -10,13 +10,14 @@ public sealed partial class UiScriptRunner
 {
     /// <summary>
     /// Keys by the name on the key cap, with the inputs the default bindings give them (an arrow moves the
-    /// UI focus and the walking axis alike). Any other name is pressed as a named input ("Jump", "Cancel"…).
+    /// UI focus and the walking axis alike). Any other key name ("Space", "J") drives what the bindings in
+    /// force bind to it, so a rebound key works as it would in the window; a rebinding waiting for a key takes
+    /// it instead. Any other name is pressed as a named input ("Jump", "Cancel"…).
     /// </summary>
     private static readonly Dictionary<string, (string Button, string? Axis, float Value)> Keys = new(StringComparer.OrdinalIgnoreCase)
     {
         ["Escape"] = (UiInputNames.Cancel, null, 0f),
         ["Enter"] = (UiInputNames.Submit, null, 0f),
-        ["Space"] = ("Jump", null, 0f),
         ["Tab"] = (UiInputNames.Next, null, 0f),
         ["Backspace"] = (UiInputNames.Backspace, null, 0f),
         ["Delete"] = (UiInputNames.Delete, null, 0f),
@@ -41,13 +42,21 @@ public sealed partial class UiScriptRunner
                 return true;
             }
 
-            if (Keys.TryGetValue(name, out (string Button, string? Axis, float Value) key))
+            if (InputControl.TryParse("Key." + name, out InputControl control) && Options.RebindList.AnyWaiting)
+            {
+                Options.ControlCapture.Offer(control);
+            }
+            else if (Keys.TryGetValue(name, out (string Button, string? Axis, float Value) key))
             {
                 input.PressButton(key.Button);
                 if (key.Axis is { } axis)
                 {
                     input.AddAxis(axis, key.Value);
                 }
+            }
+            else if (InputControl.TryParse("Key." + name, out control))
+            {
+                PressBound(input, control);
             }
             else
             {
@@ -59,6 +68,37 @@ public sealed partial class UiScriptRunner
         }
 
         return frame >= 2;
+    }
+
+    private readonly List<(string Action, float Sign)> _bound = [];
+
+    private void PressBound(InputState input, InputControl control)
+    {
+        Options.ControlBindings.ActionsOf(Options.ControlBindings.Current, control, _bound);
+        foreach ((string action, float sign) in _bound)
+        {
+            if (IsAxis(action))
+            {
+                input.AddAxis(action, sign);
+            }
+            else
+            {
+                input.PressButton(action);
+            }
+        }
+    }
+
+    private static bool IsAxis(string action)
+    {
+        foreach (string axis in InputBindings.AxisActions)
+        {
+            if (axis == action)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Types the text into the text field that has the keyboard, as typed characters.</summary>

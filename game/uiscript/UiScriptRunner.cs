@@ -162,6 +162,7 @@ public sealed partial class UiScriptRunner
         "shot" => Shot(step, frame),
         "dump" => Dump(step),
         "quit" => Quit(),
+        "hold" => Hold(step, input, frame),
         _ => throw new UiScriptException(step, $"unknown step '{step.Verb}'"),
     };
 

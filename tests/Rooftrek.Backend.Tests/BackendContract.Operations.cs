@@ -55,9 +55,12 @@ public abstract partial class BackendContract
             {
                 operations++;
                 Assert.False(string.IsNullOrWhiteSpace(operation.Value.GetProperty("summary").GetString()), $"{path.Name} has no summary");
-                bool secured = operation.Value.TryGetProperty("security", out JsonElement security)
-                    && security.EnumerateArray().Any(r => r.TryGetProperty("SessionTicket", out _));
-                Assert.True(secured != open.Contains(path.Name), $"{operation.Name} {path.Name}: security {secured}");
+                bool hasSecurity = operation.Value.TryGetProperty("security", out JsonElement security);
+                bool secured = hasSecurity && security.EnumerateArray().Any(r => r.TryGetProperty("SessionTicket", out _));
+                bool admin = hasSecurity && security.EnumerateArray().Any(r => r.TryGetProperty("AdminKey", out _));
+                bool isAdminPath = path.Name.StartsWith("/v1/admin/", StringComparison.Ordinal);
+                Assert.True(admin == isAdminPath, $"{operation.Name} {path.Name}: admin key {admin}");
+                Assert.True(secured != (open.Contains(path.Name) || isAdminPath), $"{operation.Name} {path.Name}: security {secured}");
             }
         }
         Assert.True(operations >= 14);

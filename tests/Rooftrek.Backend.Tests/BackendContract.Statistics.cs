@@ -33,14 +33,15 @@ public abstract partial class BackendContract
         (string Name, int Sent)[] refused =
         [
             ("MoneyNew", 49), ("MoneyNew", 1_000_001), ("MoneyNew", int.MinValue), ("MoneyNew", int.MaxValue),
-            ("Indast_03", 0), ("Indast_03", int.MaxValue), ("Indast_03", 5), ("Indast_03", -86_401), ("Indast_03", int.MinValue),
+            ("Indast_03", 0), ("Indast_03", int.MaxValue), ("Indast_03", 5),
+            ("Indast_03", -41),  // faster than the level can be run ("Indast_03", -86_401), ("Indast_03", int.MinValue),
         ];
         foreach ((string name, int sent) in refused)
             Fails(await player.UpdateStatisticsAsync(Stat(name, sent)), ErrorCodes.StatisticOutOfRange);
         Assert.Equal(50, Ok(await player.UpdateStatisticsAsync(Stat("MoneyNew", 50))).Statistics.Single().Value);
 
         // An unknown name refuses the whole request; the known one in it is not applied either.
-        Fails(await player.UpdateStatisticsAsync([new("Indast_03", -10), new("INDAST_03", -5)]), ErrorCodes.UnknownStatistic);
+        Fails(await player.UpdateStatisticsAsync([new("Indast_03", -50), new("INDAST_03", -5)]), ErrorCodes.UnknownStatistic);
         Fails(await player.UpdateStatisticsAsync(Stat("Nope", 1)), ErrorCodes.UnknownStatistic);
         LeaderboardEntry mine = Ok(await player.GetLeaderboardAsync("Indast_03")).Entries.Single();
         Assert.Equal(-60, mine.Value);

@@ -52,7 +52,15 @@ public sealed class HudLabelView : Component, IHudView
 
         bool first = _shown < 0;
         _shown = source.Version;
-        target.Text = source.text;
+        if (source.ShowsTime && target is HudTimerDigits digits)
+        {
+            digits.Seconds = source.Time;
+        }
+        else
+        {
+            target.Text = source.text;
+        }
+
         if (!keepColor)
         {
             target.Color = HudLook.FromVector(source.color);

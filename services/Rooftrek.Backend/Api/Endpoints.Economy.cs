@@ -50,15 +50,18 @@ internal static partial class Endpoints
             throw new ApiException(StatusCodes.Status409Conflict, ErrorCodes.RequestKeyReused,
                 $"This {BackendHeaders.IdempotencyKey} was already used for a different change; use a new key for a new change.");
         }
-        return change.Outcome switch
-        {
-            CurrencyOutcome.Applied => new BalanceResponse(code, change.Balance),
-            CurrencyOutcome.InsufficientFunds => throw new ApiException(StatusCodes.Status409Conflict, ErrorCodes.InsufficientFunds,
-                $"The balance of {code} is {change.Balance}, less than {amount}."),
-            _ => throw new ApiException(StatusCodes.Status409Conflict, ErrorCodes.BalanceLimitExceeded,
-                $"Adding {amount} would take the balance of {code} past {int.MaxValue}."),
-        };
+        return Answer(change, code, amount);
     }
+
+    /// <summary>The new balance, or the refusal of a change that would take it below zero or past the limit.</summary>
+    private static BalanceResponse Answer(CurrencyChange change, string code, long amount) => change.Outcome switch
+    {
+        CurrencyOutcome.Applied => new BalanceResponse(code, change.Balance),
+        CurrencyOutcome.InsufficientFunds => throw new ApiException(StatusCodes.Status409Conflict, ErrorCodes.InsufficientFunds,
+            $"The balance of {code} is {change.Balance}, less than {amount}."),
+        _ => throw new ApiException(StatusCodes.Status409Conflict, ErrorCodes.BalanceLimitExceeded,
+            $"Adding {amount} would take the balance of {code} past {int.MaxValue}."),
+    };
 
     private static async Task<StatisticsResponse> UpdateStatistics([FromBody] StatisticsRequest? body, BackendStore store,
         Sessions sessions, BackendOptions options, LeaderboardCache boards, HttpContext context)

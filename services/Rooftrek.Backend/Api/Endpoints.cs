@@ -38,6 +38,10 @@ internal static partial class Endpoints
         v1.MapGet("/leaderboards/{statistic}", GetLeaderboard).WithName("GetLeaderboard").WithSummary("Read a page of a leaderboard").Errors();
         v1.MapGet("/leaderboards/{statistic}/around/{accountId}", GetLeaderboardAround).WithName("GetLeaderboardAround")
             .WithSummary("Read the page of a leaderboard around a player").Errors();
+
+        v1.MapPost("/admin/currency/{code}", AdminChangeCurrency).WithName("AdminChangeCurrency")
+            .WithSummary("Operator: add a signed amount to a player's balance (X-Admin-Key)").AllowAnonymous()
+            .WithMetadata(OpenApiDocument.AdminCall.Instance).Errors();
     }
 
     /// <summary>Every call can answer with the error body; the document says so once per route.</summary>

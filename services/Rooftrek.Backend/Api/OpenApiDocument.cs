@@ -7,11 +7,18 @@ namespace Rooftrek.Backend.Api;
 
 /// <summary>
 /// Shapes the served OpenAPI document: the session ticket is a security scheme that every call but the logins
-/// and /health requires, and server addresses carry no trailing slash.
+/// and /health requires (operator calls take the admin key instead), and server addresses carry no trailing slash.
 /// </summary>
 internal static class OpenApiDocument
 {
     public const string TicketScheme = "SessionTicket";
+    public const string AdminScheme = "AdminKey";
+
+    /// <summary>Marks an operator's call: it takes the admin key, not a ticket.</summary>
+    public sealed class AdminCall
+    {
+        public static readonly AdminCall Instance = new();
+    }
 
     public static void Configure(OpenApiOptions options)
     {
@@ -27,6 +34,13 @@ internal static class OpenApiDocument
                 In = ParameterLocation.Header,
                 Name = BackendHeaders.SessionTicket,
                 Description = "The session ticket a login answered with.",
+            };
+            document.Components.SecuritySchemes[AdminScheme] = new OpenApiSecurityScheme
+            {
+                Type = SecuritySchemeType.ApiKey,
+                In = ParameterLocation.Header,
+                Name = BackendHeaders.AdminKey,
+                Description = "The operator's key from the service's settings (Backend:AdminKey).",
             };
             if (document.Tags is { } tags)
             {
@@ -46,8 +60,11 @@ internal static class OpenApiDocument
         options.AddOperationTransformer((operation, context, _) =>
         {
             // An open call says so with an empty requirement, so a reader can tell "needs nothing" from "not documented".
-            bool anonymous = context.Description.ActionDescriptor.EndpointMetadata.OfType<IAllowAnonymous>().Any();
-            operation.Security = anonymous
+            IList<object> metadata = context.Description.ActionDescriptor.EndpointMetadata;
+            bool anonymous = metadata.OfType<IAllowAnonymous>().Any();
+            operation.Security = metadata.OfType<AdminCall>().Any()
+                ? [new OpenApiSecurityRequirement { [new OpenApiSecuritySchemeReference(AdminScheme, context.Document)] = [] }]
+                : anonymous
                 ? [new OpenApiSecurityRequirement()]
                 : [new OpenApiSecurityRequirement { [new OpenApiSecuritySchemeReference(TicketScheme, context.Document)] = [] }];
             return Task.CompletedTask;

@@ -55,13 +55,7 @@ public sealed class BackendOptions
     public const string DefaultTitleId = "5A7E1";
 
     /// <summary>Level ids that have a "keep the best time" statistic each.</summary>
-    public static readonly IReadOnlyList<string> LevelIds =
-    [
-        "City_01_tutorial", "City_02_toon", "City_03", "City_04_toon", "City_05_runfagot",
-        "Indast_01", "Indast_02", "Indast_03", "indast_04", "indast_05_dream",
-        "Hell_01", "Hell_02", "Hell_03",
-        "Bonus_City", "Bonus_Hell", "Bonus_Industrial",
-    ];
+    public static IReadOnlyList<string> LevelIds => Contracts.GameNames.LevelIds;
 
     /// <summary>Address to listen on; the embedded default stays on loopback.</summary>
     public IPAddress BindAddress { get; set; } = IPAddress.Loopback;
@@ -98,6 +92,9 @@ public sealed class BackendOptions
 
     /// <summary>Accepted values per statistic; a statistic without an entry accepts any 32-bit value.</summary>
     public Dictionary<string, StatisticRange> StatisticRanges { get; set; } = DefaultStatisticRanges();
+
+    /// <summary>The operator's key for admin calls (grants and corrections of balances); none set, no admin calls.</summary>
+    public string? AdminKey { get; set; }
 
     /// <summary>A new login ends the sessions that the same device (or custom id) opened before.</summary>
     public bool RevokeOlderDeviceTickets { get; set; }
@@ -147,7 +144,7 @@ public sealed class BackendOptions
             ["MoneyNew"] = new StatisticRange(50, 1_000_000),
         };
         foreach (string level in LevelIds)
-            ranges[level] = new StatisticRange(-LongestLevelSeconds, -1);
+            ranges[level] = new StatisticRange(-LongestLevelSeconds, -Math.Max(1, Contracts.GameNames.LevelMinimumSeconds.GetValueOrDefault(level, 1)));
         return ranges;
     }
 

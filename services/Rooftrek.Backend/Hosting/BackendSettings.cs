@@ -109,6 +109,8 @@ public static class BackendSettings
             options.Metrics = ParseBool(metrics, "Metrics");
         if (s["AccessLog"] is { } accessLog)
             options.AccessLog = ParseBool(accessLog, "AccessLog");
+        if (s["AdminKey"] is { Length: > 0 } adminKey)
+            options.AdminKey = adminKey;
         if (s["RevokeOlderDeviceTickets"] is { } revoke)
             options.RevokeOlderDeviceTickets = ParseBool(revoke, "RevokeOlderDeviceTickets");
         if (List(s.GetSection("TrustedProxies")) is { Count: > 0 } proxies)

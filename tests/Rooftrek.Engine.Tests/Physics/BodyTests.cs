@@ -5,6 +5,7 @@ using Rooftrek.Engine.Tests;
 
 namespace Rooftrek.Engine.Tests.Physics;
 
+[Collection(AllocationCounts.Name)]
 public sealed class BodyTests : IDisposable
 {
     private const int Props = 9;

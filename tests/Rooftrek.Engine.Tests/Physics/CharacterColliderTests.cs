@@ -3,6 +3,7 @@ using Rooftrek.Engine.Physics;
 
 namespace Rooftrek.Engine.Tests.Physics;
 
+[Collection(AllocationCounts.Name)]
 public sealed class CharacterColliderTests : IDisposable
 {
     private readonly PhysicsScene _scene = new();
@@ -277,7 +278,11 @@ public sealed class CharacterColliderTests : IDisposable
         deck.SceneObject.AddComponent<PhysicsBody>().Type = BodyType.Kinematic;
         CharacterCollider player = _scene.Character(Vector3.Zero);
         player.SceneObject.AddComponent<CallbackRecorder>().Enabled = false;
+        // Warm both ways over the same ground first: the first pass of a path may set up lazily made runtime
+        // data (on a cold start right after a build it sometimes did), which is not steady play.
         _scene.Walk(player, new Vector3(0.1f, 0f, 0.1f), 50);
+        _scene.Walk(player, new Vector3(0.1f, 0f, -0.1f), 100);
+        _scene.Walk(player, new Vector3(-0.1f, 0f, 0.1f), 100);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         _scene.Walk(player, new Vector3(0.1f, 0f, -0.1f), 100);

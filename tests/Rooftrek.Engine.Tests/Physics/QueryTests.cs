@@ -3,6 +3,7 @@ using Rooftrek.Engine.Physics;
 
 namespace Rooftrek.Engine.Tests.Physics;
 
+[Collection(AllocationCounts.Name)]
 public sealed class QueryTests : IDisposable
 {
     private const int WallLayer = 8;

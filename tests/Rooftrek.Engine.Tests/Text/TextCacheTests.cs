@@ -2,6 +2,7 @@ using Rooftrek.Engine.Text;
 
 namespace Rooftrek.Engine.Tests.Text;
 
+[Collection(AllocationCounts.Name)]
 public sealed class TextCacheTests(FontFixture fixture) : IClassFixture<FontFixture>
 {
     private static readonly TextStyle Style = new(24f, TextColor.White);

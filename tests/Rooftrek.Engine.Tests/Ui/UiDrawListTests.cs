@@ -3,6 +3,7 @@ using Rooftrek.Engine.Ui;
 
 namespace Rooftrek.Engine.Tests.Ui;
 
+[Collection(AllocationCounts.Name)]
 public sealed class UiDrawListTests
 {
     [Fact]

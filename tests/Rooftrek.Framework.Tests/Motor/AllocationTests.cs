@@ -4,6 +4,7 @@ using Rooftrek.Engine.Input;
 
 namespace Rooftrek.Framework.Tests.Motor;
 
+[Collection(AllocationCounts.Name)]
 public sealed class AllocationTests
 {
     [Fact]

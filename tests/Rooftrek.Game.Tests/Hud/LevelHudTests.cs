@@ -49,7 +49,9 @@ public sealed class LevelHudTests : IDisposable
         Assert.InRange(flash.Color.A, 0.5f, 1f);
 
         _level.Run(0.55f);
-        Assert.Equal(_level.Ui.timerLabel!.text, _level.Ui.timerLabel.SceneObject.GetComponent<UiLabel>()!.Text);
+        HudTimerDigits shownTimer = _level.Ui.timerLabel!.SceneObject.GetComponent<HudTimerDigits>()!;
+        Assert.True(shownTimer.HasTime);
+        Assert.Equal(_level.Ui.timerLabel.text, RunTimerText.Format(shownTimer.Seconds));
         Assert.NotEqual("00 : 00.0", _level.Ui.timerLabel.text);
     }
 

@@ -79,7 +79,7 @@ public sealed class LevelControlTests : IDisposable
             bool third = press == 1;
             Assert.Equal(!third, camera.IsFirstPerson);
             Assert.Equal(!third, crosshair.ActiveSelf);
-            Assert.Equal(third, level.Player.Transform.Find("Body")!.SceneObject.ActiveSelf);
+            Assert.Equal(third, level.Player.Transform.Find("Body/Model")!.SceneObject.ActiveSelf);
         }
 
         // Behind the player in third person, in front of it in first.

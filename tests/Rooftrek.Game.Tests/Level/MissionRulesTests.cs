@@ -129,7 +129,7 @@ public sealed class MissionRulesTests : IDisposable
         counter.SaveMission();
         ui.GetReward();
 
-        Assert.Equal(4 + 8, _host.Host.Preferences.GetInt(PrefKeys.Money));
+        Assert.Equal(2 * 4, _host.Host.Preferences.GetInt(PrefKeys.Money));
         Assert.Equal(1, _host.Host.Preferences.GetInt(PrefKeys.Keys));
         Assert.Equal("Money: 8", ui.endMoney!.text);
         Assert.Equal(8, Assert.Single(MissionJson.Instance!.missionData).MissionBaks);

@@ -28,3 +28,34 @@ public sealed class RunTimerTextTests
     [InlineData(7, 2)]
     public void Medals_follow_the_star_count(int stars, int medal) => Assert.Equal(medal, UIController.MedalIndex(stars));
 }
+
+public class HudLabelTimeTests
+{
+    [Fact]
+    public void A_label_showing_a_time_changes_only_on_a_new_tenth_and_reads_as_the_timer_text()
+    {
+        var label = new HudLabel { text = RunTimerText.Format(0f) };
+        int start = label.Version;
+
+        label.SetTime(0f);
+        Assert.Equal(start, label.Version);
+        Assert.True(label.ShowsTime);
+
+        label.SetTime(0.04f);
+        Assert.Equal(start, label.Version);
+
+        label.SetTime(59.9f);
+        Assert.Equal(start + 1, label.Version);
+        Assert.Equal("00 : 59.9", label.text);
+
+        label.SetTime(61.25f);
+        Assert.Equal("01 : 01.2", label.text);
+
+        // Text set by hand takes over again.
+        label.text = "--";
+        Assert.False(label.ShowsTime);
+        Assert.Equal("--", label.text);
+        label.SetTime(61.25f);
+        Assert.Equal("01 : 01.2", label.text);
+    }
+}

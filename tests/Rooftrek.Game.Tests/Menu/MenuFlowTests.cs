@@ -32,6 +32,10 @@ public sealed class MenuFlowTests : IDisposable
 
         LevelLibrary.Folder = _levels;
         PlayerData.Reset();
+
+        // These flows are about the menus and the pause; the house ads that level loads bring have tests of their own.
+        Directory.CreateDirectory(Path.Combine(_levels, "data"));
+        File.WriteAllText(Path.Combine(_levels, "data", Platform.AdConfig.FileName), """{ "adsEnabled": false }""");
         _host = new GameHost(new HostOptions { Headless = true, Seed = 1, DataFolder = Path.Combine(_levels, "data") });
         _host.InputScript = input =>
         {
@@ -135,6 +139,7 @@ public sealed class MenuFlowTests : IDisposable
         _host.Preferences.SetInt(PrefKeys.Tutorial, 1);
         _host.Preferences.SetInt(PrefKeys.UpdateNotice, new MenuScript().version);
         _host.Preferences.SetInt(PrefKeys.Halloween, 1);
+        SeeFirstRunScreens();
         _host.World.Scenes.LoadSceneNow("City_02_toon");
         _host.RunFrames(300);
         Assert.True(_host.Input.CursorLocked);
@@ -161,11 +166,20 @@ public sealed class MenuFlowTests : IDisposable
         Assert.True(MenuScript.Instance!.levelSelector!.ActiveSelf);
     }
 
+    /// <summary>The language, the comics and the consent done, as after a player's first start.</summary>
+    private void SeeFirstRunScreens()
+    {
+        _host.Preferences.SetString(PrefKeys.Localization, "English");
+        _host.Preferences.SetInt(PrefKeys.ShowComics, 1);
+        _host.Preferences.SetInt(PrefKeys.ConsentGdpr, 1);
+    }
+
     private void OpenMenuSeen()
     {
         _host.Preferences.SetInt(PrefKeys.Tutorial, 1);
         _host.Preferences.SetInt(PrefKeys.UpdateNotice, new MenuScript().version);
         _host.Preferences.SetInt(PrefKeys.Halloween, 1);
+        SeeFirstRunScreens();
         _host.World.Scenes.LoadSceneNow(LoaderScene.Name);
         _host.RunFrames(10);
         Assert.Equal(LevelMenu.MenuScene, Active);
@@ -230,9 +244,9 @@ public sealed class MenuFlowTests : IDisposable
     public void A_modal_notice_takes_every_click_while_it_is_open()
     {
         OpenMenuSeen();
-        MenuScript.Instance!.PressOpenMultiplayer();
+        Engine.Core.SceneObject notice = MenuScript.Instance!.updateScreen!;
+        notice.SetActive(true);
         _host.RunFrames(2);
-        Assert.True(MenuScript.Instance.multiplayerPanel!.ActiveSelf);
 
         // Clicks outside the notice, where the main buttons are, go nowhere.
         foreach (System.Numerics.Vector2 outside in (System.Numerics.Vector2[])[new(270f, 272f), new(270f, 480f), new(1200f, 60f)])
@@ -248,8 +262,9 @@ public sealed class MenuFlowTests : IDisposable
 
         Assert.False(MenuScript.Instance.levelSelector!.ActiveSelf);
         Assert.False(MenuScript.Instance.bonusPanel!.ActiveSelf);
-        Assert.True(MenuScript.Instance.multiplayerPanel.ActiveSelf);
-        Assert.Equal(1f, MenuScript.Instance.multiplayerPanel.GetComponent<UiPanel>()!.Color.A);
+        Assert.False(MenuScript.Instance.multiplayerPanel!.ActiveSelf);
+        Assert.True(notice.ActiveSelf);
+        Assert.Equal(1f, notice.GetComponent<UiPanel>()!.Color.A);
     }
 
     [Fact]

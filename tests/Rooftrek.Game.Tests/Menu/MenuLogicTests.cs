@@ -3,6 +3,7 @@ using Rooftrek.Engine.Ui;
 using Rooftrek.Game.Tests.Progress;
 using Rooftrek.Menu;
 using Rooftrek.Progress;
+using Rooftrek.Settings;
 
 namespace Rooftrek.Game.Tests.Menu;
 
@@ -12,13 +13,19 @@ public sealed class MenuLogicTests : IDisposable
 
     public MenuLogicTests()
     {
+        // The seasonal message shows in its season only: these tests run in late October.
+        HalloweenSeason.Time = new Settings.ManualTime(new DateTime(2026, 10, 20, 12, 0, 0, DateTimeKind.Utc));
         foreach (LevelEntry bonus in LevelCatalog.Bonus)
         {
             _game.Host.World.Scenes.Register(bonus.Id, static _ => { });
         }
     }
 
-    public void Dispose() => _game.Dispose();
+    public void Dispose()
+    {
+        HalloweenSeason.Time = TimeProvider.System;
+        _game.Dispose();
+    }
 
     private Engine.Storage.PreferenceStore Prefs => _game.Host.Preferences;
 
@@ -54,6 +61,17 @@ public sealed class MenuLogicTests : IDisposable
         logic.CloseHallowenMsg();
         Assert.False(logic.hlwnPanel.ActiveSelf);
         Assert.Equal(1, Prefs.GetInt(PrefKeys.Halloween));
+    }
+
+    [Fact]
+    public void Out_of_its_season_the_seasonal_message_waits()
+    {
+        HalloweenSeason.Time = new Settings.ManualTime(new DateTime(2026, 12, 25, 12, 0, 0, DateTimeKind.Utc));
+        MenuLogic logic = NewLogic(withChooser: false);
+        _game.Host.RunFrames(1);
+
+        Assert.False(logic.hlwnPanel!.ActiveSelf);
+        Assert.False(Prefs.HasKey(PrefKeys.Halloween));
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public sealed class UiScriptTests : IDisposable
     [InlineData("until Play\n# a comment\nuntil Nowhere 0.5", "line 3: until Nowhere 0.5: no visible text contains \"Nowhere\" after 0.5 s", "visible texts: ", "\"ROOFTREK\"")]
     [InlineData("until Play\nexpect-not ROOFTREK", "line 2: expect-not ROOFTREK: a visible text contains \"ROOFTREK\"", "visible texts: ", "\"Play\"")]
     [InlineData("until Play\njump around", "line 2: jump around: unknown step 'jump'", "steps: click,", "quit")]
-    [InlineData("until Play\nwait 1\nclick OK\nclick OK\nclick Exit\nexpect Play", "line 6: expect Play: the game ended before this step finished", "", "")]
+    [InlineData("until English\nclick English\nclick Confirm\nclick Skip\nclick Accept\nclick OK\nclick Exit\nexpect Play", "line 8: expect Play: the game ended before this step finished", "", "")]
     [InlineData("until Play\ntype Ann", "line 2: type Ann: no text field takes typing (click one first)", "visible buttons: ", "\"Exit\"")]
     [InlineData("type $ARG", "line 1: type $ARG: uses $ARG but no --ui-arg was given", "", "")]
     public void A_failing_step_exits_3_naming_its_line_and_what_was_shown(string script, string failure, string shown, string alsoShown)
@@ -102,7 +102,7 @@ public sealed class UiScriptTests : IDisposable
         string dump = _game.Data + ".json";
 
         (int exit, string output, string error) = _game.Run(
-            "--headless", "--new-profile", "Money=2000", "stars=30", "Tutorial=1", "UP=4", "HLWN=1", "--ui-script", script, "--ui-arg", dump);
+            "--headless", "--new-profile", "Money=2000", "stars=30", "Tutorial=1", "UP=4", "HLWN=1", "localization=English", "ShowComics=1", "result_gdpr=1", "--ui-script", script, "--ui-arg", dump);
 
         Assert.True(exit == 0, error + output);
         JsonNode save = JsonNode.Parse(File.ReadAllText(dump))!;

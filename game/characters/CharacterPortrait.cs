@@ -1,0 +1,158 @@
+using System.Numerics;
+using Rooftrek.Engine.Core;
+using Rooftrek.Engine.Rendering;
+using Rooftrek.Engine.Ui;
+
+namespace Rooftrek.Characters;
+
+/// <summary>
+/// Draws an animated character into a UI picture on the CPU, for screens that are all UI (the main menu): the
+/// model's parts, flat shaded from a light above and in front, with a depth buffer, seen from straight ahead.
+/// The model itself stays out of the 3D scene. Redrawn at most 30 times a second; all buffers are made once.
+/// </summary>
+public sealed class CharacterPortrait : Component
+{
+    public const int Width = 240;
+    public const int Height = 360;
+
+    private const float RedrawSeconds = 1f / 30f;
+    private static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.4f, 0.8f, -0.6f));
+
+    private readonly byte[] _pixels = new byte[Width * Height * 4];
+    private readonly float[] _depth = new float[Width * Height];
+    private readonly List<MeshRenderer> _parts = [];
+    private double _drawnAt = double.NegativeInfinity;
+
+    /// <summary>The picture drawn into.</summary>
+    public UiTexture Texture { get; }
+
+    private CharacterModel? _model;
+
+    /// <summary>The model drawn (its root is where the feet stand); its parts leave the 3D scene.</summary>
+    public CharacterModel? Model
+    {
+        get => _model;
+        set
+        {
+            _model = value;
+            _parts.Clear();
+            if (value is null)
+            {
+                return;
+            }
+
+            value.SceneObject.GetComponentsInChildren(_parts, includeInactive: true);
+            foreach (MeshRenderer part in _parts)
+            {
+                part.Enabled = false;
+            }
+        }
+    }
+
+    /// <summary>The picture showing the portrait: while it is hidden nothing is drawn.</summary>
+    public UiImage? shownBy;
+
+    /// <summary>Pixels per metre.</summary>
+    public float scale = 170f;
+
+    public CharacterPortrait() => Texture = UiTexture.FromPixels("Character portrait", Width, Height, _pixels);
+
+    protected override void OnLateUpdate()
+    {
+        if (Model is null || Clock.UnscaledTime - _drawnAt < RedrawSeconds || shownBy is { SceneObject.ActiveInHierarchy: false })
+        {
+            return;
+        }
+
+        _drawnAt = Clock.UnscaledTime;
+        Draw();
+    }
+
+    /// <summary>Draws the model's current pose into <see cref="Texture"/>.</summary>
+    public void Draw()
+    {
+        Array.Clear(_pixels);
+        Array.Fill(_depth, float.PositiveInfinity);
+        Vector3 feet = Model!.Transform.Position;
+        foreach (MeshRenderer part in _parts)
+        {
+            if (part.Mesh is { } mesh && part.Material is { } material && part.SceneObject.ActiveInHierarchy)
+            {
+                DrawMesh(mesh, part.Transform.LocalToWorld, feet, material.Color);
+            }
+        }
+
+        Texture.MarkChanged();
+    }
+
+    private void DrawMesh(Mesh mesh, Matrix4x4 toWorld, Vector3 feet, Color color)
+    {
+        Vector3[] positions = mesh.Positions;
+        int[] indices = mesh.Indices;
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            Vector3 a = Vector3.Transform(positions[indices[i]], toWorld) - feet;
+            Vector3 b = Vector3.Transform(positions[indices[i + 1]], toWorld) - feet;
+            Vector3 c = Vector3.Transform(positions[indices[i + 2]], toWorld) - feet;
+            Vector3 n = Vector3.Cross(b - a, c - a);
+            float length = n.Length();
+            if (length < 1e-9f)
+            {
+                continue;
+            }
+
+            float lit = 0.45f + (0.55f * MathF.Abs(Vector3.Dot(n / length, Light)));
+            Triangle(Screen(a), Screen(b), Screen(c), color, lit);
+        }
+    }
+
+    // Seen from -z looking +z: x to the right, y up, z the depth.
+    private Vector3 Screen(Vector3 p) => new((Width * 0.5f) + (p.X * scale), Height - 8f - (p.Y * scale), p.Z);
+
+    private void Triangle(Vector3 a, Vector3 b, Vector3 c, Color color, float lit)
+    {
+        float area = Edge(a, b, c.X, c.Y);
+        if (MathF.Abs(area) < 1e-6f)
+        {
+            return;
+        }
+
+        int minX = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X))));
+        int maxX = Math.Min(Width - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
+        int minY = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
+        int maxY = Math.Min(Height - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
+        byte r = (byte)Math.Clamp(color.R * lit * 255f, 0f, 255f);
+        byte g = (byte)Math.Clamp(color.G * lit * 255f, 0f, 255f);
+        byte bl = (byte)Math.Clamp(color.B * lit * 255f, 0f, 255f);
+        for (int y = minY; y <= maxY; y++)
+        {
+            for (int x = minX; x <= maxX; x++)
+            {
+                float px = x + 0.5f;
+                float py = y + 0.5f;
+                float w0 = Edge(b, c, px, py) / area;
+                float w1 = Edge(c, a, px, py) / area;
+                float w2 = 1f - w0 - w1;
+                if (w0 < 0f || w1 < 0f || w2 < 0f)
+                {
+                    continue;
+                }
+
+                float z = (w0 * a.Z) + (w1 * b.Z) + (w2 * c.Z);
+                int at = (y * Width) + x;
+                if (z >= _depth[at])
+                {
+                    continue;
+                }
+
+                _depth[at] = z;
+                _pixels[at * 4] = r;
+                _pixels[(at * 4) + 1] = g;
+                _pixels[(at * 4) + 2] = bl;
+                _pixels[(at * 4) + 3] = 255;
+            }
+        }
+    }
+
+    private static float Edge(Vector3 a, Vector3 b, float x, float y) => ((b.X - a.X) * (y - a.Y)) - ((b.Y - a.Y) * (x - a.X));
+}

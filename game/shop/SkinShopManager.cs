@@ -1,0 +1,287 @@
+using Rooftrek.Engine.Core;
+using Rooftrek.Engine.Ui;
+using Rooftrek.Menu;
+using Rooftrek.Progress;
+
+namespace Rooftrek.Shop;
+
+/// <summary>
+/// The wardrobe: three views (head, torso, legs) of up to three columns, one per clothing slot. A column steps
+/// through its slot's whole catalogue; an owned item is worn at once, a locked one is only previewed and can be
+/// bought for <see cref="ItemPrice"/>. Leaving the screen stores the outfit (the last owned item of each slot).
+/// </summary>
+public sealed class SkinShopManager : Component
+{
+    public const int ItemPrice = 250;
+
+    private static readonly WardrobeSlot[][] Views =
+    [
+        [WardrobeSlot.Hair, WardrobeSlot.Face, WardrobeSlot.Scarf],
+        [WardrobeSlot.Shoulder, WardrobeSlot.Body, WardrobeSlot.Bpack],
+        [WardrobeSlot.Pouch, WardrobeSlot.Pants],
+    ];
+
+    public int shopPreview = 1;
+    public PlayerSaves? pSaves;
+    public IWardrobeCatalogue catalogue = WardrobeCatalogue.Shared;
+    public UiLabel?[] headings = new UiLabel?[3];
+    public UiLabel?[] names = new UiLabel?[3];
+    public UiLabel?[] states = new UiLabel?[3];
+    public UiButton?[] buyButtons = new UiButton?[3];
+    public SceneObject? thirdPanel;
+    public UiLabel? headerMoney;
+    public UiLabel? namePanel;
+
+    /// <summary>
+    /// Dresses the preview figure in an item the moment a column shows it (owned or not); the screen that owns
+    /// a figure sets it. Leaving the screen re-dresses from the worn items through the selection change.
+    /// </summary>
+    public Action<WardrobeSlot, ShopItem>? dressPreview;
+
+    private readonly int[] _positions = new int[WardrobeCatalogue.SlotCount];
+
+    /// <summary>Takes the wardrobe and the money for a visit of the screen; true when the money was held at the cap.</summary>
+    public bool PressCustomize()
+    {
+        pSaves = MissionJson.Instance?._pSaves ?? PlayerSaves.instance;
+        for (int i = 0; i < WardrobeCatalogue.SlotCount; i++)
+        {
+            _positions[i] = PositionOf((WardrobeSlot)i, Selected((WardrobeSlot)i));
+        }
+
+        bool capped = Wallet.Reload();
+        ShowCharacter();
+        return capped;
+    }
+
+    /// <summary>Opens view 1, 2 or 3; another number does nothing.</summary>
+    public void OpenShop(int preview)
+    {
+        if (preview is < 1 or > 3)
+        {
+            return;
+        }
+
+        shopPreview = preview;
+        WardrobeSlot[] view = Views[preview - 1];
+        thirdPanel?.SetActive(view.Length == 3);
+        for (int column = 0; column < 3; column++)
+        {
+            if (column < view.Length && headings[column] is { } heading)
+            {
+                heading.Text = MenuText.T(WardrobeCatalogue.Label(view[column]));
+            }
+
+            Refresh(column);
+        }
+    }
+
+    /// <summary>One step of a column (0–2) of the open view; the screen's arrows call it.</summary>
+    public void MoveColumn(int column, bool right) => Move(column, right);
+
+    public void MoveFirstColumn(bool right) => Move(0, right);
+
+    public void MoveSecondColumn(bool right) => Move(1, right);
+
+    public void MoveThirdColumn(bool right) => Move(2, right);
+
+    public bool CheckItemUnlock(ShopItem item) => pSaves?.Find(item.id) is not null;
+
+    /// <summary>The item a column of the open view shows, or null for a column the view lacks.</summary>
+    public ShopItem? Shown(int column)
+    {
+        WardrobeSlot[] view = Views[shopPreview - 1];
+        if (column < 0 || column >= view.Length)
+        {
+            return null;
+        }
+
+        IReadOnlyList<ShopItem> list = catalogue.Items(view[column]);
+        return list.Count == 0 ? null : list[Math.Clamp(_positions[(int)view[column]], 0, list.Count - 1)];
+    }
+
+    /// <summary>
+    /// Buys the locked item a column shows: the item and the payment are stored together and it is worn. False
+    /// when it is owned already, the money is short or the purchase could not be stored.
+    /// </summary>
+    public bool BuySelectedItem(int column)
+    {
+        if (pSaves is null || Shown(column) is not { } item || CheckItemUnlock(item))
+        {
+            return false;
+        }
+
+        int money = ProgressPrefs.GetCount(PrefKeys.Money);
+        if (money < ItemPrice)
+        {
+            return false;
+        }
+
+        PlayerSavesRecord record = pSaves.ToRecord();
+        ShopItem owned = item.Copy();
+        owned.unlocked = true;
+        record.shopItem.Add(owned);
+        if (!ChestLedger.Store(pSaves, record, money - ItemPrice))
+        {
+            return false;
+        }
+
+        // Worn at once, and stored so: a bought item is the one the player keeps on.
+        Wear(Views[shopPreview - 1][column], owned.id);
+        pSaves.BuyItem();
+        Refresh(column);
+        return true;
+    }
+
+    /// <summary>Stores the outfit (the screen is being left) and dresses the running game in it.</summary>
+    public bool SaveCurrentStates()
+    {
+        if (pSaves is null)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < WardrobeCatalogue.SlotCount; i++)
+        {
+            // A locked item that was only being looked at is not worn: the slot keeps its owned item.
+            _positions[i] = PositionOf((WardrobeSlot)i, Selected((WardrobeSlot)i));
+        }
+
+        pSaves.SearchItemSelected();
+        return pSaves.BuyItem();
+    }
+
+    /// <summary>Switches between the two characters.</summary>
+    public void OnClickNextCharacter()
+    {
+        PlayerData.CurrentSelectedModel = 1 - PlayerData.CurrentSelectedModel;
+        ShowCharacter();
+    }
+
+    private void ShowCharacter()
+    {
+        if (namePanel is not null)
+        {
+            namePanel.Text = PlayerData.CurrentSelectedModel == 0 ? "Jimmy" : "Jenny";
+        }
+
+        if (headerMoney is not null)
+        {
+            headerMoney.Text = WardrobeText.Money(PlayerData.playerMoney);
+        }
+    }
+
+    private void Move(int column, bool right)
+    {
+        WardrobeSlot[] view = Views[shopPreview - 1];
+        if (column >= view.Length)
+        {
+            return;
+        }
+
+        WardrobeSlot slot = view[column];
+        int count = catalogue.Items(slot).Count;
+        if (count == 0)
+        {
+            return;
+        }
+
+        int next = _positions[(int)slot] + (right ? 1 : -1);
+        _positions[(int)slot] = next >= count ? 0 : next < 0 ? count - 1 : next;
+        ShopItem item = catalogue.Items(slot)[_positions[(int)slot]];
+        dressPreview?.Invoke(slot, item);
+        if (CheckItemUnlock(item))
+        {
+            Wear(slot, item.id);
+        }
+
+        Refresh(column);
+    }
+
+    private void Wear(WardrobeSlot slot, string id)
+    {
+        if (pSaves is null)
+        {
+            return;
+        }
+
+        switch (slot)
+        {
+            case WardrobeSlot.Hair: pSaves.selectedHair = id; break;
+            case WardrobeSlot.Face: pSaves.selectedFace = id; break;
+            case WardrobeSlot.Scarf: pSaves.selectedScarf = id; break;
+            case WardrobeSlot.Shoulder: pSaves.selectedShoulder = id; break;
+            case WardrobeSlot.Body: pSaves.selectedBody = id; break;
+            case WardrobeSlot.Bpack: pSaves.selectedBpack = id; break;
+            case WardrobeSlot.Pouch: pSaves.selectedPoutch = id; break;
+            default: pSaves.selectedPants = id; break;
+        }
+
+        pSaves.SearchItemSelected();
+    }
+
+    private string Selected(WardrobeSlot slot) => pSaves is null ? string.Empty : slot switch
+    {
+        WardrobeSlot.Hair => pSaves.selectedHair,
+        WardrobeSlot.Face => pSaves.selectedFace,
+        WardrobeSlot.Scarf => pSaves.selectedScarf,
+        WardrobeSlot.Shoulder => pSaves.selectedShoulder,
+        WardrobeSlot.Body => pSaves.selectedBody,
+        WardrobeSlot.Bpack => pSaves.selectedBpack,
+        WardrobeSlot.Pouch => pSaves.selectedPoutch,
+        _ => pSaves.selectedPants,
+    };
+
+    /// <summary>The catalogue position of an id; 0 (the slot's basic item) when a damaged save names another.</summary>
+    private int PositionOf(WardrobeSlot slot, string id)
+    {
+        IReadOnlyList<ShopItem> list = catalogue.Items(slot);
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].id == id)
+            {
+                return i;
+            }
+        }
+
+        return 0;
+    }
+
+    private void Refresh(int column)
+    {
+        ShopItem? item = Shown(column);
+        if (item is null)
+        {
+            return;
+        }
+
+        bool owned = CheckItemUnlock(item);
+        if (names[column] is { } name)
+        {
+            name.Text = WardrobeText.ItemName(item);
+        }
+
+        if (states[column] is { } state)
+        {
+            state.Text = owned ? MenuText.T("ownedLbl") : MenuText.T("lockedLbl");
+        }
+
+        // A prize from a chest is marked new the first time its column shows it.
+        if (owned && pSaves!.Find(item.id) is { isNew: true } won)
+        {
+            won.isNew = false;
+            if (states[column] is { } marker)
+            {
+                marker.Text = MenuText.T("newLbl");
+            }
+        }
+
+        if (buyButtons[column] is { } buy)
+        {
+            buy.SceneObject.SetActive(!owned);
+            buy.Interactable = PlayerData.playerMoney >= ItemPrice;
+        }
+
+        ShowCharacter();
+    }
+}

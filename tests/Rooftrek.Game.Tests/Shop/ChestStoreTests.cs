@@ -1,0 +1,123 @@
+using Rooftrek.Engine.Core;
+using Rooftrek.Engine.Ui;
+using Rooftrek.Game.Tests.Progress;
+using Rooftrek.Progress;
+using Rooftrek.Shop;
+
+namespace Rooftrek.Game.Tests.Shop;
+
+/// <summary>The chest store on a headless game: which chests can be taken, what an opening pays and stores, the money cap.</summary>
+public sealed class ChestStoreTests : IDisposable
+{
+    private readonly ProgressTestHost _game = new();
+    private readonly PlayerSaves _saves;
+    private readonly LavaStore _store;
+
+    public ChestStoreTests()
+    {
+        _saves = ProgressStore.Ensure()._pSaves!;
+        UiCanvas canvas = UiCanvas.Create("Canvas");
+        _store = new SceneObject("Store").AddComponent<LavaStore>();
+        _store.lavaChest = [canvas.Button("Lava", "Lava")];
+        _store.magmaChest = [canvas.Button("Magma", "Magma")];
+        _store.lavaChestPrice = new SceneObject("LavaPrice");
+        _store.lavaChestOpen = new SceneObject("LavaOpen");
+
+        // Always a new hair: clothing, slot 0, then the hairs from the last one down.
+        int drawn = 0;
+        _store.range = (min, max) => max == 3 || max == 8 ? 0 : max - ++drawn;
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    [Theory]
+    [InlineData(349, 0, false, false)]
+    [InlineData(350, 0, true, false)]
+    [InlineData(776, 0, true, false)]
+    [InlineData(777, 0, true, true)]
+    [InlineData(0, 1, true, true)]
+    public void Chests_can_be_taken_when_affordable_or_in_stock(int money, int stock, bool lava, bool magma)
+    {
+        PlayerData.playerMoney = money;
+        PlayerData.lavaChest = stock;
+        PlayerData.magmaChest = stock;
+        _store.CheckMoneyStatus();
+        Assert.Equal(lava, _store.lavaChest[0].Interactable);
+        Assert.Equal(magma, _store.magmaChest[0].Interactable);
+        Assert.Equal(stock > 0, _store.lavaChestOpen!.ActiveSelf);
+        Assert.Equal(stock == 0, _store.lavaChestPrice!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_chest_from_stock_costs_nothing_and_leaves_the_stock_one_lower_on_disk()
+    {
+        Wallet.Add(100);
+        _saves.AddChest(magma: false);
+        _saves.AddChest(magma: true);
+        Open(magma: true);
+
+        Assert.Equal(100, ProgressPrefs.GetCount(PrefKeys.Money));
+        using ProgressTestHost next = _game.Restart();
+        PlayerSaves saved = ProgressStore.Ensure()._pSaves!;
+        Assert.Equal((1, 0), (saved.lavaChestCount, saved.magmaChestCount));
+        Assert.Equal(["Hair5", "Hair4"], _store.LastRewards.Select(r => r.Item!.id));
+        Assert.Single(saved.shopItem, i => i.id == "Hair5");
+        Assert.Single(saved.shopItem, i => i.id == "Hair4");
+    }
+
+    [Fact]
+    public void A_paid_chest_takes_the_price_leaves_the_empty_stock_and_stores_its_prize()
+    {
+        Wallet.Add(400);
+        Open(magma: false);
+
+        Assert.Equal(50, ProgressPrefs.GetCount(PrefKeys.Money));
+        Assert.Equal((0, 0), (_saves.lavaChestCount, _saves.magmaChestCount));
+        Assert.True(_saves.Find("Hair5") is { isNew: true, unlocked: true });
+    }
+
+    [Fact]
+    public void A_chest_the_player_cannot_pay_for_changes_nothing()
+    {
+        Wallet.Add(349);
+        int owned = _saves.shopItem.Count;
+        Open(magma: false);
+
+        Assert.Equal(349, ProgressPrefs.GetCount(PrefKeys.Money));
+        Assert.Equal(owned, _saves.shopItem.Count);
+        Assert.Empty(_store.LastRewards);
+    }
+
+    [Fact]
+    public void Letting_go_before_the_burst_starts_the_next_hold_from_zero()
+    {
+        var chest = new SceneObject("Chest").AddComponent<LootboxController>();
+        chest.HoldButton();
+        chest._speedAnimaton = 0.6f;
+        chest.UnHoldButton();
+        Assert.Equal(0f, chest._speedAnimaton);
+        chest.OpenChest();
+        chest.HoldButton();
+        Assert.False(chest.hold);
+    }
+
+    [Theory]
+    [InlineData(2_000_000, 2_000_000, false)]
+    [InlineData(2_000_001, 2_000_000, true)]
+    [InlineData(int.MaxValue, 2_000_000, true)]
+    public void Money_above_the_cap_is_held_at_the_cap_not_wiped(int stored, int expected, bool capped)
+    {
+        ProgressPrefs.SetInt(PrefKeys.Money, stored);
+        Assert.Equal(capped, Wallet.Reload());
+        Assert.Equal(expected, PlayerData.playerMoney);
+        Assert.Equal(expected, ProgressPrefs.GetCount(PrefKeys.Money));
+        Assert.Equal(Wallet.Cap, Wallet.Add(1_000));
+    }
+
+    private void Open(bool magma)
+    {
+        PlayerData.playerMoney = ProgressPrefs.GetCount(PrefKeys.Money);
+        _store.BuyChest(magma ? 1 : 0);
+        _store.ChestIsOpen();
+    }
+}
