@@ -10,7 +10,8 @@ namespace Rooftrek.Bench;
 /// <summary>
 /// Frame time of a 500-box scene over lava in a real 1280×720 window at each quality level (no frame-rate
 /// cap, no vsync), and bytes allocated per frame. Needs a display (xvfb-run in CI). Prints one JSON line per
-/// level. Arguments: [frames per level, default 300] [levels, default 0,1,2,3].
+/// level. Arguments: [frames per level, default 300] [levels, default 0,1,2,3] [a real level's scene name, drawn
+/// from its spawn instead of the boxes, e.g. City_03].
 /// </summary>
 public static class RenderBenchmarks
 {
@@ -31,8 +32,18 @@ public static class RenderBenchmarks
         var options = new HostOptions { DataFolder = Path.Combine(Path.GetTempPath(), "rooftrek-render-bench"), Seed = 1 };
         using WindowPresentation window = WindowPresentation.Open(options);
         using var host = new GameHost(options, window);
-        BuildScene();
-        Console.WriteLine($"{{\"device\": \"{DeviceInfo.GraphicsDevice}\", \"boxes\": {Boxes}, \"window\": \"{Screen.Width}x{Screen.Height}\"}}");
+        string scene = args.Length > 2 ? args[2] : "boxes";
+        if (args.Length > 2)
+        {
+            Scenes.SceneCatalog.RegisterAll(host.World.Scenes);
+            host.World.Scenes.LoadSceneNow(scene);
+        }
+        else
+        {
+            BuildScene();
+        }
+
+        Console.WriteLine($"{{\"device\": \"{DeviceInfo.GraphicsDevice}\", \"scene\": \"{scene}\", \"window\": \"{Screen.Width}x{Screen.Height}\"}}");
         var times = new double[frames];
         foreach (int level in levels)
         {
@@ -89,7 +100,7 @@ public static class RenderBenchmarks
             float height = 0.5f + ((float)random.NextDouble() * 6f);
             box.Transform.Position = new Vector3(MathF.Cos(angle) * radius, (height * 0.5f) - 1f, MathF.Sin(angle) * radius);
             box.Transform.LocalScale = new Vector3(1.5f + (float)random.NextDouble() * 2f, height, 1.5f + (float)random.NextDouble() * 2f);
-            box.AddComponent<MeshRenderer>().With(Meshes.Cube, materials[i % materials.Length]);
+            box.AddComponent(new MeshRenderer { Static = true }.With(Meshes.Cube, materials[i % materials.Length]));
         }
 
         var lava = new SceneObject("Lava");

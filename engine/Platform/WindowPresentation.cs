@@ -53,6 +53,7 @@ public sealed class WindowPresentation : IPresentation
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
         DeviceInfo.DetectFromDriver();
+        QualitySettings.ApplySuggestedLevel(DeviceInfo.IsSoftwareRenderer(DeviceInfo.GraphicsDevice));
         _scene = new SceneDrawer();
         _ui = new UiDrawer(_scene.Textures);
         _audio = AudioDevice.Open();
@@ -87,6 +88,9 @@ public sealed class WindowPresentation : IPresentation
 
     /// <summary>Mesh draw calls of the last frame.</summary>
     public int DrawCalls => _scene.DrawCalls;
+
+    /// <summary>Times the sun's shadow map was drawn so far (kept between frames while nothing in it changes).</summary>
+    public long ShadowRedraws => _scene.ShadowRedraws;
 
     /// <summary>
     /// Opens the window for a host's options: 1280 × 720 by default, bindings from the data folder, and the

@@ -44,6 +44,13 @@ public sealed class Mesh
 
     public int[] Indices { get; private set; }
 
+    /// <summary>
+    /// Optional colour per position, multiplied into the material's colour (baked shading such as ambient
+    /// occlusion); null draws every vertex white. Ignored unless there is one per position. Set it before the
+    /// mesh is first drawn, or call <see cref="MarkChanged"/>.
+    /// </summary>
+    public Color[]? Colors { get; set; }
+
     public int TriangleCount => Indices.Length / 3;
 
     /// <summary>The box around every vertex, in local space.</summary>

@@ -21,6 +21,26 @@ public sealed class MeshRenderer : Component
 
     public bool ReceiveShadows { get; set; } = true;
 
+    /// <summary>
+    /// Never moves and keeps its mesh and material: the renderer may merge it with the other static renderers of
+    /// its material into one draw. One that moves anyway is taken out of the merge and drawn on its own.
+    /// </summary>
+    public bool Static { get; set; }
+
+    /// <summary>Drawn as part of a merged mesh this frame (skipped by per-renderer drawing).</summary>
+    internal bool InBatch { get; set; }
+
+    /// <summary>Moved or changed after it was merged: never merged again.</summary>
+    internal bool BatchExcluded { get; set; }
+
+    internal int BatchedTransformVersion { get; set; }
+
+    internal Mesh? BatchedMesh { get; set; }
+
+    internal int BatchedMeshVersion { get; set; }
+
+    internal Material? BatchedMaterial { get; set; }
+
     /// <summary>Sets mesh and material in one go (for building scenes in code).</summary>
     public MeshRenderer With(Mesh mesh, Material material)
     {

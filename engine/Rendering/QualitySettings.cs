@@ -43,6 +43,25 @@ public static class QualitySettings
 
     public static IReadOnlyList<string> Names => LevelNames;
 
+    /// <summary>True once something (the options, a saved setting, a command line) set the level.</summary>
+    public static bool LevelChosen { get; private set; }
+
+    /// <summary>
+    /// The level a machine starts at before anyone chose one: software rendering gets "middle" (no shadow map,
+    /// three quarters of the pixels), which holds 60 frames a second there; a graphics card gets "good".
+    /// </summary>
+    public static int SuggestedLevel(bool softwareRenderer) => softwareRenderer ? Middle : Good;
+
+    /// <summary>Starts at <see cref="SuggestedLevel"/> unless a level was already chosen; a later choice still wins.</summary>
+    public static void ApplySuggestedLevel(bool softwareRenderer)
+    {
+        if (!LevelChosen)
+        {
+            _level = SuggestedLevel(softwareRenderer);
+            Version++;
+        }
+    }
+
     public static LavaQuality LavaQuality { get; set; } = LavaQuality.Normal;
 
     /// <summary>Frames per second the window waits for (60, or 30 with the lock); 0 runs as fast as it can.</summary>
@@ -98,6 +117,7 @@ public static class QualitySettings
     {
         _ = applyExpensiveChanges;
         _level = Math.Clamp(level, Low, Fantastic);
+        LevelChosen = true;
         Version++;
     }
 
@@ -105,6 +125,7 @@ public static class QualitySettings
     public static void Reset()
     {
         _level = Good;
+        LevelChosen = false;
         LavaQuality = LavaQuality.Normal;
         _targetFrameRate = 60;
         _renderScale = 0f;

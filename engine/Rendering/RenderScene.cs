@@ -20,6 +20,12 @@ public sealed class RenderScene
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
 
+    /// <summary>Rises whenever a renderer is enabled or disabled.</summary>
+    public int RenderersVersion { get; private set; }
+
+    /// <summary>The merged meshes of the static renderers (brought up to date by the renderer each frame).</summary>
+    public StaticBatches StaticBatches { get; } = new();
+
     public IReadOnlyList<WorldText> Texts => _texts;
 
     public IReadOnlyList<ParticleBurst> Particles => _particles;
@@ -82,9 +88,18 @@ public sealed class RenderScene
 
     internal static RenderScene? For(Component component) => component.SceneObject.World?.Render;
 
-    internal void Add(MeshRenderer r) => _renderers.Add(r);
+    internal void Add(MeshRenderer r)
+    {
+        _renderers.Add(r);
+        RenderersVersion++;
+    }
 
-    internal void Remove(MeshRenderer r) => _renderers.Remove(r);
+    internal void Remove(MeshRenderer r)
+    {
+        _renderers.Remove(r);
+        r.InBatch = false;
+        RenderersVersion++;
+    }
 
     internal void Add(Camera c) => _cameras.Add(c);
 

@@ -8,7 +8,7 @@ using Rooftrek.Scenes;
 namespace Rooftrek.Autopilot;
 
 /// <summary>
-/// rooftrek --headless --autopilot SCENE [--spawn N] [--data DIR] [--seed N] [--bench]: plays the scene along its route
+/// rooftrek --headless --autopilot SCENE [--spawn N] [--data DIR] [--seed N] [--bench] [--perf [--quality NAME]]: plays the scene along its route
 /// from place N of its start line (0, the first, by default)
 /// with the real controller and real input, prints one JSON line, and exits 0 when the run finished.
 /// </summary>
@@ -30,6 +30,13 @@ public static class AutopilotCommand
             return 2;
         }
 
+        if (options.Extra.TryGetValue("--quality", out string? quality))
+        {
+            int level = Array.IndexOf([.. Engine.Rendering.QualitySettings.Names], quality);
+            Engine.Rendering.QualitySettings.Level = level >= 0 ? level : int.TryParse(quality, out int n) ? n : Engine.Rendering.QualitySettings.Level;
+        }
+
+        FramePerf? perf = options.Extra.ContainsKey("--perf") && !options.Headless ? new FramePerf(host) : null;
         int spawn = 0;
         if (options.Extra.TryGetValue("--spawn", out string? place)
             && !(int.TryParse(place, out spawn) && spawn >= 0 && spawn < Level.StartLine.MaxPlayers))
@@ -38,18 +45,23 @@ public static class AutopilotCommand
             return 2;
         }
 
-        AutopilotResult? result = Play(host, scene, options.Extra.ContainsKey("--bench"), spawn);
+        AutopilotResult? result = Play(host, scene, options.Extra.ContainsKey("--bench"), spawn, perf);
         if (result is null)
         {
             return 2;
         }
 
         Console.WriteLine(result.ToJson());
+        if (perf is not null)
+        {
+            Console.WriteLine(perf.ToJson(result.Level));
+        }
+
         return result.Finished ? 0 : 1;
     }
 
     /// <summary>Loads the scene into the host and plays it from place <paramref name="spawn"/> of its start line; null when the scene has no player or no route.</summary>
-    public static AutopilotResult? Play(GameHost host, string scene, bool bench = false, int spawn = 0)
+    public static AutopilotResult? Play(GameHost host, string scene, bool bench = false, int spawn = 0, FramePerf? perf = null)
     {
         if (!host.World.Scenes.Exists(scene))
         {
@@ -98,7 +110,9 @@ public static class AutopilotCommand
             allocEndSteps = world.Clock.FixedStepCount;
             steadyEnd = measuring ? watch.Elapsed.TotalSeconds : 0;
             steadyEndTime = world.Clock.Time;
+            perf?.BeginFrame();
             host.RunFrame(GameHost.HeadlessFrameSeconds);
+            perf?.EndFrame(status.Finished);
             if (bench && !measuring && world.Clock.Time - start >= 1.0)
             {
                 measuring = true;

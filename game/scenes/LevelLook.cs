@@ -12,20 +12,22 @@ internal static class LevelLook
 {
     private static readonly Dictionary<(string Theme, string Surface), Material> Materials = [];
 
-    public static void Environment(string theme)
+    public static void Environment(string theme, string levelId = "")
     {
         var skyObject = new SceneObject("Sky");
         Sky sky = skyObject.AddComponent<Sky>();
         var sunObject = new SceneObject("Sun");
         sunObject.Transform.Rotation = Engine.Mathematics.Rotation.Euler(50f, -30f, 0f);
         Sun sun = sunObject.AddComponent<Sun>();
-        sky.ApplyPalette(theme switch
+        SkyPalette palette = theme switch
         {
             "industrial" => SkyPalette.Industrial,
             "hell" => SkyPalette.Hell,
             Level.MapLook.Night => Level.MapLook.NightSky,
-            _ => SkyPalette.City,
-        }, sun);
+            _ => CityLook.SkyFor(levelId),
+        };
+        sky.ApplyPalette(palette, sun);
+        sun.Intensity = CityLook.SunIntensityFor(palette);
         if (theme == "hell")
         {
             HellEmbers.Spawn();
@@ -36,7 +38,10 @@ internal static class LevelLook
 
     public static void Paint(SceneObject block, Vector3 size, string theme, string surface)
     {
-        block.AddComponent(new MeshRenderer().With(Meshes.Box(size), Surface(theme, surface)));
+        Material material = Surface(theme, surface);
+        block.AddComponent(new MeshRenderer { Static = true }.With(CityLook.ShadedBox(size), material));
+        CityLook.AddLips(block, size, material);
+        CityLook.AddWindows(block, size, theme, surface);
     }
 
     public static void PaintLava(SceneObject lava, Vector3 size, string theme)
@@ -45,7 +50,7 @@ internal static class LevelLook
     }
 
     private static readonly Mesh MoneyMesh = Meshes.Box(new Vector3(0.5f, 0.25f, 0.05f));
-    private static readonly Material MoneyMaterial = Material.Glowing(new Color(0.35f, 0.85f, 0.3f), 0.6f, "Money");
+    private static readonly Material MoneyMaterial = MoneyLook.Material;
 
     /// <summary>Degrees per second a money note turns about its upright axis, so notes catch the eye.</summary>
     public const float MoneySpinSpeed = 120f;

@@ -26,7 +26,8 @@ internal static partial class LevelScene
         // Each level starts from the default: a level without settings never keeps the last level's value.
         SceneSettings.ShadowDistance = level.Settings?.ShadowDistance ?? SceneSettings.DefaultShadowDistance;
 
-        LevelLook.Environment(theme);
+        LevelLook.Environment(theme, level.Id);
+        CityLook.NoteDesignedWindows(level.Blocks);
         foreach (LevelBlock block in level.Blocks)
         {
             Block(block.Name ?? "Block", V(block.Position), V(block.Size), block.Rotation, theme, block.Surface, block.Parkour);

@@ -109,6 +109,18 @@ internal sealed class GpuMeshes : IDisposable
         m.AllocNormals();
         m.AllocTexCoords();
         m.AllocIndices();
+        Color[]? colors = mesh.Colors is { } c && c.Length == mesh.Positions.Length ? c : null;
+        if (colors is not null)
+        {
+            m.AllocColors();
+            Span<Raylib_cs.Color> col = m.ColorsAs<Raylib_cs.Color>();
+            for (int i = 0; i < colors.Length; i++)
+            {
+                (byte r, byte g, byte b, byte a) = colors[i].ToBytes();
+                col[i] = new Raylib_cs.Color(r, g, b, a);
+            }
+        }
+
         Span<Vector3> v = m.VerticesAs<Vector3>();
         Span<Vector3> n = m.NormalsAs<Vector3>();
         Span<Vector2> t = m.TexCoordsAs<Vector2>();

@@ -11,6 +11,12 @@ internal sealed partial class SceneDrawer
     private const int CullFront = 0;
     private const int CullBack = 1;
 
+    // The shadow box moves in steps of this fraction of its half-size (an eighth: 256 texels of a 2048 map).
+    private const float ShadowBoxStep = 0.125f;
+
+    // Merged meshes are in world space: their model matrix only mirrors z, as every model matrix does.
+    private static readonly Matrix4x4 MirrorModel = FrameView.GlModel(Matrix4x4.Identity);
+
     private void DrawShadowPass(RenderScene scene, Sun sun, in FrameView view)
     {
         ShadowMap map = _shadow!;
@@ -25,12 +31,13 @@ internal sealed partial class SceneDrawer
         Vector3 right = Vector3.Normalize(Vector3.Cross(up, dir));
         Vector3 lightUp = Vector3.Cross(dir, right);
 
-        // Centre the box ahead of the camera and snap it to whole texels, so shadows do not crawl as you move.
+        // Centre the box ahead of the camera, snapped to a coarse grid (a whole number of texels), so shadows do
+        // not crawl as you move and the map can be kept while the box stays put.
         Vector3 centre = view.Position + (view.Forward * (half * 0.5f));
-        float texel = 2f * half / map.Size;
-        float sx = MathF.Round(Vector3.Dot(centre, right) / texel) * texel;
-        float sy = MathF.Round(Vector3.Dot(centre, lightUp) / texel) * texel;
-        float sz = Vector3.Dot(centre, dir);
+        float step = half * ShadowBoxStep;
+        float sx = MathF.Round(Vector3.Dot(centre, right) / step) * step;
+        float sy = MathF.Round(Vector3.Dot(centre, lightUp) / step) * step;
+        float sz = MathF.Round(Vector3.Dot(centre, dir) / step) * step;
         centre = (right * sx) + (lightUp * sy) + (dir * sz);
 
         const float depthRange = 400f;
@@ -39,6 +46,18 @@ internal sealed partial class SceneDrawer
         Matrix4x4 lightProj = Raymath.MatrixOrtho(-half, half, -half, half, 0.5, depthRange);
         map.LightViewProjection = Raymath.MatrixMultiply(lightView, lightProj);
 
+        // The map is redrawn only when what it shows may have changed: the box, the sun, the merged static
+        // casters, or any caster drawn on its own (moving things) in reach.
+        float reach = half * 1.5f;
+        int key = ShadowKey(scene, centre, dir, right, lightUp, reach, half, map.Size);
+        if (key == _shadowKey && _shadowKeyValid)
+        {
+            return;
+        }
+
+        _shadowKey = key;
+        _shadowKeyValid = true;
+        ShadowRedraws++;
         Raylib.BeginTextureMode(map.Target);
         Raylib.ClearBackground(RlColor.White);
         Raylib.BeginMode3D(view.GlCamera);
@@ -46,25 +65,33 @@ internal sealed partial class SceneDrawer
         Rlgl.SetMatrixModelView(lightView);
         Rlgl.SetCullFace(CullFront);
         SetMaterial(_depth.Shader, default, RlColor.White);
-        float reach = half * 1.5f;
-        IReadOnlyList<MeshRenderer> renderers = scene.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        IReadOnlyList<StaticBatch> batches = scene.StaticBatches.Batches;
+        for (int i = 0; i < batches.Count; i++)
         {
-            MeshRenderer r = renderers[i];
-            if (!r.CastShadows || r.Mesh is null || r.Material is null or LavaMaterial || r.Material.Transparent)
+            StaticBatch b = batches[i];
+            Vector3 bd = b.Center - centre;
+            if (!b.CastShadows || MathF.Abs(Vector3.Dot(bd, right)) > reach + b.Radius || MathF.Abs(Vector3.Dot(bd, lightUp)) > reach + b.Radius)
             {
                 continue;
             }
 
-            r.GetWorldSphere(out Vector3 c, out float radius);
-            Vector3 d = c - centre;
-            if (MathF.Abs(Vector3.Dot(d, right)) > reach + radius || MathF.Abs(Vector3.Dot(d, lightUp)) > reach + radius)
+            foreach (RlMesh part in _meshes.Get(b.Mesh, _frame))
+            {
+                Raylib.DrawMesh(part, _material, MirrorModel);
+            }
+        }
+
+        IReadOnlyList<MeshRenderer> renderers = scene.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            if (!CastsAloneInReach(r, centre, right, lightUp, reach))
             {
                 continue;
             }
 
             Matrix4x4 model = FrameView.GlModel(r.Transform.LocalToWorld);
-            foreach (RlMesh part in _meshes.Get(r.Mesh, _frame))
+            foreach (RlMesh part in _meshes.Get(r.Mesh!, _frame))
             {
                 Raylib.DrawMesh(part, _material, model);
             }
@@ -75,14 +102,63 @@ internal sealed partial class SceneDrawer
         Raylib.EndTextureMode();
     }
 
-    private void DrawOpaque(RenderScene scene, in FrameView view, bool shadows)
+    /// <summary>An opaque shadow caster drawn on its own (not merged) whose bounds reach into the sun's box.</summary>
+    private static bool CastsAloneInReach(MeshRenderer r, Vector3 centre, Vector3 right, Vector3 lightUp, float reach)
     {
-        _transparent.Clear();
+        if (r.InBatch || !r.CastShadows || r.Mesh is null || r.Material is null or LavaMaterial || r.Material.Transparent)
+        {
+            return false;
+        }
+
+        r.GetWorldSphere(out Vector3 c, out float radius);
+        Vector3 d = c - centre;
+        return MathF.Abs(Vector3.Dot(d, right)) <= reach + radius && MathF.Abs(Vector3.Dot(d, lightUp)) <= reach + radius;
+    }
+
+    private static int ShadowKey(RenderScene scene, Vector3 centre, Vector3 dir, Vector3 right, Vector3 lightUp, float reach, float half, int size)
+    {
+        var hash = new HashCode();
+        hash.Add(centre);
+        hash.Add(dir);
+        hash.Add(half);
+        hash.Add(size);
+        hash.Add(scene.StaticBatches.Version);
         IReadOnlyList<MeshRenderer> renderers = scene.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
-            if (r.Mesh is null || r.Material is null)
+            if (!CastsAloneInReach(r, centre, right, lightUp, reach))
+            {
+                continue;
+            }
+
+            hash.Add(i);
+            hash.Add(r.Transform.Version);
+            hash.Add(r.Mesh!.Id);
+            hash.Add(r.Mesh.Version);
+        }
+
+        return hash.ToHashCode();
+    }
+
+    private void DrawOpaque(RenderScene scene, in FrameView view, bool shadows)
+    {
+        _transparent.Clear();
+        IReadOnlyList<StaticBatch> batches = scene.StaticBatches.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            StaticBatch b = batches[i];
+            if (view.Sees(b.Center, b.Radius))
+            {
+                DrawSurface(b.Material, b.Mesh, MirrorModel, shadows && b.ReceiveShadows);
+            }
+        }
+
+        IReadOnlyList<MeshRenderer> renderers = scene.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            if (r.InBatch || r.Mesh is null || r.Material is null)
             {
                 continue;
             }
@@ -99,8 +175,22 @@ internal sealed partial class SceneDrawer
                 continue;
             }
 
+            if (r.Material is LavaMaterial)
+            {
+                _lava.Add(r);
+                continue;
+            }
+
             DrawRenderer(r, shadows);
         }
+
+        // Lava last among the opaque: its costly pixels under roofs and walls then fail the depth test unshaded.
+        foreach (MeshRenderer r in _lava)
+        {
+            DrawRenderer(r, shadows);
+        }
+
+        _lava.Clear();
     }
 
     private void DrawTransparent(in FrameView view, bool shadows)
@@ -121,10 +211,11 @@ internal sealed partial class SceneDrawer
         _transparent.Clear();
     }
 
-    private void DrawRenderer(MeshRenderer r, bool shadows)
+    private void DrawRenderer(MeshRenderer r, bool shadows) =>
+        DrawSurface(r.Material!, r.Mesh!, FrameView.GlModel(r.Transform.LocalToWorld), shadows && r.ReceiveShadows);
+
+    private void DrawSurface(Material m, Mesh mesh, Matrix4x4 model, bool shadows)
     {
-        Material m = r.Material!;
-        Matrix4x4 model = FrameView.GlModel(r.Transform.LocalToWorld);
         if (m is LavaMaterial lava)
         {
             LavaProgram p = lava.EffectiveStyle == LavaStyle.Flowing ? _lavaFlowing : _lavaSimple;
@@ -148,13 +239,13 @@ internal sealed partial class SceneDrawer
             s.Set(l.WorldUv, m.WorldSpaceUv ? 1 : 0);
             s.Set(l.Emission, m.Emission);
             s.Set(l.Unlit, m.Unlit ? 1 : 0);
-            s.Set(l.ShadowOn, shadows && r.ReceiveShadows ? 1 : 0);
+            s.Set(l.ShadowOn, shadows ? 1 : 0);
             Texture2D tex = m.Texture is { } t ? _textures.Get(t, _frame) : default;
             SetMaterial(s.Shader, tex, ToRl(m.Color));
             SetShadowTexture(shadows ? _shadow!.Depth : default);
         }
 
-        foreach (RlMesh part in _meshes.Get(r.Mesh!, _frame))
+        foreach (RlMesh part in _meshes.Get(mesh, _frame))
         {
             Raylib.DrawMesh(part, _material, model);
             DrawCalls++;

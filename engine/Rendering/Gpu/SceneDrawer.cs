@@ -19,7 +19,7 @@ internal sealed partial class SceneDrawer : IDisposable
 
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures = new();
-    private readonly LitProgram _lit;
+    private readonly LitProgram[] _litVariants;
     private readonly LavaProgram _lavaFlowing;
     private readonly LavaProgram _lavaSimple;
     private readonly ShaderProgram _sky;
@@ -28,6 +28,12 @@ internal sealed partial class SceneDrawer : IDisposable
     private readonly Texture _lavaNoise;
     private readonly Texture2D _dot;
     private readonly List<TransparentItem> _transparent = [];
+    private readonly List<MeshRenderer> _lava = [];
+    private int _shadowKey;
+    private bool _shadowKeyValid;
+    private const int ShadowFilters = 3;
+
+    private LitProgram _lit;
     private RlMaterial _material;
     private RenderTexture2D _target;
     private ShadowMap? _shadow;
@@ -37,16 +43,20 @@ internal sealed partial class SceneDrawer : IDisposable
 
     public SceneDrawer()
     {
-        _lit = new LitProgram(new ShaderProgram("lit", ShaderSource.LitVertex, ShaderSource.LitFragment));
+        _litVariants = [.. Enumerable.Range(0, ShadowFilters).Select(f => new LitProgram(new ShaderProgram($"lit-{f}", ShaderSource.LitVertex, ShaderSource.LitFragment(f))))];
+        _lit = _litVariants[0];
         _lavaFlowing = new LavaProgram(new ShaderProgram("lava", ShaderSource.LavaVertex, ShaderSource.LavaFlowingFragment));
         _lavaSimple = new LavaProgram(new ShaderProgram("lava-simple", ShaderSource.LavaVertex, ShaderSource.LavaSimpleFragment));
-        _sky = new ShaderProgram("sky", null, ShaderSource.SkyFragment);
+        _sky = new ShaderProgram("sky", ShaderSource.SkyVertex, ShaderSource.SkyFragment);
         _depth = new ShaderProgram("depth", ShaderSource.DepthVertex, ShaderSource.DepthFragment);
-        _post = new ShaderProgram("post", null, ShaderSource.PostFragment);
+        _post = new ShaderProgram("post", null, ShaderSource.PostEffectsFragment);
         _material = Raylib.LoadMaterialDefault();
         _lavaNoise = new Texture(256, 256, TextureGenerator.NoiseBytes(256, 8, 3), "LavaNoise");
         _dot = MakeDot();
     }
+
+    /// <summary>Times the sun's shadow map was drawn (it is kept while nothing it shows changed).</summary>
+    public long ShadowRedraws { get; private set; }
 
     /// <summary>Draw calls of the last frame (meshes, not counting the sky and the final blit).</summary>
     public int DrawCalls { get; private set; }
@@ -62,9 +72,16 @@ internal sealed partial class SceneDrawer : IDisposable
         Color fog = sky?.FogColor ?? Color.FromHex("#20242c");
 
         float scale = QualitySettings.ResolutionScale;
-        int w = Math.Max(1, (int)(screenWidth * scale));
-        int h = Math.Max(1, (int)(screenHeight * scale));
-        EnsureTarget(w, h);
+        bool effects = QualitySettings.EffectsEnabled;
+
+        // At full resolution without finishing effects the view goes straight into the window: no extra target, no copy.
+        bool direct = scale >= 1f && !effects;
+        int w = direct ? screenWidth : Math.Max(1, (int)(screenWidth * scale));
+        int h = direct ? screenHeight : Math.Max(1, (int)(screenHeight * scale));
+        if (!direct)
+        {
+            EnsureTarget(w, h);
+        }
 
         if (camera is null)
         {
@@ -80,29 +97,42 @@ internal sealed partial class SceneDrawer : IDisposable
         var view = FrameView.From(camera, w / (float)h, fogOn ? fogEnd * 1.02f : float.MaxValue);
         float time = (float)(seconds % 3600.0);
 
+        scene.StaticBatches.Update(scene);
         Sun? sun = scene.Sun;
         bool shadows = sun is { Shadows: true } && QualitySettings.ShadowsEnabled && EnsureShadowMap(QualitySettings.ShadowMapSize);
+        _lit = _litVariants[shadows ? (QualitySettings.Level >= QualitySettings.Fantastic ? 2 : 1) : 0];
         if (shadows)
         {
             DrawShadowPass(scene, sun!, view);
         }
 
-        Raylib.BeginTextureMode(_target);
+        if (!direct)
+        {
+            Raylib.BeginTextureMode(_target);
+        }
+
         Raylib.ClearBackground(ToRl(fog));
-        DrawSky(sky, sun, view, w, h);
         Raylib.BeginMode3D(view.GlCamera);
         Rlgl.SetMatrixProjection(view.Projection);
         Rlgl.SetMatrixModelView(view.View);
 
         SetFrameUniforms(sun, view, fog, fogOn, fogStart, fogEnd, shadows, time);
         DrawOpaque(scene, view, shadows);
+
+        // The sky sits at the far plane: drawn now, it only fills the pixels the opaque pass left empty.
+        DrawSky(sky, sun, view, w, h);
+        Rlgl.SetMatrixProjection(view.Projection);
+        Rlgl.SetMatrixModelView(view.View);
         DrawTransparent(view, shadows);
         DrawParticles(scene, view);
         DrawTexts(scene, view);
         Raylib.EndMode3D();
-        Raylib.EndTextureMode();
+        if (!direct)
+        {
+            Raylib.EndTextureMode();
+            Blit(screenWidth, screenHeight, w, h, effects);
+        }
 
-        Blit(screenWidth, screenHeight, w, h);
         Housekeeping();
     }
 
@@ -117,7 +147,11 @@ internal sealed partial class SceneDrawer : IDisposable
         }
 
         Raylib.UnloadTexture(_dot);
-        _lit.Program.Dispose();
+        foreach (LitProgram lit in _litVariants)
+        {
+            lit.Program.Dispose();
+        }
+
         _lavaFlowing.Program.Dispose();
         _lavaSimple.Program.Dispose();
         _sky.Dispose();
@@ -170,6 +204,7 @@ internal sealed partial class SceneDrawer : IDisposable
         }
 
         _shadow?.Dispose();
+        _shadowKeyValid = false;
         _shadow = ShadowMap.Create(size);
         return _shadow is not null;
     }
@@ -193,9 +228,14 @@ internal sealed partial class SceneDrawer : IDisposable
         p.Set(p.Location("toSun"), sun is null ? Vector3.UnitY : -sun.Transform.Forward);
         p.Set(p.Location("sunColor"), (sun?.Color ?? Color.White) * (sun?.Intensity ?? 1f));
         p.Set(p.Location("sunDisc"), sky.SunDisc && sun is not null ? 1f : 0f);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, w, h, 0, -1, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(p.Shader);
         Raylib.DrawRectangle(0, 0, w, h, RlColor.White);
         Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
     }
 
     private void SetFrameUniforms(Sun? sun, in FrameView view, Color fog, bool fogOn, float fogStart, float fogEnd, bool shadows, float time)
@@ -208,7 +248,6 @@ internal sealed partial class SceneDrawer : IDisposable
         p.Set(l.AmbientSky, sun?.AmbientSky ?? new Color(0.45f, 0.45f, 0.5f));
         p.Set(l.AmbientGround, sun?.AmbientGround ?? new Color(0.3f, 0.28f, 0.26f));
         p.Set(l.ShadowStrength, sun?.ShadowStrength ?? 0f);
-        p.Set(l.ShadowTaps, QualitySettings.Level >= QualitySettings.Fantastic ? 2 : 1);
         p.Set(l.ShadowTexel, shadows ? 1f / _shadow!.Size : 0f);
         if (shadows)
         {
@@ -231,13 +270,20 @@ internal sealed partial class SceneDrawer : IDisposable
         }
     }
 
-    private void Blit(int screenWidth, int screenHeight, int w, int h)
+    private void Blit(int screenWidth, int screenHeight, int w, int h, bool effects)
     {
+        var source = new Rectangle(0, 0, w, -h);
+        var dest = new Rectangle(0, 0, screenWidth, screenHeight);
+        if (!effects)
+        {
+            Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, RlColor.White);
+            return;
+        }
+
         ShaderProgram p = _post;
         p.Set(p.Location("texel"), new Vector2(1f / w, 1f / h));
-        p.Set(p.Location("effects"), QualitySettings.EffectsEnabled ? 1 : 0);
         Raylib.BeginShaderMode(p.Shader);
-        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, RlColor.White);
+        Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, RlColor.White);
         Raylib.EndShaderMode();
     }
 

@@ -66,7 +66,6 @@ internal sealed class LitProgram(ShaderProgram p)
     public int ShadowOn { get; } = p.Location("shadowOn");
     public int ShadowStrength { get; } = p.Location("shadowStrength");
     public int ShadowTexel { get; } = p.Location("shadowTexel");
-    public int ShadowTaps { get; } = p.Location("shadowTaps");
     public int LightVp { get; } = p.Location("lightVP");
     public int ViewPos { get; } = p.Location("viewPos");
     public int FogColor { get; } = p.Location("fogColor");

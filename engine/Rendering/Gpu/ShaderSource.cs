@@ -11,6 +11,7 @@ internal static class ShaderSource
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -19,6 +20,7 @@ internal static class ShaderSource
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragShadowPos;
+        out vec4 fragColor;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -26,6 +28,7 @@ internal static class ShaderSource
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragShadowPos = lightVP * world;
+            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -43,12 +46,19 @@ internal static class ShaderSource
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    /// <summary>
+    /// The lit surface program for one shadow filter: 0 no shadow reads at all, 1 one bilinear-weighted 2×2
+    /// lookup (soft one-texel edge), 2 a 3×3 grid of those (a wider, smoother edge). Each is its own program, so
+    /// no texture read sits behind a runtime branch the software rasteriser would pay for anyway.
+    /// </summary>
+    public static string LitFragment(int shadowFilter) => "#version 330\n#define SHADOW_FILTER " + shadowFilter + "\n" + LitFragmentBody;
+
+    private const string LitFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragShadowPos;
+        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform sampler2D texture1;
         uniform vec4 colDiffuse;
@@ -63,29 +73,44 @@ internal static class ShaderSource
         uniform int shadowOn;
         uniform float shadowStrength;
         uniform float shadowTexel;
-        uniform int shadowTaps;
         out vec4 finalColor;
         """ + Fog + """
+
+        #if SHADOW_FILTER > 0
+        // Lit fraction of a 2x2 texel block, weighted by where the point falls in it: edges fade over a texel.
+        float litBilinear(vec2 uv, float z)
+        {
+            vec2 t = uv / shadowTexel - 0.5;
+            vec2 f = fract(t);
+            vec2 base = (floor(t) + 0.5) * shadowTexel;
+            float a = z > texture(texture1, base).r ? 0.0 : 1.0;
+            float b = z > texture(texture1, base + vec2(shadowTexel, 0.0)).r ? 0.0 : 1.0;
+            float c = z > texture(texture1, base + vec2(0.0, shadowTexel)).r ? 0.0 : 1.0;
+            float d = z > texture(texture1, base + vec2(shadowTexel)).r ? 0.0 : 1.0;
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+        }
 
         float sunVisibility(vec3 n)
         {
             vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float ndl = clamp(dot(n, -sunDir), 0.0, 1.0);
-            float bias = mix(0.0035, 0.0008, ndl);
+            float z = p.z - mix(0.0035, 0.0008, ndl);
+        #if SHADOW_FILTER == 1
+            return litBilinear(p.xy, z);
+        #else
             float lit = 0.0;
-            float count = 0.0;
-            for (int x = -shadowTaps; x <= shadowTaps; x++)
+            for (int x = -1; x <= 1; x++)
             {
-                for (int y = -shadowTaps; y <= shadowTaps; y++)
+                for (int y = -1; y <= 1; y++)
                 {
-                    float d = texture(texture1, p.xy + vec2(x, y) * shadowTexel).r;
-                    lit += (p.z - bias > d) ? 0.0 : 1.0;
-                    count += 1.0;
+                    lit += litBilinear(p.xy + vec2(x, y) * shadowTexel, z);
                 }
             }
-            return lit / count;
+            return lit / 9.0;
+        #endif
         }
+        #endif
 
         void main()
         {
@@ -99,13 +124,17 @@ internal static class ShaderSource
                 uv.y = -uv.y;
             }
             uv = uv * uvTransform.xy + uvTransform.zw;
-            vec4 base = texture(texture0, uv) * colDiffuse;
+            vec4 base = texture(texture0, uv) * colDiffuse * fragColor;
             vec3 color = base.rgb;
             if (unlit == 0)
             {
                 float ndl = max(dot(n, -sunDir), 0.0);
+        #if SHADOW_FILTER > 0
                 float vis = (shadowOn == 1 && ndl > 0.0) ? sunVisibility(n) : 1.0;
                 vis = mix(1.0, vis, shadowStrength);
+        #else
+                float vis = 1.0;
+        #endif
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 color = base.rgb * (ambient + sunColor * ndl * vis);
             }
@@ -307,34 +336,42 @@ internal static class ShaderSource
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
 
-    /// <summary>Scales the 3D view to the window; at the top level adds glow around bright pixels and a vignette.</summary>
-    public const string PostFragment = """
+    /// <summary>Glow around bright pixels and a vignette, for the levels that have finishing effects (plain scaling needs no program).</summary>
+    public const string PostEffectsFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec2 texel;
-        uniform int effects;
         out vec4 finalColor;
         void main()
         {
             vec3 c = texture(texture0, fragTexCoord).rgb;
-            if (effects == 1)
+            vec3 glow = vec3(0.0);
+            for (int i = 0; i < 12; i++)
             {
-                vec3 glow = vec3(0.0);
-                for (int i = 0; i < 12; i++)
-                {
-                    float a = float(i) * 0.5236;
-                    vec2 dir = vec2(cos(a), sin(a));
-                    vec3 s1 = texture(texture0, fragTexCoord + dir * texel * 4.0).rgb;
-                    vec3 s2 = texture(texture0, fragTexCoord + dir.yx * texel * 10.0).rgb;
-                    glow += max(s1 - 0.72, 0.0) + max(s2 - 0.72, 0.0) * 0.6;
-                }
-                c += glow * 0.09;
-                vec2 v = fragTexCoord - 0.5;
-                c *= 1.0 - 0.28 * pow(dot(v, v) * 2.0, 1.4);
+                float a = float(i) * 0.5236;
+                vec2 dir = vec2(cos(a), sin(a));
+                vec3 s1 = texture(texture0, fragTexCoord + dir * texel * 4.0).rgb;
+                vec3 s2 = texture(texture0, fragTexCoord + dir.yx * texel * 10.0).rgb;
+                glow += max(s1 - 0.72, 0.0) + max(s2 - 0.72, 0.0) * 0.6;
             }
+            c += glow * 0.09;
+            vec2 v = fragTexCoord - 0.5;
+            c *= 1.0 - 0.28 * pow(dot(v, v) * 2.0, 1.4);
             finalColor = vec4(c, 1.0) * fragColor;
+        }
+        """;
+
+    /// <summary>Puts the sky at the far plane, so it is drawn after the opaque pass only where nothing covers it.</summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            vec4 p = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = vec4(p.xy, p.w * 0.9999995, p.w);
         }
         """;
 }

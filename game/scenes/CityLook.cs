@@ -1,0 +1,214 @@
+using System.Numerics;
+using Rooftrek.Engine.Core;
+using Rooftrek.Engine.Rendering;
+
+namespace Rooftrek.Scenes;
+
+/// <summary>
+/// What makes the city readable: a time of day per level, a gentle light gradient down every wall (darker
+/// where it meets the street, as ambient light would be), and a lighter lip along the top edges of every
+/// walkable block, so edges and gaps can be judged at a glance. The lips are pictures only: the block's
+/// collider is unchanged.
+/// </summary>
+internal static class CityLook
+{
+    /// <summary>Lip height above the top and width inwards from each edge (metres).</summary>
+    public const float LipHeight = 0.05f;
+
+    public const float LipWidth = 0.14f;
+
+    /// <summary>How dark the foot of a wall is beside its top (1 = no gradient).</summary>
+    public const float WallFoot = 0.62f;
+
+    private static readonly Dictionary<Material, Material> Lips = [];
+    private static readonly Dictionary<Vector3, Mesh> LipFrames = [];
+    private static readonly Dictionary<Vector3, Mesh?> WindowFrames = [];
+    private static readonly Material WindowMaterial = Material.Lit(Color.FromHex("#34475e"), "Windows");
+
+    /// <summary>Buildings at least this tall (metres) get window bands, one per floor of this height.</summary>
+    public const float MinFacadeHeight = 8f;
+
+    public const float FloorHeight = 3.2f;
+
+    /// <summary>
+    /// Boxes of the windows the level being built draws itself (blocks named "… windows"): a building touching
+    /// one gets no bands, so designed facades are not covered twice. Filled before the level's blocks are built.
+    /// </summary>
+    public static List<Engine.Physics.Bounds> DesignedWindows { get; } = [];
+
+    /// <summary>Clear day over the early levels.</summary>
+    public static SkyPalette Day { get; } = new(
+        Color.FromHex("#4f86d0"), Color.FromHex("#cfe2ef"), Color.FromHex("#6d6660"), Color.FromHex("#c9d9e4"),
+        Color.FromHex("#fff4e0"), Color.FromHex("#8da3c4"), Color.FromHex("#6a5a50"));
+
+    /// <summary>Night: deep blue sky, a pale cold moon for a sun, lava glowing all the brighter.</summary>
+    public static SkyPalette Night { get; } = new(
+        Color.FromHex("#070b1c"), Color.FromHex("#27305a"), Color.FromHex("#15131a"), Color.FromHex("#1d2444"),
+        Color.FromHex("#9fb4e6"), Color.FromHex("#3a4670"), Color.FromHex("#2a1f26"));
+
+    /// <summary>The city's sky for a level: day for the first two, night for the runner's level, sunset for the rest.</summary>
+    public static SkyPalette SkyFor(string levelId) => levelId switch
+    {
+        "City_01_tutorial" or "City_02_toon" => Day,
+        "City_05_runfagot" => Night,
+        _ => SkyPalette.City,
+    };
+
+    /// <summary>Sun intensity to go with a palette (the moon is weaker than the sun).</summary>
+    public static float SunIntensityFor(SkyPalette palette) => palette == Night ? 0.55f : 1f;
+
+    /// <summary>A box whose side walls darken towards their foot; tops and bottoms stay even.</summary>
+    public static Mesh ShadedBox(Vector3 size)
+    {
+        Mesh box = Meshes.Box(size);
+        var colors = new Color[box.Positions.Length];
+        float half = MathF.Max(size.Y * 0.5f, 1e-4f);
+        for (int i = 0; i < colors.Length; i++)
+        {
+            float up = box.Normals[i].Y;
+            float t = (box.Positions[i].Y + half) / (2f * half);
+
+            // Tall walls darken over their lowest few metres only, so a tower is not dark all the way up.
+            float metresUp = t * size.Y;
+            float k = MathF.Abs(up) > 0.5f ? 1f : WallFoot + ((1f - WallFoot) * MathF.Min(1f, metresUp / MathF.Min(size.Y, 6f)));
+            colors[i] = new Color(k, k, k);
+        }
+
+        box.Colors = colors;
+        return box;
+    }
+
+    /// <summary>Four thin lighter strips along the top edges of a block wide and deep enough to stand on.</summary>
+    public static void AddLips(SceneObject block, Vector3 size, Material surface)
+    {
+        if (size.X < 0.6f || size.Z < 0.6f || surface.Transparent)
+        {
+            return;
+        }
+
+        var lip = new SceneObject("Lip", block.Transform) { Layer = block.Layer };
+        lip.AddComponent(new MeshRenderer { Static = true, CastShadows = false }.With(LipFrame(size), LipOf(surface)));
+    }
+
+    /// <summary>The four strips as one mesh in the block's space, shared by every block of the same size.</summary>
+    private static Mesh LipFrame(Vector3 size)
+    {
+        if (LipFrames.TryGetValue(size, out Mesh? frame))
+        {
+            return frame;
+        }
+
+        float y = (size.Y * 0.5f) + (LipHeight * 0.5f);
+        float x = (size.X * 0.5f) - (LipWidth * 0.5f);
+        float z = (size.Z * 0.5f) - (LipWidth * 0.5f);
+        var along = new Vector3(size.X, LipHeight, LipWidth);
+        var across = new Vector3(LipWidth, LipHeight, size.Z - (2f * LipWidth));
+        (Vector3 At, Vector3 Size)[] strips = [(new(0f, y, z), along), (new(0f, y, -z), along), (new(x, y, 0f), across), (new(-x, y, 0f), across)];
+        frame = Combine(strips, "Lip frame");
+        LipFrames[size] = frame;
+        return frame;
+    }
+
+    /// <summary>
+    /// Window bands round a tall city building: one dark glass band per floor on every side, standing a few
+    /// centimetres proud of the wall. Pictures only; walls made for wall runs, ledges and glass keep their look.
+    /// </summary>
+    public static void AddWindows(SceneObject block, Vector3 size, string theme, string surface)
+    {
+        if (theme != "city" || TouchesDesignedWindows(block.Transform.Position, size) || size.Y < MinFacadeHeight || size.X < 4f || size.Z < 4f || surface is "wallrun" or "ledge" or "glass" or "hazard" or "button")
+        {
+            return;
+        }
+
+        if (!WindowFrames.TryGetValue(size, out Mesh? frame))
+        {
+            var bands = new List<(Vector3 At, Vector3 Size)>();
+            float bottom = -size.Y * 0.5f;
+            for (float y = bottom + 1.4f; y + 1.1f < (size.Y * 0.5f) - 0.8f; y += FloorHeight)
+            {
+                float cy = y + 0.55f;
+                bands.Add((new Vector3(0f, cy, (size.Z * 0.5f) + 0.015f), new Vector3(size.X - 0.8f, 1.1f, 0.03f)));
+                bands.Add((new Vector3(0f, cy, (-size.Z * 0.5f) - 0.015f), new Vector3(size.X - 0.8f, 1.1f, 0.03f)));
+                bands.Add((new Vector3((size.X * 0.5f) + 0.015f, cy, 0f), new Vector3(0.03f, 1.1f, size.Z - 0.8f)));
+                bands.Add((new Vector3((-size.X * 0.5f) - 0.015f, cy, 0f), new Vector3(0.03f, 1.1f, size.Z - 0.8f)));
+            }
+
+            frame = bands.Count == 0 ? null : Combine([.. bands], "Window bands");
+            WindowFrames[size] = frame;
+        }
+
+        if (frame is null)
+        {
+            return;
+        }
+
+        var windows = new SceneObject("Windows", block.Transform) { Layer = block.Layer };
+        windows.AddComponent(new MeshRenderer { Static = true, CastShadows = false }.With(frame, WindowMaterial));
+    }
+
+    /// <summary>Keeps the boxes of the level's own window blocks for <see cref="AddWindows"/>.</summary>
+    public static void NoteDesignedWindows(List<Level.LevelBlock> blocks)
+    {
+        DesignedWindows.Clear();
+        foreach (Level.LevelBlock b in blocks)
+        {
+            if (b.Name?.EndsWith("windows", StringComparison.OrdinalIgnoreCase) == true)
+            {
+                DesignedWindows.Add(new Engine.Physics.Bounds(LevelScene.V(b.Position), LevelScene.V(b.Size) * 0.5f));
+            }
+        }
+    }
+
+    private static bool TouchesDesignedWindows(Vector3 centre, Vector3 size)
+    {
+        // Turned buildings are tested as if they stood square: close enough for choosing a facade.
+        var around = new Engine.Physics.Bounds(centre, (size * 0.5f) + new Vector3(0.5f));
+        foreach (Engine.Physics.Bounds windows in DesignedWindows)
+        {
+            if (around.Intersects(windows))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static Mesh Combine((Vector3 At, Vector3 Size)[] boxes, string name)
+    {
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var indices = new List<int>();
+        foreach ((Vector3 at, Vector3 boxSize) in boxes)
+        {
+            Mesh box = Meshes.Box(boxSize);
+            int first = positions.Count;
+            foreach (Vector3 p in box.Positions)
+            {
+                positions.Add(p + at);
+            }
+
+            normals.AddRange(box.Normals);
+            uvs.AddRange(box.Uvs);
+            foreach (int i in box.Indices)
+            {
+                indices.Add(first + i);
+            }
+        }
+
+        return new Mesh([.. positions], [.. normals], [.. uvs], [.. indices], name);
+    }
+
+    private static Material LipOf(Material surface)
+    {
+        if (!Lips.TryGetValue(surface, out Material? lip))
+        {
+            Color c = surface.Color;
+            lip = Material.Lit(new Color(0.35f + (c.R * 0.75f), 0.35f + (c.G * 0.75f), 0.33f + (c.B * 0.72f)), surface.Name + " lip");
+            Lips[surface] = lip;
+        }
+
+        return lip;
+    }
+}
