@@ -1,3 +1,4 @@
+using Rooftrek.Characters;
 using Rooftrek.Progress;
 
 namespace Rooftrek.Shop;
@@ -23,10 +24,10 @@ public sealed class ChestDraw
     public const int IconCount = 12;
 
     /// <summary>The draw's slot for each category number, and the first catalogue position it may take.</summary>
-    private static readonly (WardrobeSlot Slot, int First, int View)[] Table =
+    private static readonly (ClothingSlot Slot, int First, int View)[] Table =
     [
-        (WardrobeSlot.Hair, 1, 1), (WardrobeSlot.Face, 1, 1), (WardrobeSlot.Scarf, 1, 1), (WardrobeSlot.Body, 1, 2),
-        (WardrobeSlot.Bpack, 0, 2), (WardrobeSlot.Pouch, 0, 3), (WardrobeSlot.Pants, 1, 3), (WardrobeSlot.Shoulder, 0, 2),
+        (ClothingSlot.Hair, 1, 1), (ClothingSlot.Face, 1, 1), (ClothingSlot.Scarf, 1, 1), (ClothingSlot.Body, 1, 2),
+        (ClothingSlot.Bpack, 0, 2), (ClothingSlot.Pouch, 0, 3), (ClothingSlot.Pants, 1, 3), (ClothingSlot.Shoulder, 0, 2),
     ];
 
     public static readonly int[] MoneyPack = [200, 250, 300, 400, 500, 555];
@@ -71,7 +72,7 @@ public sealed class ChestDraw
     {
         if (_range(0, 3) < 2)
         {
-            (WardrobeSlot slot, int first, int view) = Table[_range(0, 8)];
+            (ClothingSlot slot, int first, int view) = Table[_range(0, 8)];
             IReadOnlyList<ShopItem> list = _catalogue.Items(slot);
             if (list.Count > first)
             {
@@ -108,7 +109,7 @@ public sealed class ChestDraw
     {
         var slots = new double[WardrobeCatalogue.SlotCount];
         double cloth = 0;
-        foreach ((WardrobeSlot slot, int first, _) in Table)
+        foreach ((ClothingSlot slot, int first, _) in Table)
         {
             IReadOnlyList<ShopItem> list = _catalogue.Items(slot);
             int size = list.Count - first;
@@ -135,5 +136,5 @@ public sealed class ChestDraw
     }
 }
 
-/// <summary>The chances of one chest reward: per slot (indexed by <see cref="WardrobeSlot"/>), clothing, money, icon.</summary>
+/// <summary>The chances of one chest reward: per slot (indexed by <see cref="ClothingSlot"/>), clothing, money, icon.</summary>
 public sealed record ChestOdds(double[] Slots, double Cloth, double Money, double Icon);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Rooftrek.Characters;
 using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Diagnostics;
 using Rooftrek.Engine.Ui;
@@ -297,7 +298,7 @@ public sealed class LavaStore : Component
         text.Append(MenuText.T("chestOddsLbl")).Append('\n');
         for (int i = 0; i < WardrobeCatalogue.SlotCount; i++)
         {
-            text.Append(MenuText.T(WardrobeCatalogue.Label((WardrobeSlot)i))).Append(' ').Append(Percent(odds.Slots[i])).Append("   ");
+            text.Append(MenuText.T(WardrobeCatalogue.Label((ClothingSlot)i))).Append(' ').Append(Percent(odds.Slots[i])).Append("   ");
         }
 
         text.Append('\n').Append(MenuText.T("chestOddsCloth")).Append(' ').Append(Percent(odds.Cloth))

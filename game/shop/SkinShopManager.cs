@@ -1,3 +1,4 @@
+using Rooftrek.Characters;
 using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Ui;
 using Rooftrek.Menu;
@@ -14,11 +15,11 @@ public sealed class SkinShopManager : Component
 {
     public const int ItemPrice = 250;
 
-    private static readonly WardrobeSlot[][] Views =
+    private static readonly ClothingSlot[][] Views =
     [
-        [WardrobeSlot.Hair, WardrobeSlot.Face, WardrobeSlot.Scarf],
-        [WardrobeSlot.Shoulder, WardrobeSlot.Body, WardrobeSlot.Bpack],
-        [WardrobeSlot.Pouch, WardrobeSlot.Pants],
+        [ClothingSlot.Hair, ClothingSlot.Face, ClothingSlot.Scarf],
+        [ClothingSlot.Shoulder, ClothingSlot.Body, ClothingSlot.Bpack],
+        [ClothingSlot.Pouch, ClothingSlot.Pants],
     ];
 
     public int shopPreview = 1;
@@ -36,7 +37,7 @@ public sealed class SkinShopManager : Component
     /// Dresses the preview figure in an item the moment a column shows it (owned or not); the screen that owns
     /// a figure sets it. Leaving the screen re-dresses from the worn items through the selection change.
     /// </summary>
-    public Action<WardrobeSlot, ShopItem>? dressPreview;
+    public Action<ClothingSlot, ShopItem>? dressPreview;
 
     private readonly int[] _positions = new int[WardrobeCatalogue.SlotCount];
 
@@ -46,7 +47,7 @@ public sealed class SkinShopManager : Component
         pSaves = MissionJson.Instance?._pSaves ?? PlayerSaves.instance;
         for (int i = 0; i < WardrobeCatalogue.SlotCount; i++)
         {
-            _positions[i] = PositionOf((WardrobeSlot)i, Selected((WardrobeSlot)i));
+            _positions[i] = PositionOf((ClothingSlot)i, Selected((ClothingSlot)i));
         }
 
         bool capped = Wallet.Reload();
@@ -63,7 +64,7 @@ public sealed class SkinShopManager : Component
         }
 
         shopPreview = preview;
-        WardrobeSlot[] view = Views[preview - 1];
+        ClothingSlot[] view = Views[preview - 1];
         thirdPanel?.SetActive(view.Length == 3);
         for (int column = 0; column < 3; column++)
         {
@@ -90,7 +91,7 @@ public sealed class SkinShopManager : Component
     /// <summary>The item a column of the open view shows, or null for a column the view lacks.</summary>
     public ShopItem? Shown(int column)
     {
-        WardrobeSlot[] view = Views[shopPreview - 1];
+        ClothingSlot[] view = Views[shopPreview - 1];
         if (column < 0 || column >= view.Length)
         {
             return null;
@@ -144,7 +145,7 @@ public sealed class SkinShopManager : Component
         for (int i = 0; i < WardrobeCatalogue.SlotCount; i++)
         {
             // A locked item that was only being looked at is not worn: the slot keeps its owned item.
-            _positions[i] = PositionOf((WardrobeSlot)i, Selected((WardrobeSlot)i));
+            _positions[i] = PositionOf((ClothingSlot)i, Selected((ClothingSlot)i));
         }
 
         pSaves.SearchItemSelected();
@@ -173,13 +174,13 @@ public sealed class SkinShopManager : Component
 
     private void Move(int column, bool right)
     {
-        WardrobeSlot[] view = Views[shopPreview - 1];
+        ClothingSlot[] view = Views[shopPreview - 1];
         if (column >= view.Length)
         {
             return;
         }
 
-        WardrobeSlot slot = view[column];
+        ClothingSlot slot = view[column];
         int count = catalogue.Items(slot).Count;
         if (count == 0)
         {
@@ -198,7 +199,7 @@ public sealed class SkinShopManager : Component
         Refresh(column);
     }
 
-    private void Wear(WardrobeSlot slot, string id)
+    private void Wear(ClothingSlot slot, string id)
     {
         if (pSaves is null)
         {
@@ -207,33 +208,33 @@ public sealed class SkinShopManager : Component
 
         switch (slot)
         {
-            case WardrobeSlot.Hair: pSaves.selectedHair = id; break;
-            case WardrobeSlot.Face: pSaves.selectedFace = id; break;
-            case WardrobeSlot.Scarf: pSaves.selectedScarf = id; break;
-            case WardrobeSlot.Shoulder: pSaves.selectedShoulder = id; break;
-            case WardrobeSlot.Body: pSaves.selectedBody = id; break;
-            case WardrobeSlot.Bpack: pSaves.selectedBpack = id; break;
-            case WardrobeSlot.Pouch: pSaves.selectedPoutch = id; break;
+            case ClothingSlot.Hair: pSaves.selectedHair = id; break;
+            case ClothingSlot.Face: pSaves.selectedFace = id; break;
+            case ClothingSlot.Scarf: pSaves.selectedScarf = id; break;
+            case ClothingSlot.Shoulder: pSaves.selectedShoulder = id; break;
+            case ClothingSlot.Body: pSaves.selectedBody = id; break;
+            case ClothingSlot.Bpack: pSaves.selectedBpack = id; break;
+            case ClothingSlot.Pouch: pSaves.selectedPoutch = id; break;
             default: pSaves.selectedPants = id; break;
         }
 
         pSaves.SearchItemSelected();
     }
 
-    private string Selected(WardrobeSlot slot) => pSaves is null ? string.Empty : slot switch
+    private string Selected(ClothingSlot slot) => pSaves is null ? string.Empty : slot switch
     {
-        WardrobeSlot.Hair => pSaves.selectedHair,
-        WardrobeSlot.Face => pSaves.selectedFace,
-        WardrobeSlot.Scarf => pSaves.selectedScarf,
-        WardrobeSlot.Shoulder => pSaves.selectedShoulder,
-        WardrobeSlot.Body => pSaves.selectedBody,
-        WardrobeSlot.Bpack => pSaves.selectedBpack,
-        WardrobeSlot.Pouch => pSaves.selectedPoutch,
+        ClothingSlot.Hair => pSaves.selectedHair,
+        ClothingSlot.Face => pSaves.selectedFace,
+        ClothingSlot.Scarf => pSaves.selectedScarf,
+        ClothingSlot.Shoulder => pSaves.selectedShoulder,
+        ClothingSlot.Body => pSaves.selectedBody,
+        ClothingSlot.Bpack => pSaves.selectedBpack,
+        ClothingSlot.Pouch => pSaves.selectedPoutch,
         _ => pSaves.selectedPants,
     };
 
     /// <summary>The catalogue position of an id; 0 (the slot's basic item) when a damaged save names another.</summary>
-    private int PositionOf(WardrobeSlot slot, string id)
+    private int PositionOf(ClothingSlot slot, string id)
     {
         IReadOnlyList<ShopItem> list = catalogue.Items(slot);
         for (int i = 0; i < list.Count; i++)

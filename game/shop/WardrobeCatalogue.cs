@@ -1,26 +1,14 @@
 using System.Text.Json;
+using Rooftrek.Characters;
 using Rooftrek.Engine.Diagnostics;
 using Rooftrek.Progress;
 
 namespace Rooftrek.Shop;
 
-/// <summary>The eight clothing slots in the order of the wardrobe save and the draw tables.</summary>
-public enum WardrobeSlot
-{
-    Hair = 0,
-    Face = 1,
-    Scarf = 2,
-    Shoulder = 3,
-    Body = 4,
-    Bpack = 5,
-    Pouch = 6,
-    Pants = 7,
-}
-
 /// <summary>What the wardrobe and the chests can hand out: per slot the items in their shared order.</summary>
 public interface IWardrobeCatalogue
 {
-    IReadOnlyList<ShopItem> Items(WardrobeSlot slot);
+    IReadOnlyList<ShopItem> Items(ClothingSlot slot);
 }
 
 /// <summary>
@@ -42,33 +30,32 @@ public sealed class WardrobeCatalogue : IWardrobeCatalogue
     {
     }
 
-    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", "characters", "clothing.json");
+    /// <summary>The game's catalogue: the ids of the characters' clothing catalogue, which reads the file.</summary>
+    public static WardrobeCatalogue Shared => _shared ??= From(ClothingCatalog.Shared);
 
-    public static WardrobeCatalogue Shared => _shared ??= Load(DefaultPath);
-
-    public static bool IsOptional(WardrobeSlot slot) => slot is WardrobeSlot.Scarf or WardrobeSlot.Shoulder or WardrobeSlot.Bpack or WardrobeSlot.Pouch;
+    public static bool IsOptional(ClothingSlot slot) => ClothingCatalog.IsOptional(slot);
 
     /// <summary>The term of the slot's heading.</summary>
-    public static string Label(WardrobeSlot slot) => Labels[(int)slot];
+    public static string Label(ClothingSlot slot) => Labels[(int)slot];
 
-    public IReadOnlyList<ShopItem> Items(WardrobeSlot slot) => _slots[(int)slot];
+    public IReadOnlyList<ShopItem> Items(ClothingSlot slot) => _slots[(int)slot];
 
-    public static WardrobeCatalogue Load(string path)
+    /// <summary>The wardrobe's items of a clothing catalogue, slot by slot in its order.</summary>
+    public static WardrobeCatalogue From(ClothingCatalog clothing)
     {
-        string? text = null;
-        try
+        var catalogue = new WardrobeCatalogue();
+        for (int i = 0; i < SlotCount; i++)
         {
-            if (File.Exists(path))
+            var items = new List<ShopItem>();
+            foreach (ClothingItem item in clothing.Items((ClothingSlot)i))
             {
-                text = File.ReadAllText(path);
+                items.Add(Item(item.Id, i));
             }
-        }
-        catch (IOException error)
-        {
-            Log.Warning($"wardrobe: the clothing catalogue could not be read ({error.Message}); using the built-in one");
+
+            catalogue._slots[i] = items;
         }
 
-        return Parse(text);
+        return catalogue;
     }
 
     /// <summary>The catalogue of a clothing file's text; null or bad text gives the built-in catalogue.</summary>

@@ -1,3 +1,4 @@
+using Rooftrek.Characters;
 using Rooftrek.Progress;
 using Rooftrek.Shop;
 
@@ -120,7 +121,7 @@ public sealed class ChestDrawTests
         Assert.Equal(odds.Money, money / (double)Draws, Tolerance);
         Assert.Equal(odds.Icon, icon / (double)Draws, Tolerance);
         Assert.Equal(1.0, odds.Cloth + odds.Money + odds.Icon, 9);
-        Assert.Equal(0.0, odds.Slots[(int)WardrobeSlot.Shoulder]);
+        Assert.Equal(0.0, odds.Slots[(int)ClothingSlot.Shoulder]);
         for (int s = 0; s < slots.Length; s++)
         {
             Assert.Equal(odds.Slots[s], slots[s] / (double)Draws, Tolerance);
@@ -131,7 +132,7 @@ public sealed class ChestDrawTests
     {
         for (int s = 0; s < WardrobeCatalogue.SlotCount; s++)
         {
-            foreach (ShopItem item in Catalogue.Items((WardrobeSlot)s))
+            foreach (ShopItem item in Catalogue.Items((ClothingSlot)s))
             {
                 yield return item.id;
             }
@@ -142,7 +143,7 @@ public sealed class ChestDrawTests
     {
         for (int s = 0; s < WardrobeCatalogue.SlotCount; s++)
         {
-            if (Catalogue.Items((WardrobeSlot)s).Any(i => i.id == id))
+            if (Catalogue.Items((ClothingSlot)s).Any(i => i.id == id))
             {
                 return s;
             }

@@ -1,3 +1,4 @@
+using Rooftrek.Characters;
 using Rooftrek.Engine.Core;
 using Rooftrek.Game.Tests.Progress;
 using Rooftrek.Progress;
@@ -26,7 +27,7 @@ public sealed class WardrobeTests : IDisposable
     [Fact]
     public void Stepping_wraps_both_ways_and_wears_only_owned_items()
     {
-        int hairs = _shop.catalogue.Items(WardrobeSlot.Hair).Count;
+        int hairs = _shop.catalogue.Items(ClothingSlot.Hair).Count;
         _shop.MoveFirstColumn(right: false);
         Assert.Equal($"Hair{hairs - 1}", _shop.Shown(0)!.id);
         Assert.Equal("Hair0", _saves.selectedHair);
