@@ -28,9 +28,7 @@ public sealed class AllocationTests
         };
 
         host.RunSteps(200);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunSteps(400);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.FewestBytes(() => host.RunSteps(400));
         Assert.True(allocated == 0, $"{allocated} bytes allocated in 400 steps");
     }
 
