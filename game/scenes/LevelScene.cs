@@ -98,7 +98,7 @@ internal static partial class LevelScene
         BuildSettings(level);
         BuildRoute(level);
         Options.LevelOptions.Attach(player, hud.Canvas);
-        MatchScene.Add(level, player);
+        MatchScene.Add(level, player, hud.Canvas);
     }
 
     internal static SceneObject BuildPlayer(Engine.Core.Transform spawnPoint, float yaw)

@@ -13,7 +13,7 @@ internal static class MatchScene
 {
     public const string ObjectName = "NetworkGM";
 
-    public static NetworkGM Add(LevelFile level, SceneObject singlePlayerRig, NetworkGM? manager = null)
+    public static NetworkGM Add(LevelFile level, SceneObject singlePlayerRig, Engine.Ui.UiElement hud, NetworkGM? manager = null)
     {
         var holder = new SceneObject(ObjectName);
         List<LevelSpawn> places = level.Arena is { SpawnPoints.Count: > 0 } arena ? arena.SpawnPoints
@@ -31,6 +31,12 @@ internal static class MatchScene
         manager.toDestroy = [singlePlayerRig];
         manager.startLine = line;
         manager.spawnPosition = line[0];
-        return holder.AddComponent(manager);
+        holder.AddComponent(manager);
+        if (LevelHooks.IsMultiplayer())
+        {
+            MatchPlacesBoard.Build(hud, manager);
+        }
+
+        return manager;
     }
 }
