@@ -69,7 +69,14 @@ public partial class NetworkGM : Component, IRoomCallbacks
     private bool _leaving;
 
     /// <summary>The match manager of the current scene.</summary>
-    public static NetworkGM? Instance { get; private set; }
+    private static NetworkGM? _instance;
+
+    /// <summary>The one of the running game (a game closed without unloading its scene leaves none behind).</summary>
+    public static NetworkGM? Instance
+    {
+        get => _instance is { IsDestroyed: false, HasWorld: true } live && live.World == Platform.RunningGame.World ? live : null;
+        private set => _instance = value;
+    }
 
     /// <summary>A player's status line: actor number, nickname (plain text), status.</summary>
     public event Action<int, string, MatchStatus>? PlayerStatusShown;
@@ -227,7 +234,7 @@ public partial class NetworkGM : Component, IRoomCallbacks
             client.SetLocalPlayerProperties(reset);
         }
 
-        if (Instance == this)
+        if (_instance == this)
         {
             Instance = null;
         }

@@ -48,7 +48,14 @@ public sealed partial class NetworkPlayer : Component
     private NetworkGM? _match;
 
     /// <summary>The local player's character on this client.</summary>
-    public static NetworkPlayer? Instance { get; private set; }
+    private static NetworkPlayer? _instance;
+
+    /// <summary>The one of the running game (a game closed without unloading its scene leaves none behind).</summary>
+    public static NetworkPlayer? Instance
+    {
+        get => _instance is { IsDestroyed: false, HasWorld: true } live && live.World == Platform.RunningGame.World ? live : null;
+        private set => _instance = value;
+    }
 
     /// <summary>The character died in a Lava King round.</summary>
     public bool IsDead { get; set; }
@@ -130,7 +137,7 @@ public sealed partial class NetworkPlayer : Component
     protected override void OnDestroy()
     {
         Match?.RemovePlayer(this);
-        if (Instance == this)
+        if (_instance == this)
         {
             Instance = null;
         }

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Rooftrek.Engine.Core;
+using Rooftrek.Level;
+using Rooftrek.Match;
+using Rooftrek.Menu;
+using Rooftrek.Multiplayer;
+using Rooftrek.Progress;
+using Rooftrek.Rooms;
+
+namespace Rooftrek.Game.Tests.Match;
+
+/// <summary>Who may send what, who leaves, and the other modes, against a real room service.</summary>
+public sealed class MatchRulesTests : IDisposable
+{
+    private readonly MatchRig _rig = new();
+    private readonly List<(int Actor, string Name, MatchStatus Status)> _statuses = [];
+
+    public void Dispose() => _rig.Dispose();
+
+    private void Watch() => MatchRig.Match.PlayerStatusShown += (actor, name, status) => _statuses.Add((actor, name, status));
+
+    [Fact]
+    public void Calls_count_only_from_the_senders_allowed_to_send_them()
+    {
+        _rig.Start(IsMultiplayer.GameMode.Competition, "Ann", "Bob");
+        Racer ann = _rig.Racers[0];
+        Racer bob = _rig.Racers[1];
+        ann.Arrive(new Vector3(3f, 0f, 0f));
+        bob.Arrive(new Vector3(6f, 0f, 0f));
+        _rig.Until(() => MatchRig.Match.Players.Count == 3, "three characters in the match");
+        Watch();
+        string scene = _rig.Lobby.ActiveScene;
+        SceneObject loadScreen = _rig.Lobby.Host.World.FindObjectOfType<LevelMenu>()!.LoadScreen!;
+
+        // Ann finishes for Bob (on his character), shows everyone a loading screen and takes the room to
+        // another map: she owns none of it, and she is not the master client.
+        ann.CallOn(bob.Character!.ViewId, NetworkPlayer.Calls.PlayerFinish, "00 : 01 : 000");
+        ann.CallOn(ann.Character!.ViewId, NetworkPlayer.Calls.ShowLoadScreen);
+        ann.CallOn(ann.Character.ViewId, NetworkPlayer.Calls.LevelChange, "City_03");
+        ann.CallOn(ann.Character.ViewId, NetworkPlayer.Calls.FinishKing);
+        bob.Finish("00 : 20 : 000");
+        _rig.Until(() => MatchRig.Match.Places.Count == 1, "Bob's own finish is placed");
+
+        MatchPlace only = Assert.Single(MatchRig.Match.Places);
+        Assert.Equal(bob.Actor, only.ActorNumber);
+        Assert.Equal("00 : 20 : 000", only.Time);
+        Assert.False(loadScreen.ActiveSelf);
+        Assert.Equal(scene, _rig.Lobby.ActiveScene);
+        Assert.DoesNotContain(_statuses, s => s.Actor == ann.Actor && s.Status == MatchStatus.Finish);
+    }
+
+    [Fact]
+    public void A_leaver_is_removed_by_actor_number_even_when_another_player_has_the_same_name()
+    {
+        _rig.Start(IsMultiplayer.GameMode.Competition, "Sam", "Sam");
+        Racer first = _rig.Racers[0];
+        Racer second = _rig.Racers[1];
+        first.Arrive(new Vector3(3f, 0f, 0f));
+        second.Arrive(new Vector3(6f, 0f, 0f));
+        _rig.Until(() => MatchRig.Match.Players.Count == 3, "three characters in the match");
+        Watch();
+        int leaver = first.Actor;
+        SceneObject firstCopy = MatchRig.Match.PlayerOf(leaver)!.playerGO;
+
+        first.Client.LeaveRoom();
+        _rig.Until(() => MatchRig.Match.Players.Count == 2, "the leaver is gone from the match");
+
+        Assert.Null(MatchRig.Match.PlayerOf(leaver));
+        Assert.NotNull(MatchRig.Match.PlayerOf(second.Actor));
+        Assert.True(firstCopy.IsDestroyed);
+        Assert.Contains((leaver, "Sam", MatchStatus.Disconnect), _statuses);
+    }
+
+    [Fact]
+    public void A_free_run_finish_is_told_to_everyone_and_pays_twice_the_money_without_a_place()
+    {
+        _rig.Start(IsMultiplayer.GameMode.Free, "Ann");
+        Racer ann = _rig.Racers[0];
+        ann.Arrive(new Vector3(3f, 0f, 0f));
+        _rig.Until(() => MatchRig.Match.Players.Count == 2, "both characters in the match");
+
+        // No countdown in a free run: the player moves from the start.
+        Assert.False(LevelRun.Rig()!.InputFrozen);
+        _rig.Frames(20);
+        Assert.False(CountdownTimer.TryGetStartTime(out _));
+
+        CollectManager.Instance!.totalbaks = 7;
+        int money = LevelPrefs.GetInt(PrefKeys.Money);
+        GameManager.instance!.GameEnd();
+        _rig.Until(() => ann.Calls.Any(c => c.Method == NetworkPlayer.Calls.PlayerFinish), "Ann hears of the finish");
+
+        Assert.Equal(money + 14, LevelPrefs.GetInt(PrefKeys.Money));
+        Assert.Empty(MatchRig.Match.Places);
+        Assert.Equal(0, MatchRig.Match.playerPosition);
+        Assert.Equal(LevelText.Translate("moneyWillsaveLbl"), UIController.Instance!.waitPlayersLabel!.text);
+    }
+}
