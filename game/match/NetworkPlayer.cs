@@ -136,6 +136,13 @@ public sealed partial class NetworkPlayer : Component
 
     protected override void OnDestroy()
     {
+        // Leaving the map (a map change, a restart): one's own character goes from every client and from the
+        // room, so the next map never makes it again for a player who loads late.
+        if (IsMine && GameNetwork.Instance?.Client is { InRoom: true } client && netView?.NetObject is { } own)
+        {
+            client.Destroy(own);
+        }
+
         Match?.RemovePlayer(this);
         if (_instance == this)
         {

@@ -67,7 +67,14 @@ public sealed class CountdownTests : IDisposable
         // Ann's "load" of the first map still reads true, but it is not this map's: no start until she loads.
         _rig.Frames(30);
         Assert.False(CountdownTimer.TryGetStartTime(out _));
+        ann.Client.Destroy(ann.Character!);
         ann.Arrive(new Vector3(3f, 0f, 0f));
         _rig.Until(() => CountdownTimer.TryGetStartTime(out _), "the next map's countdown starts");
+
+        // The game's character of the first map is gone from the room: only this map's is left, and the match
+        // knows one character of each player.
+        int game = MatchRig.Client.LocalPlayer!.ActorNumber;
+        _rig.Until(() => ann.Client.CurrentRoom!.Objects.Values.Count(o => o.OwnerActor == game) == 1, "one character of the game's in the room");
+        _rig.Until(() => MatchRig.Match.Players.Count == 2, "the match knows two characters");
     }
 }

@@ -20,6 +20,18 @@ public sealed class MatchRulesTests : IDisposable
     private void Watch() => MatchRig.Match.PlayerStatusShown += (actor, name, status) => _statuses.Add((actor, name, status));
 
     [Fact]
+    public void A_single_player_run_of_a_map_removes_the_match_manager_at_once()
+    {
+        _rig.Lobby.Host.World.Scenes.LoadSceneNow(NetworkMaps.SceneOf(NetworkMaps.Standard[0]));
+        _rig.Frames(2);
+
+        Assert.Null(_rig.Lobby.Host.World.Find(Rooftrek.Scenes.MatchScene.ObjectName));
+        Assert.Null(NetworkGM.Instance);
+        Assert.NotNull(LevelRun.Rig());
+        Assert.Equal(Rooftrek.Scenes.PlayerRig.TemplateName, _rig.Lobby.Host.World.FindWithTag(LevelHooks.PlayerTag)!.Name);
+    }
+
+    [Fact]
     public void Calls_count_only_from_the_senders_allowed_to_send_them()
     {
         _rig.Start(IsMultiplayer.GameMode.Competition, "Ann", "Bob");
