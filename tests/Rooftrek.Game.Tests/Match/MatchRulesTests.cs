@@ -62,6 +62,39 @@ public sealed class MatchRulesTests : IDisposable
     }
 
     [Fact]
+    public void Graves_show_where_each_player_died_and_the_menu_takes_the_player_out_of_the_match()
+    {
+        _rig.Start(IsMultiplayer.GameMode.Free, "Ann");
+        Racer ann = _rig.Racers[0];
+        ann.Arrive(new Vector3(3f, 0f, 0f));
+        _rig.Until(() => MatchRig.Match.Players.Count == 2, "both characters in the match");
+
+        // The game's player dies away from its start place: its grave stays there, and Ann hears of it.
+        var deathPlace = new Vector3(0f, 0f, 12f);
+        LevelRun.Rig()!.PlaceAt(deathPlace, Quaternion.Identity);
+        _rig.Frames(2);
+        PlayerCheckpoint own = NetworkPlayer.Instance!.checkpoint!;
+        own.PlayerDie();
+        _rig.Until(() => ann.Calls.Any(c => c.Method == NetworkPlayer.Calls.SendGrave), "Ann hears of the grave");
+        Assert.True(own.grave!.ActiveSelf);
+        Assert.True(Vector3.Distance(deathPlace, own.grave.Transform.Position) < 0.5f);
+        Assert.True(Vector3.Distance(deathPlace, own.Transform.Position) > 1f);
+
+        // Ann's grave appears where the game sees her copy.
+        PlayerCheckpoint annCopy = MatchRig.Match.PlayerOf(ann.Actor)!.netPlayer.checkpoint!;
+        ann.CallOn(ann.Character!.ViewId, NetworkPlayer.Calls.SendGrave);
+        _rig.Until(() => annCopy.grave!.ActiveSelf, "Ann's grave is placed");
+        Assert.True(Vector3.Distance(annCopy.Transform.Position, annCopy.grave!.Transform.Position) < 0.01f);
+
+        // Back to the menu from the in-level menu: the room is left, the link closed, the menu loaded.
+        int gameActor = MatchRig.Client.LocalPlayer!.ActorNumber;
+        _rig.Lobby.Host.World.FindObjectOfType<LevelMenu>()!.BackToMenu();
+        _rig.Until(() => _rig.Lobby.ActiveScene == LevelMenu.MenuScene, "the menu is loaded");
+        Assert.False(IsMultiplayer.isMP);
+        _rig.Until(() => !ann.Client.CurrentRoom!.Players.TryGetValue(gameActor, out Player? p) || p.IsInactive, "Ann sees the game leave");
+    }
+
+    [Fact]
     public void A_leaver_is_removed_by_actor_number_even_when_another_player_has_the_same_name()
     {
         _rig.Start(IsMultiplayer.GameMode.Competition, "Sam", "Sam");
