@@ -34,12 +34,9 @@ public sealed class MatchRulesTests : IDisposable
     [Fact]
     public void Calls_count_only_from_the_senders_allowed_to_send_them()
     {
-        _rig.Start(IsMultiplayer.GameMode.Competition, "Ann", "Bob");
+        _rig.StartArrived(IsMultiplayer.GameMode.Competition, "Ann", "Bob");
         Racer ann = _rig.Racers[0];
         Racer bob = _rig.Racers[1];
-        ann.Arrive(new Vector3(3f, 0f, 0f));
-        bob.Arrive(new Vector3(6f, 0f, 0f));
-        _rig.Until(() => MatchRig.Match.Players.Count == 3, "three characters in the match");
         Watch();
         string scene = _rig.Lobby.ActiveScene;
         SceneObject loadScreen = _rig.Lobby.Host.World.FindObjectOfType<LevelMenu>()!.LoadScreen!;
@@ -64,10 +61,8 @@ public sealed class MatchRulesTests : IDisposable
     [Fact]
     public void Graves_show_where_each_player_died_and_the_menu_takes_the_player_out_of_the_match()
     {
-        _rig.Start(IsMultiplayer.GameMode.Free, "Ann");
+        _rig.StartArrived(IsMultiplayer.GameMode.Free, "Ann");
         Racer ann = _rig.Racers[0];
-        ann.Arrive(new Vector3(3f, 0f, 0f));
-        _rig.Until(() => MatchRig.Match.Players.Count == 2, "both characters in the match");
 
         // The game's player dies away from its start place: its grave stays there, and Ann hears of it.
         var deathPlace = new Vector3(0f, 0f, 12f);
@@ -97,12 +92,9 @@ public sealed class MatchRulesTests : IDisposable
     [Fact]
     public void A_leaver_is_removed_by_actor_number_even_when_another_player_has_the_same_name()
     {
-        _rig.Start(IsMultiplayer.GameMode.Competition, "Sam", "Sam");
+        _rig.StartArrived(IsMultiplayer.GameMode.Competition, "Sam", "Sam");
         Racer first = _rig.Racers[0];
         Racer second = _rig.Racers[1];
-        first.Arrive(new Vector3(3f, 0f, 0f));
-        second.Arrive(new Vector3(6f, 0f, 0f));
-        _rig.Until(() => MatchRig.Match.Players.Count == 3, "three characters in the match");
         Watch();
         int leaver = first.Actor;
         SceneObject firstCopy = MatchRig.Match.PlayerOf(leaver)!.playerGO;
@@ -119,10 +111,8 @@ public sealed class MatchRulesTests : IDisposable
     [Fact]
     public void A_free_run_finish_is_told_to_everyone_and_pays_twice_the_money_without_a_place()
     {
-        _rig.Start(IsMultiplayer.GameMode.Free, "Ann");
+        _rig.StartArrived(IsMultiplayer.GameMode.Free, "Ann");
         Racer ann = _rig.Racers[0];
-        ann.Arrive(new Vector3(3f, 0f, 0f));
-        _rig.Until(() => MatchRig.Match.Players.Count == 2, "both characters in the match");
 
         // No countdown in a free run: the player moves from the start.
         Assert.False(LevelRun.Rig()!.InputFrozen);
