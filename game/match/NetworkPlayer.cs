@@ -125,6 +125,12 @@ public sealed partial class NetworkPlayer : Component
                 checkpoint.isLocal = true;
             }
 
+            // The HUD's controls drive this character now (the scene's own rig went when the match began).
+            if (World.FindObjectOfType<Options.buttonTest>() is { } jump)
+            {
+                jump.player = GetComponent<Framework.Events.FirstPersonEventHandler>();
+            }
+
             // One's own name is not shown over one's own head.
             nicknameField?.SceneObject.SetActive(false);
             AddSkins();

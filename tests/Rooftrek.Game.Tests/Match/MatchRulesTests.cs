@@ -114,8 +114,9 @@ public sealed class MatchRulesTests : IDisposable
         _rig.StartArrived(IsMultiplayer.GameMode.Free, "Ann");
         Racer ann = _rig.Racers[0];
 
-        // No countdown in a free run: the player moves from the start.
+        // No countdown in a free run: the player moves from the start, and the HUD's jump button is its.
         Assert.False(LevelRun.Rig()!.InputFrozen);
+        Assert.Same(NetworkPlayer.Instance!.GetComponent<Framework.Events.FirstPersonEventHandler>(), _rig.Lobby.Host.World.FindObjectOfType<Rooftrek.Options.buttonTest>()!.player);
         _rig.Frames(20);
         Assert.False(CountdownTimer.TryGetStartTime(out _));
 
