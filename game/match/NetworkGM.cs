@@ -116,21 +116,17 @@ public partial class NetworkGM : Component, IRoomCallbacks
     /// <summary>The match mode: records places in a race and in Lava King.</summary>
     public virtual void ApplyGameMode()
     {
-        int players = Client?.CurrentRoom?.PlayerCount ?? 1;
-        switch (IsMultiplayer.gm)
+        if (IsMultiplayer.gm is not (IsMultiplayer.GameMode.Competition or IsMultiplayer.GameMode.LavaKing))
         {
-            case IsMultiplayer.GameMode.Competition:
-                playersPosition = new string[players];
-                _places = new MatchPlaces(players);
-                isCompetive = true;
-                break;
-            case IsMultiplayer.GameMode.LavaKing:
-                playersPosition = new string[players];
-                _places = new MatchPlaces(players);
-                isCompetive = true;
-                isLavaKing = true;
-                break;
+            return;
         }
+
+        // One slot per player here now: the room is closed once a match starts.
+        int players = Client?.CurrentRoom?.PlayerCount ?? 1;
+        playersPosition = new string[players];
+        _places = new MatchPlaces(players);
+        isCompetive = true;
+        isLavaKing = IsMultiplayer.gm == IsMultiplayer.GameMode.LavaKing;
     }
 
     /// <summary>Adds a character that started here.</summary>
