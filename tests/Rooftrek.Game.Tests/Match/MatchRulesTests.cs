@@ -32,6 +32,18 @@ public sealed class MatchRulesTests : IDisposable
     }
 
     [Fact]
+    public void A_lava_king_room_plays_on_its_arena_from_the_arenas_own_places()
+    {
+        _rig.StartArrived(IsMultiplayer.GameMode.LavaKing, "Ann");
+
+        Assert.Equal(NetworkMaps.SceneOf(NetworkMaps.LavaKing[0]), _rig.Lobby.ActiveScene);
+        Assert.True(MatchRig.Match.isLavaKing && MatchRig.Match.isCompetive);
+        Assert.True(LevelLibrary.TryGet(_rig.Lobby.ActiveScene, out LevelFile? arena, out _));
+        Vector3 place = Rooftrek.Scenes.LevelScene.V(arena!.Arena!.SpawnPoints[0].Position);
+        Assert.True(Vector3.Distance(place, NetworkPlayer.Instance!.Transform.Position) < 0.5f);
+    }
+
+    [Fact]
     public void Calls_count_only_from_the_senders_allowed_to_send_them()
     {
         _rig.StartArrived(IsMultiplayer.GameMode.Competition, "Ann", "Bob");
