@@ -29,22 +29,36 @@ public static class QualitySettings
     private static readonly int[] ShadowSizes = [0, 0, 2048, 4096];
     private static readonly float[] FogScales = [0.6f, 0.8f, 1f, 1.25f];
 
-    private static int _level = Good;
-    private static int _targetFrameRate = 60;
+    // The settings of the game running on this thread (a window game has one; tests run several side by side).
+    [ThreadStatic]
+    private static Settings? _current;
+
+    private static Settings S => _current ??= new Settings();
+
+    private sealed class Settings
+    {
+        public int Level = Good;
+        public int TargetFrameRate = 60;
+        public int Version;
+        public bool LevelChosen;
+        public LavaQuality LavaQuality = LavaQuality.Normal;
+        public bool VSync = true;
+        public float RenderScale;
+    }
 
     /// <summary>Rises on every change, so the window applies changes once.</summary>
-    public static int Version { get; private set; }
+    public static int Version => S.Version;
 
     public static int Level
     {
-        get => _level;
+        get => S.Level;
         set => SetLevel(value);
     }
 
     public static IReadOnlyList<string> Names => LevelNames;
 
     /// <summary>True once something (the options, a saved setting, a command line) set the level.</summary>
-    public static bool LevelChosen { get; private set; }
+    public static bool LevelChosen => S.LevelChosen;
 
     /// <summary>
     /// The level a machine starts at before anyone chose one: software rendering gets "middle" (no shadow map,
@@ -55,80 +69,82 @@ public static class QualitySettings
     /// <summary>Starts at <see cref="SuggestedLevel"/> unless a level was already chosen; a later choice still wins.</summary>
     public static void ApplySuggestedLevel(bool softwareRenderer)
     {
-        if (!LevelChosen)
+        Settings s = S;
+        if (!s.LevelChosen)
         {
-            _level = SuggestedLevel(softwareRenderer);
-            Version++;
+            s.Level = SuggestedLevel(softwareRenderer);
+            s.Version++;
         }
     }
 
-    public static LavaQuality LavaQuality { get; set; } = LavaQuality.Normal;
+    public static LavaQuality LavaQuality
+    {
+        get => S.LavaQuality;
+        set => S.LavaQuality = value;
+    }
 
     /// <summary>Frames per second the window waits for (60, or 30 with the lock); 0 runs as fast as it can.</summary>
     public static int TargetFrameRate
     {
-        get => _targetFrameRate;
+        get => S.TargetFrameRate;
         set
         {
-            _targetFrameRate = Math.Max(0, value);
-            Version++;
+            S.TargetFrameRate = Math.Max(0, value);
+            S.Version++;
         }
     }
 
     public static bool VSync
     {
-        get;
+        get => S.VSync;
         set
         {
-            field = value;
-            Version++;
+            S.VSync = value;
+            S.Version++;
         }
-    } = true;
+    }
 
     /// <summary>Fraction of the window's pixels the 3D view is drawn at: the player's choice, else the level's.</summary>
-    public static float ResolutionScale => _renderScale > 0f ? _renderScale : Scales[_level];
-
-    private static float _renderScale;
+    public static float ResolutionScale => S.RenderScale > 0f ? S.RenderScale : Scales[S.Level];
 
     /// <summary>The player's render scale (0.25–1); 0 or less follows the quality level.</summary>
     public static float RenderScale
     {
-        get => _renderScale;
+        get => S.RenderScale;
         set
         {
-            _renderScale = value > 0f && float.IsFinite(value) ? Math.Clamp(value, 0.25f, 1f) : 0f;
-            Version++;
+            S.RenderScale = value > 0f && float.IsFinite(value) ? Math.Clamp(value, 0.25f, 1f) : 0f;
+            S.Version++;
         }
     }
 
     public static bool ShadowsEnabled => ShadowMapSize > 0;
 
     /// <summary>Shadow map edge in texels; 0 without shadows.</summary>
-    public static int ShadowMapSize => ShadowSizes[_level];
+    public static int ShadowMapSize => ShadowSizes[S.Level];
 
     /// <summary>Multiplies fog start and end (and the far clip), so lower levels draw less far.</summary>
-    public static float FogDistanceScale => FogScales[_level];
+    public static float FogDistanceScale => FogScales[S.Level];
 
     /// <summary>Glow around bright things and a light vignette.</summary>
-    public static bool EffectsEnabled => _level >= Fantastic;
+    public static bool EffectsEnabled => S.Level >= Fantastic;
 
     /// <summary>Sets the level; the expensive changes (render size, shadow maps) always apply at the next frame.</summary>
     public static void SetLevel(int level, bool applyExpensiveChanges = true)
     {
         _ = applyExpensiveChanges;
-        _level = Math.Clamp(level, Low, Fantastic);
-        LevelChosen = true;
-        Version++;
+        Settings s = S;
+        s.Level = Math.Clamp(level, Low, Fantastic);
+        s.LevelChosen = true;
+        s.Version++;
     }
 
     /// <summary>Back to level good, normal lava, 60 fps, vsync (for tests and first start).</summary>
     public static void Reset()
     {
-        _level = Good;
-        LevelChosen = false;
-        LavaQuality = LavaQuality.Normal;
-        _targetFrameRate = 60;
-        _renderScale = 0f;
-        VSync = true;
+        // The version keeps rising, so a window that applied the old settings applies these.
+        Settings s = S;
+        int version = s.Version;
+        _current = new Settings { Version = version + 1 };
     }
 }

@@ -115,8 +115,13 @@ public sealed class CharacterBody : Component, IPoseAdjuster
         return controller;
     }
 
-    private static readonly Dictionary<AnimationClip, AnimatorController> OneClipControllers = [];
+    private static Dictionary<AnimationClip, AnimatorController> OneClipControllers => _oneClipControllers ??= new Dictionary<AnimationClip, AnimatorController>();
+
+    [ThreadStatic]
+    private static Dictionary<AnimationClip, AnimatorController>? _oneClipControllers;
+    [ThreadStatic]
     private static AnimatorController? _parkourController;
+    [ThreadStatic]
     private static AnimatorController? _showcaseController;
 }
 

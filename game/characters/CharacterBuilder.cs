@@ -14,7 +14,11 @@ namespace Rooftrek.Characters;
 /// </summary>
 public static partial class CharacterBuilder
 {
-    private static readonly Dictionary<Vector3, Mesh> Boxes = [];
+    private static Dictionary<Vector3, Mesh> Boxes => _boxes ??= new Dictionary<Vector3, Mesh>();
+
+    [ThreadStatic]
+    private static Dictionary<Vector3, Mesh>? _boxes;
+
     private static readonly Material DefaultSkin = Material.Lit(new Color(0.91f, 0.72f, 0.58f), "Skin");
     private static readonly Material Shoe = Material.Lit(new Color(0.92f, 0.92f, 0.9f), "Shoe");
     private static readonly Material Sole = Material.Lit(new Color(0.13f, 0.13f, 0.15f), "Sole");

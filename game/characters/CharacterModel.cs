@@ -34,7 +34,10 @@ public sealed class StylePart(string style)
 /// </summary>
 public sealed class CharacterModel : Component
 {
-    private static readonly Dictionary<Color, Material> Materials = [];
+    private static Dictionary<Color, Material> Materials => _materials ??= new Dictionary<Color, Material>();
+
+    [ThreadStatic]
+    private static Dictionary<Color, Material>? _materials;
 
     private readonly List<StylePart>[] _slots = [[], [], [], [], [], [], [], []];
     private readonly string[] _worn = new string[ClothingCatalog.SlotCount];

@@ -15,7 +15,10 @@ public static class MovementSoundBank
 
     private const int Rate = AudioClip.DefaultSampleRate;
 
-    private static readonly Dictionary<string, AudioClip> Clips = new(StringComparer.Ordinal);
+    private static Dictionary<string, AudioClip> Clips => _clips ??= new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+
+    [ThreadStatic]
+    private static Dictionary<string, AudioClip>? _clips;
 
     /// <summary>A clip by name (see the names below), made on first use.</summary>
     public static AudioClip Get(string name)

@@ -5,7 +5,11 @@ namespace Rooftrek.Level;
 /// </summary>
 public static class LevelLibrary
 {
-    private static readonly Dictionary<string, LevelFile> Loaded = new(StringComparer.Ordinal);
+    private static Dictionary<string, LevelFile> Loaded => _loaded ??= new Dictionary<string, LevelFile>(StringComparer.Ordinal);
+
+    [ThreadStatic]
+    private static Dictionary<string, LevelFile>? _loaded;
+    [ThreadStatic]
     private static string? _folder;
 
     /// <summary>Folder of the level files (next to the executable unless set, e.g. by tests).</summary>
@@ -22,7 +26,10 @@ public static class LevelLibrary
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "levels");
 
     /// <summary>Times a file was read from disk (restarts must not add to it).</summary>
-    public static int DiskReads { get; private set; }
+    public static int DiskReads { get => _diskReads; private set => _diskReads = value; }
+
+    [ThreadStatic]
+    private static int _diskReads;
 
     /// <summary>The level <paramref name="id"/>, read on first use; false with the reason when its file cannot be used.</summary>
     public static bool TryGet(string id, out LevelFile? level, out string error)

@@ -20,9 +20,21 @@ internal static class CityLook
     /// <summary>How dark the foot of a wall is beside its top (1 = no gradient).</summary>
     public const float WallFoot = 0.62f;
 
-    private static readonly Dictionary<Material, Material> Lips = [];
-    private static readonly Dictionary<Vector3, Mesh> LipFrames = [];
-    private static readonly Dictionary<Vector3, Mesh?> WindowFrames = [];
+    private static Dictionary<Material, Material> Lips => _lips ??= new Dictionary<Material, Material>();
+
+    [ThreadStatic]
+    private static Dictionary<Material, Material>? _lips;
+
+    private static Dictionary<Vector3, Mesh> LipFrames => _lipFrames ??= new Dictionary<Vector3, Mesh>();
+
+    [ThreadStatic]
+    private static Dictionary<Vector3, Mesh>? _lipFrames;
+
+    private static Dictionary<Vector3, Mesh?> WindowFrames => _windowFrames ??= new Dictionary<Vector3, Mesh?>();
+
+    [ThreadStatic]
+    private static Dictionary<Vector3, Mesh?>? _windowFrames;
+
     private static readonly Material WindowMaterial = Material.Lit(Color.FromHex("#34475e"), "Windows");
 
     /// <summary>Buildings at least this tall (metres) get window bands, one per floor of this height.</summary>
@@ -34,7 +46,10 @@ internal static class CityLook
     /// Boxes of the windows the level being built draws itself (blocks named "… windows"): a building touching
     /// one gets no bands, so designed facades are not covered twice. Filled before the level's blocks are built.
     /// </summary>
-    public static List<Engine.Physics.Bounds> DesignedWindows { get; } = [];
+    public static List<Engine.Physics.Bounds> DesignedWindows => _designedWindows ??= [];
+
+    [ThreadStatic]
+    private static List<Engine.Physics.Bounds>? _designedWindows;
 
     /// <summary>Clear day over the early levels.</summary>
     public static SkyPalette Day { get; } = new(

@@ -229,7 +229,10 @@ internal static class IndustrialKit
     /// <summary>Cylinder meshes by radius and length, built once each (levels repeat the same few pieces).</summary>
     private static class Cylinders
     {
-        private static readonly Dictionary<(float, float), Mesh> Cache = [];
+        private static Dictionary<(float, float), Mesh> Cache => _cache ??= new Dictionary<(float, float), Mesh>();
+
+        [ThreadStatic]
+        private static Dictionary<(float, float), Mesh>? _cache;
 
         public static Mesh Get(float radius, float length)
         {

@@ -10,7 +10,10 @@ namespace Rooftrek.Scenes;
 /// </summary>
 internal static class LevelLook
 {
-    private static readonly Dictionary<(string Theme, string Surface), Material> Materials = [];
+    private static Dictionary<(string Theme, string Surface), Material> Materials => _materials ??= new Dictionary<(string Theme, string Surface), Material>();
+
+    [ThreadStatic]
+    private static Dictionary<(string Theme, string Surface), Material>? _materials;
 
     public static void Environment(string theme, string levelId = "")
     {

@@ -11,7 +11,10 @@ namespace Rooftrek.Level.Hud;
 public static class HudSprites
 {
     private const int Icon = 128;
-    private static readonly Dictionary<string, UiTexture> Made = new(StringComparer.Ordinal);
+    private static Dictionary<string, UiTexture> Made => _made ??= new Dictionary<string, UiTexture>(StringComparer.Ordinal);
+
+    [ThreadStatic]
+    private static Dictionary<string, UiTexture>? _made;
 
     /// <summary>The picture of a name, or null for an unknown one.</summary>
     public static UiTexture? Get(string name)

@@ -32,7 +32,10 @@ public static class LevelSoundBank
         [Beep, Go, Coin, Secret, Checkpoint, Death, Finish, RunOver, BonusEnd, Jump, Land, HardLand, Step, Whoosh, Grab];
 
     private const int Rate = 22050;
-    private static readonly Dictionary<string, AudioClip?> Clips = new(StringComparer.Ordinal);
+    private static Dictionary<string, AudioClip?> Clips => _clips ??= new Dictionary<string, AudioClip?>(StringComparer.Ordinal);
+
+    [ThreadStatic]
+    private static Dictionary<string, AudioClip?>? _clips;
 
     /// <summary>The clip of a name, made once; null for an unknown name or in a headless game.</summary>
     public static AudioClip? Get(string name)
