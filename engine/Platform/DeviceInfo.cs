@@ -37,7 +37,9 @@ public static class DeviceInfo
     [ThreadStatic]
     private static string? _deviceModel;
 
-    public static string OperatingSystem { get => _operatingSystem ??= RuntimeInformation.OSDescription; set => _operatingSystem = value; }
+    public static string OperatingSystem { get => _operatingSystem ?? DefaultOperatingSystem; set => _operatingSystem = value; }
+
+    private static readonly string DefaultOperatingSystem = RuntimeInformation.OSDescription;
 
     [ThreadStatic]
     private static string? _operatingSystem;

@@ -30,35 +30,43 @@ public static class QualitySettings
     private static readonly float[] FogScales = [0.6f, 0.8f, 1f, 1.25f];
 
     // The settings of the game running on this thread (a window game has one; tests run several side by side).
+    // Plain fields, unset meaning the default, so the first read on a thread allocates nothing.
     [ThreadStatic]
-    private static Settings? _current;
+    private static int? _level;
 
-    private static Settings S => _current ??= new Settings();
+    [ThreadStatic]
+    private static int? _targetFrameRate;
 
-    private sealed class Settings
-    {
-        public int Level = Good;
-        public int TargetFrameRate = 60;
-        public int Version;
-        public bool LevelChosen;
-        public LavaQuality LavaQuality = LavaQuality.Normal;
-        public bool VSync = true;
-        public float RenderScale;
-    }
+    [ThreadStatic]
+    private static int _version;
+
+    [ThreadStatic]
+    private static bool _levelChosen;
+
+    [ThreadStatic]
+    private static LavaQuality _lavaQuality;
+
+    [ThreadStatic]
+    private static bool? _vSync;
+
+    [ThreadStatic]
+    private static float _renderScale;
+
+    private static int CurrentLevel => _level ?? Good;
 
     /// <summary>Rises on every change, so the window applies changes once.</summary>
-    public static int Version => S.Version;
+    public static int Version => _version;
 
     public static int Level
     {
-        get => S.Level;
+        get => CurrentLevel;
         set => SetLevel(value);
     }
 
     public static IReadOnlyList<string> Names => LevelNames;
 
     /// <summary>True once something (the options, a saved setting, a command line) set the level.</summary>
-    public static bool LevelChosen => S.LevelChosen;
+    public static bool LevelChosen => _levelChosen;
 
     /// <summary>
     /// The level a machine starts at before anyone chose one: software rendering gets "middle" (no shadow map,
@@ -69,82 +77,83 @@ public static class QualitySettings
     /// <summary>Starts at <see cref="SuggestedLevel"/> unless a level was already chosen; a later choice still wins.</summary>
     public static void ApplySuggestedLevel(bool softwareRenderer)
     {
-        Settings s = S;
-        if (!s.LevelChosen)
+        if (!_levelChosen)
         {
-            s.Level = SuggestedLevel(softwareRenderer);
-            s.Version++;
+            _level = SuggestedLevel(softwareRenderer);
+            _version++;
         }
     }
 
     public static LavaQuality LavaQuality
     {
-        get => S.LavaQuality;
-        set => S.LavaQuality = value;
+        get => _lavaQuality;
+        set => _lavaQuality = value;
     }
 
     /// <summary>Frames per second the window waits for (60, or 30 with the lock); 0 runs as fast as it can.</summary>
     public static int TargetFrameRate
     {
-        get => S.TargetFrameRate;
+        get => _targetFrameRate ?? 60;
         set
         {
-            S.TargetFrameRate = Math.Max(0, value);
-            S.Version++;
+            _targetFrameRate = Math.Max(0, value);
+            _version++;
         }
     }
 
     public static bool VSync
     {
-        get => S.VSync;
+        get => _vSync ?? true;
         set
         {
-            S.VSync = value;
-            S.Version++;
+            _vSync = value;
+            _version++;
         }
     }
 
     /// <summary>Fraction of the window's pixels the 3D view is drawn at: the player's choice, else the level's.</summary>
-    public static float ResolutionScale => S.RenderScale > 0f ? S.RenderScale : Scales[S.Level];
+    public static float ResolutionScale => _renderScale > 0f ? _renderScale : Scales[CurrentLevel];
 
     /// <summary>The player's render scale (0.25–1); 0 or less follows the quality level.</summary>
     public static float RenderScale
     {
-        get => S.RenderScale;
+        get => _renderScale;
         set
         {
-            S.RenderScale = value > 0f && float.IsFinite(value) ? Math.Clamp(value, 0.25f, 1f) : 0f;
-            S.Version++;
+            _renderScale = value > 0f && float.IsFinite(value) ? Math.Clamp(value, 0.25f, 1f) : 0f;
+            _version++;
         }
     }
 
     public static bool ShadowsEnabled => ShadowMapSize > 0;
 
     /// <summary>Shadow map edge in texels; 0 without shadows.</summary>
-    public static int ShadowMapSize => ShadowSizes[S.Level];
+    public static int ShadowMapSize => ShadowSizes[CurrentLevel];
 
     /// <summary>Multiplies fog start and end (and the far clip), so lower levels draw less far.</summary>
-    public static float FogDistanceScale => FogScales[S.Level];
+    public static float FogDistanceScale => FogScales[CurrentLevel];
 
     /// <summary>Glow around bright things and a light vignette.</summary>
-    public static bool EffectsEnabled => S.Level >= Fantastic;
+    public static bool EffectsEnabled => CurrentLevel >= Fantastic;
 
     /// <summary>Sets the level; the expensive changes (render size, shadow maps) always apply at the next frame.</summary>
     public static void SetLevel(int level, bool applyExpensiveChanges = true)
     {
         _ = applyExpensiveChanges;
-        Settings s = S;
-        s.Level = Math.Clamp(level, Low, Fantastic);
-        s.LevelChosen = true;
-        s.Version++;
+        _level = Math.Clamp(level, Low, Fantastic);
+        _levelChosen = true;
+        _version++;
     }
 
     /// <summary>Back to level good, normal lava, 60 fps, vsync (for tests and first start).</summary>
     public static void Reset()
     {
-        // The version keeps rising, so a window that applied the old settings applies these.
-        Settings s = S;
-        int version = s.Version;
-        _current = new Settings { Version = version + 1 };
+        _level = null;
+        _levelChosen = false;
+        _lavaQuality = LavaQuality.Normal;
+        _targetFrameRate = null;
+        _renderScale = 0f;
+        _vSync = null;
+        _version++;
     }
 }

@@ -13,7 +13,9 @@ public static class LevelHooks
     public const string PlayerTag = Rooftrek.Framework.PlayerRig.PlayerTag;
 
     /// <summary>Whether the advertising manager reports ads enabled (a reward offer is shown only then).</summary>
-    public static Func<bool> AdsEnabled { get => _adsEnabled ??= static () => false; set => _adsEnabled = value; }
+    public static Func<bool> AdsEnabled { get => _adsEnabled ?? DefaultAdsEnabled; set => _adsEnabled = value; }
+
+    private static readonly Func<bool> DefaultAdsEnabled = static () => false;
 
     [ThreadStatic]
     private static Func<bool>? _adsEnabled;
@@ -31,7 +33,9 @@ public static class LevelHooks
     private static Action<string, int>? _sendTimeToLeaderboard;
 
     /// <summary>True while a multiplayer lobby or match is active.</summary>
-    public static Func<bool> IsMultiplayer { get => _isMultiplayer ??= static () => false; set => _isMultiplayer = value; }
+    public static Func<bool> IsMultiplayer { get => _isMultiplayer ?? DefaultIsMultiplayer; set => _isMultiplayer = value; }
+
+    private static readonly Func<bool> DefaultIsMultiplayer = static () => false;
 
     [ThreadStatic]
     private static Func<bool>? _isMultiplayer;
@@ -42,19 +46,25 @@ public static class LevelHooks
     public const int LavaKingMode = 2;
 
     /// <summary>The current room's game mode.</summary>
-    public static Func<int> MatchMode { get => _matchMode ??= static () => FreeMode; set => _matchMode = value; }
+    public static Func<int> MatchMode { get => _matchMode ?? DefaultMatchMode; set => _matchMode = value; }
+
+    private static readonly Func<int> DefaultMatchMode = static () => FreeMode;
 
     [ThreadStatic]
     private static Func<int>? _matchMode;
 
     /// <summary>Seconds left of the room's start countdown.</summary>
-    public static Func<double> MatchCountdownSeconds { get => _matchCountdownSeconds ??= static () => 0.0; set => _matchCountdownSeconds = value; }
+    public static Func<double> MatchCountdownSeconds { get => _matchCountdownSeconds ?? DefaultMatchCountdownSeconds; set => _matchCountdownSeconds = value; }
+
+    private static readonly Func<double> DefaultMatchCountdownSeconds = static () => 0.0;
 
     [ThreadStatic]
     private static Func<double>? _matchCountdownSeconds;
 
     /// <summary>The local networked player's rig, in a match.</summary>
-    public static Func<ILevelRig?> LocalNetworkRig { get => _localNetworkRig ??= static () => null; set => _localNetworkRig = value; }
+    public static Func<ILevelRig?> LocalNetworkRig { get => _localNetworkRig ?? DefaultLocalNetworkRig; set => _localNetworkRig = value; }
+
+    private static readonly Func<ILevelRig?> DefaultLocalNetworkRig = static () => null;
 
     [ThreadStatic]
     private static Func<ILevelRig?>? _localNetworkRig;
@@ -66,7 +76,9 @@ public static class LevelHooks
     private static Action<PlayerCheckpoint>? _sendGravePosition;
 
     /// <summary>Where Lava King survivors go; null outside a Lava King round.</summary>
-    public static Func<System.Numerics.Vector3?> WinPosition { get => _winPosition ??= static () => null; set => _winPosition = value; }
+    public static Func<System.Numerics.Vector3?> WinPosition { get => _winPosition ?? DefaultWinPosition; set => _winPosition = value; }
+
+    private static readonly Func<System.Numerics.Vector3?> DefaultWinPosition = static () => null;
 
     [ThreadStatic]
     private static Func<System.Numerics.Vector3?>? _winPosition;

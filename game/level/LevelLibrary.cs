@@ -5,10 +5,10 @@ namespace Rooftrek.Level;
 /// </summary>
 public static class LevelLibrary
 {
-    private static Dictionary<string, LevelFile> Loaded => _loaded ??= new Dictionary<string, LevelFile>(StringComparer.Ordinal);
-
+    // Made on the first level read, so a look-up before it allocates nothing.
     [ThreadStatic]
     private static Dictionary<string, LevelFile>? _loaded;
+
     [ThreadStatic]
     private static string? _folder;
 
@@ -19,7 +19,7 @@ public static class LevelLibrary
         set
         {
             _folder = value;
-            Loaded.Clear();
+            _loaded?.Clear();
         }
     }
 
@@ -34,7 +34,7 @@ public static class LevelLibrary
     /// <summary>The level <paramref name="id"/>, read on first use; false with the reason when its file cannot be used.</summary>
     public static bool TryGet(string id, out LevelFile? level, out string error)
     {
-        if (Loaded.TryGetValue(id, out level))
+        if (_loaded is { } loaded && loaded.TryGetValue(id, out level))
         {
             error = string.Empty;
             return true;
@@ -46,10 +46,10 @@ public static class LevelLibrary
             return false;
         }
 
-        Loaded[id] = level!;
+        (_loaded ??= new Dictionary<string, LevelFile>(StringComparer.Ordinal))[id] = level!;
         return true;
     }
 
     /// <summary>Forgets every level read so far (the next use reads the files again).</summary>
-    public static void Clear() => Loaded.Clear();
+    public static void Clear() => _loaded?.Clear();
 }

@@ -20,12 +20,15 @@ public static class NetworkMaps
     /// <summary>Whether a map's level is in the game (its level file is there); tests may set their own.</summary>
     public static Func<string, bool> SceneExists
     {
-        get => _sceneExists ??= static scene => File.Exists(Path.Combine(LevelLibrary.Folder, scene + LevelFileLoader.Extension));
+        get => _sceneExists ?? DefaultSceneExists;
         set => _sceneExists = value;
     }
 
     [ThreadStatic]
     private static Func<string, bool>? _sceneExists;
+
+    private static readonly Func<string, bool> DefaultSceneExists =
+        static scene => File.Exists(Path.Combine(LevelLibrary.Folder, scene + LevelFileLoader.Extension));
 
     /// <summary>The scene a room on <paramref name="map"/> loads: the map itself, or its stand-in.</summary>
     public static string SceneOf(Map map) => SceneExists(map.Scene) ? map.Scene : map.StandIn;

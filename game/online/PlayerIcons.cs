@@ -19,7 +19,9 @@ public static class PlayerIcons
     ];
 
     /// <summary>The icon's picture for an index; null draws icon 0.</summary>
-    public static Func<int, UiTexture?> Picture { get => _picture ??= static _ => null; set => _picture = value; }
+    public static Func<int, UiTexture?> Picture { get => _picture ?? DefaultPicture; set => _picture = value; }
+
+    private static readonly Func<int, UiTexture?> DefaultPicture = static _ => null;
 
     [ThreadStatic]
     private static Func<int, UiTexture?>? _picture;

@@ -32,10 +32,8 @@ public static class LevelSoundBank
         [Beep, Go, Coin, Secret, Checkpoint, Death, Finish, RunOver, BonusEnd, Jump, Land, HardLand, Step, Whoosh, Grab];
 
     private const int Rate = 22050;
-    private static Dictionary<string, AudioClip?> Clips => _clips ??= new Dictionary<string, AudioClip?>(StringComparer.Ordinal);
-
-    [ThreadStatic]
-    private static Dictionary<string, AudioClip?>? _clips;
+    // Shared by every game of the process (see SharedCache).
+    private static readonly Dictionary<string, AudioClip?> Clips = new(StringComparer.Ordinal);
 
     /// <summary>The clip of a name, made once; null for an unknown name or in a headless game.</summary>
     public static AudioClip? Get(string name)
@@ -45,10 +43,10 @@ public static class LevelSoundBank
             return null;
         }
 
-        if (!Clips.TryGetValue(name, out AudioClip? clip))
+        if (!SharedCache.TryGet(Clips, name, out AudioClip? clip))
         {
             clip = Make(name);
-            Clips[name] = clip;
+            SharedCache.Put(Clips, name, clip);
         }
 
         return clip;
