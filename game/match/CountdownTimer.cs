@@ -27,6 +27,7 @@ public sealed class CountdownTimer : Component
     private int? _expiredFor;
 
     /// <summary>The timer that last initialised.</summary>
+    [ThreadStatic]
     private static CountdownTimer? _instance;
 
     /// <summary>The one of the running game (a game closed without unloading its scene leaves none behind).</summary>

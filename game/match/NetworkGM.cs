@@ -69,6 +69,7 @@ public partial class NetworkGM : Component, IRoomCallbacks
     private bool _leaving;
 
     /// <summary>The match manager of the current scene.</summary>
+    [ThreadStatic]
     private static NetworkGM? _instance;
 
     /// <summary>The one of the running game (a game closed without unloading its scene leaves none behind).</summary>

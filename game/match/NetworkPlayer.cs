@@ -48,6 +48,7 @@ public sealed partial class NetworkPlayer : Component
     private NetworkGM? _match;
 
     /// <summary>The local player's character on this client.</summary>
+    [ThreadStatic]
     private static NetworkPlayer? _instance;
 
     /// <summary>The one of the running game (a game closed without unloading its scene leaves none behind).</summary>
