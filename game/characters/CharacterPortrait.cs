@@ -12,14 +12,17 @@ namespace Rooftrek.Characters;
 /// </summary>
 public sealed class CharacterPortrait : Component
 {
+    /// <summary>The picture's size when none is given (the main menu's figure).</summary>
     public const int Width = 240;
     public const int Height = 360;
 
     private const float RedrawSeconds = 1f / 30f;
     private static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.4f, 0.8f, -0.6f));
 
-    private readonly byte[] _pixels = new byte[Width * Height * 4];
-    private readonly float[] _depth = new float[Width * Height];
+    private readonly int _width;
+    private readonly int _height;
+    private readonly byte[] _pixels;
+    private readonly float[] _depth;
     private readonly List<MeshRenderer> _parts = [];
     private double _drawnAt = double.NegativeInfinity;
 
@@ -55,7 +58,29 @@ public sealed class CharacterPortrait : Component
     /// <summary>Pixels per metre.</summary>
     public float scale = 170f;
 
-    public CharacterPortrait() => Texture = UiTexture.FromPixels("Character portrait", Width, Height, _pixels);
+    /// <summary>
+    /// The height above the feet, in metres, drawn at the picture's middle; NaN (the default) stands the feet on
+    /// the picture's bottom edge instead.
+    /// </summary>
+    public float focusHeight = float.NaN;
+
+    public CharacterPortrait()
+        : this(Width, Height)
+    {
+    }
+
+    public CharacterPortrait(int width, int height)
+    {
+        _width = width;
+        _height = height;
+        _pixels = new byte[width * height * 4];
+        _depth = new float[width * height];
+        Texture = UiTexture.FromPixels("Character portrait", width, height, _pixels);
+    }
+
+    public int PixelWidth => _width;
+
+    public int PixelHeight => _height;
 
     protected override void OnLateUpdate()
     {
@@ -107,7 +132,11 @@ public sealed class CharacterPortrait : Component
     }
 
     // Seen from -z looking +z: x to the right, y up, z the depth.
-    private Vector3 Screen(Vector3 p) => new((Width * 0.5f) + (p.X * scale), Height - 8f - (p.Y * scale), p.Z);
+    private Vector3 Screen(Vector3 p)
+    {
+        float middle = float.IsNaN(focusHeight) ? _height - 8f : (_height * 0.5f) + (focusHeight * scale);
+        return new Vector3((_width * 0.5f) + (p.X * scale), middle - (p.Y * scale), p.Z);
+    }
 
     private void Triangle(Vector3 a, Vector3 b, Vector3 c, Color color, float lit)
     {
@@ -118,9 +147,9 @@ public sealed class CharacterPortrait : Component
         }
 
         int minX = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X))));
-        int maxX = Math.Min(Width - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
+        int maxX = Math.Min(_width - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
         int minY = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
-        int maxY = Math.Min(Height - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
+        int maxY = Math.Min(_height - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
         byte r = (byte)Math.Clamp(color.R * lit * 255f, 0f, 255f);
         byte g = (byte)Math.Clamp(color.G * lit * 255f, 0f, 255f);
         byte bl = (byte)Math.Clamp(color.B * lit * 255f, 0f, 255f);
@@ -139,7 +168,7 @@ public sealed class CharacterPortrait : Component
                 }
 
                 float z = (w0 * a.Z) + (w1 * b.Z) + (w2 * c.Z);
-                int at = (y * Width) + x;
+                int at = (y * _width) + x;
                 if (z >= _depth[at])
                 {
                     continue;
