@@ -140,8 +140,10 @@ public sealed class CharacterPortrait : Component
 
     private void Triangle(Vector3 a, Vector3 b, Vector3 c, Color color, float lit)
     {
+        // A triangle's front is the side its corners run clockwise from (on the picture, whose y runs down, a
+        // positive area): a back face is always behind a front one of the same closed piece, so it is skipped.
         float area = Edge(a, b, c.X, c.Y);
-        if (MathF.Abs(area) < 1e-6f)
+        if (area < 1e-6f)
         {
             return;
         }
@@ -150,23 +152,44 @@ public sealed class CharacterPortrait : Component
         int maxX = Math.Min(_width - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
         int minY = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
         int maxY = Math.Min(_height - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
+        if (minX > maxX || minY > maxY)
+        {
+            return;
+        }
+
         byte r = (byte)Math.Clamp(color.R * lit * 255f, 0f, 255f);
         byte g = (byte)Math.Clamp(color.G * lit * 255f, 0f, 255f);
         byte bl = (byte)Math.Clamp(color.B * lit * 255f, 0f, 255f);
-        for (int y = minY; y <= maxY; y++)
+
+        // The weights are linear across the picture: start them at the box's corner and step them per pixel
+        // (a zoomed view fills large triangles, where dividing at every pixel was most of the frame).
+        float inverse = 1f / area;
+        float w0StepX = (b.Y - c.Y) * inverse;
+        float w1StepX = (c.Y - a.Y) * inverse;
+        float w0StepY = (c.X - b.X) * inverse;
+        float w1StepY = (a.X - c.X) * inverse;
+        float w0Row = Edge(b, c, minX + 0.5f, minY + 0.5f) * inverse;
+        float w1Row = Edge(c, a, minX + 0.5f, minY + 0.5f) * inverse;
+        for (int y = minY; y <= maxY; y++, w0Row += w0StepY, w1Row += w1StepY)
         {
-            for (int x = minX; x <= maxX; x++)
+            float w0 = w0Row;
+            float w1 = w1Row;
+            bool entered = false;
+            for (int x = minX; x <= maxX; x++, w0 += w0StepX, w1 += w1StepX)
             {
-                float px = x + 0.5f;
-                float py = y + 0.5f;
-                float w0 = Edge(b, c, px, py) / area;
-                float w1 = Edge(c, a, px, py) / area;
                 float w2 = 1f - w0 - w1;
                 if (w0 < 0f || w1 < 0f || w2 < 0f)
                 {
+                    // A triangle is convex: past its right edge the rest of the row is outside too.
+                    if (entered)
+                    {
+                        break;
+                    }
+
                     continue;
                 }
 
+                entered = true;
                 float z = (w0 * a.Z) + (w1 * b.Z) + (w2 * c.Z);
                 int at = (y * _width) + x;
                 if (z >= _depth[at])
