@@ -57,8 +57,14 @@ public sealed class SkinShopManager : Component
         }
 
         bool capped = Wallet.Reload();
-        playerInfo?.GetCloth();
-        playerInfo?.GetComponent<CharacterSelector>()?.ShowChoice();
+        if (playerInfo is not null)
+        {
+            // A new visit shows the figure from the front, in the worn outfit, whole.
+            playerInfo.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+            playerInfo.GetCloth();
+            playerInfo.GetComponent<CharacterSelector>()?.ShowChoice();
+        }
+
         lookAt?.ShowWholeBody();
         ShowCharacter();
         return capped;
