@@ -30,12 +30,13 @@ public static class MenuCharacter
 
     /// <summary>
     /// The wardrobe's figure: the same character idling in a picture of its own size, in wall time (it keeps
-    /// moving on the pause page). The caller dresses it, frames it and turns its stage.
+    /// moving on the pause page). The caller dresses it (it does not dress itself), frames it and turns its stage.
     /// </summary>
     public static MenuFigure AddPreview(UiElement parent, int width, int height)
     {
         MenuFigure figure = Figure(parent, "Wardrobe character", "Wardrobe figure", victory: false, dances: false, width, height);
         figure.Stage.GetComponent<CharacterBody>()!.realTime = true;
+        figure.Dresser.dressOnStart = false;
         return figure;
     }
 

@@ -18,9 +18,16 @@ public sealed class PlayerCustomizeInfo : Component
 
     public ClothingCatalog Catalog { get; set; } = ClothingCatalog.Shared;
 
+    /// <summary>False for a preview whose screen dresses it (a step made before its first frame must stay on).</summary>
+    public bool dressOnStart = true;
+
     protected override void OnStart()
     {
-        GetCloth();
+        if (dressOnStart)
+        {
+            GetCloth();
+        }
+
         GetComponent<BodyAnimator>()?.RefreshMaterials();
     }
 

@@ -74,17 +74,22 @@ internal static partial class MenuScene
         store.columns = new ColumnItem[2];
         for (int i = 0; i < 2; i++)
         {
-            UiPanel box = rewards.Panel($"Reward {i + 1}", 360f, 260f, UiTheme.Control).Anchor(UiAnchor.Top).At(-200f + (i * 400f), 120f);
+            UiPanel box = rewards.Panel($"Reward {i + 1}", 340f, 260f, UiTheme.Control).Anchor(UiAnchor.Top).At(-185f + (i * 370f), 120f);
             var column = box.SceneObject.AddComponent(new ColumnItem
             {
                 icon = box.Image("Icon", Gold, 80f, 80f, 12f).Anchor(UiAnchor.Top).At(0f, 16f),
-                itemName = box.Label("Kind", string.Empty, 26f, 340f, 44f).Anchor(UiAnchor.Top).At(0f, 110f),
-                itemDescription = box.Label("Prize", string.Empty, 30f, 340f, 48f).Anchor(UiAnchor.Top).At(0f, 160f),
+                itemName = box.Label("Kind", string.Empty, 26f, 320f, 44f).Anchor(UiAnchor.Top).At(0f, 110f),
+                itemDescription = box.Label("Prize", string.Empty, 30f, 320f, 48f).Anchor(UiAnchor.Top).At(0f, 160f),
             });
             store.columns[i] = column;
             box.SceneObject.SetActive(i == 0);
         }
 
+        // The demonstration character wears what was won, and the camera flies to it.
+        TurnPad demonstration = WardrobePreview.Frame(rewards, rewards, out Characters.MenuFigure figure, out LookAtTarget camera).Anchor(UiAnchor.TopLeft).At(24f, 80f);
+        store.playerDemonstation = figure.Dresser;
+        store.cameraAnimator = camera;
+        store.demonstrationFrame = demonstration.SceneObject;
         rewards.Button("Claim", MenuText.T("claimBtn"), store.CloseLootboxReward, 240f, 56f).Anchor(UiAnchor.Bottom).At(0f, -30f).OnClick += sounds.PlayBuySound;
         store.openChestPanel = rewards;
         rewards.SceneObject.SetActive(false);

@@ -1,5 +1,6 @@
 using Rooftrek.Characters;
 using Rooftrek.Engine.Core;
+using Rooftrek.Engine.Mathematics;
 
 namespace Rooftrek.Shop;
 
@@ -58,12 +59,16 @@ public sealed class LookAtTarget : Component
         Apply();
     }
 
+    /// <summary>Turns a figure so a slot's item faces the camera: its back for a backpack, its front for the rest.</summary>
+    public static void FaceFor(Transform figure, ClothingSlot slot) =>
+        figure.LocalRotation = slot == ClothingSlot.Bpack ? Rotation.Euler(0f, 160f, 0f) : System.Numerics.Quaternion.Identity;
+
     /// <summary>The height (metres above the feet) a part's picture is centred on, and the height it shows.</summary>
     public static (float Focus, float Span) Framing(CharacterKind kind, int part)
     {
         BodyShape s = BodyShape.Of(kind);
         float neck = s.HipHeight + 0.1f + s.SpineLength + s.ChestHeight;
-        float top = neck + 0.07f + (s.HeadSize * 1.45f);
+        float top = neck + 0.07f + (s.HeadSize * 1.7f);
         (float low, float high) = part switch
         {
             HeadPosition => (neck - 0.14f, top),

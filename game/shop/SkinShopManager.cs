@@ -1,3 +1,4 @@
+using System.Numerics;
 using Rooftrek.Characters;
 using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Ui;
@@ -60,7 +61,7 @@ public sealed class SkinShopManager : Component
         if (playerInfo is not null)
         {
             // A new visit shows the figure from the front, in the worn outfit, whole.
-            playerInfo.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+            playerInfo.Transform.LocalRotation = Quaternion.Identity;
             playerInfo.GetCloth();
             playerInfo.GetComponent<CharacterSelector>()?.ShowChoice();
         }
@@ -265,7 +266,15 @@ public sealed class SkinShopManager : Component
         int next = _positions[(int)slot] + (right ? 1 : -1);
         _positions[(int)slot] = next >= count ? 0 : next < 0 ? count - 1 : next;
         ShopItem item = catalogue.Items(slot)[_positions[(int)slot]];
-        playerInfo?.Dress(slot, item.id);
+        if (playerInfo is not null)
+        {
+            playerInfo.Dress(slot, item.id);
+            if (slot == ClothingSlot.Bpack)
+            {
+                // A backpack is worn on the back: the figure turns round to show it.
+                LookAtTarget.FaceFor(playerInfo.Transform, slot);
+            }
+        }
         if (CheckItemUnlock(item))
         {
             Wear(slot, item.id);

@@ -21,15 +21,7 @@ public static class WardrobePreview
     /// <summary>Adds the frame to <paramref name="parent"/> (the caller places it) and hands its figure and camera to the shop.</summary>
     public static TurnPad Build(UiElement parent, UiPanel screen, SkinShopManager shop)
     {
-        TurnPad frame = UiElement.Create<TurnPad>(parent, "Preview").Sized(PictureWidth + 20f, PictureHeight + 50f);
-        frame.NormalColor = Stage;
-        frame.HoverColor = StageLit;
-        frame.PressedColor = StageLit;
-        frame.AccessibleName = "Preview";
-        MenuFigure figure = MenuCharacter.AddPreview(frame, PictureWidth, PictureHeight);
-        figure.Picture.Anchor(UiAnchor.Bottom).At(0f, -10f).BlocksPointer = false;
-        LookAtTarget camera = figure.Stage.AddComponent(new LookAtTarget { portrait = figure.Portrait });
-        frame.rotate = figure.Stage.AddComponent(new RotateSkinShop { objectToRot = figure.Stage.Transform });
+        TurnPad frame = Frame(parent, screen, out MenuFigure figure, out LookAtTarget camera);
         shop.playerInfo = figure.Dresser;
         shop.lookAt = camera;
 
@@ -42,7 +34,24 @@ public static class WardrobePreview
         shop.previewNotice = notice.SceneObject;
         notice.SceneObject.SetActive(false);
 
-        // A hidden figure costs nothing: its stage lives only while the screen is open.
+        return frame;
+    }
+
+    /// <summary>
+    /// A frame with a figure in it, its camera and its drag to turn; the figure's stage lives only while
+    /// <paramref name="screen"/> is open (a hidden figure costs nothing).
+    /// </summary>
+    public static TurnPad Frame(UiElement parent, UiPanel screen, out MenuFigure figure, out LookAtTarget camera)
+    {
+        TurnPad frame = UiElement.Create<TurnPad>(parent, "Preview").Sized(PictureWidth + 20f, PictureHeight + 50f);
+        frame.NormalColor = Stage;
+        frame.HoverColor = StageLit;
+        frame.PressedColor = StageLit;
+        frame.AccessibleName = "Preview";
+        figure = MenuCharacter.AddPreview(frame, PictureWidth, PictureHeight);
+        figure.Picture.Anchor(UiAnchor.Bottom).At(0f, -10f).BlocksPointer = false;
+        camera = figure.Stage.AddComponent(new LookAtTarget { portrait = figure.Portrait });
+        frame.rotate = figure.Stage.AddComponent(new RotateSkinShop { objectToRot = figure.Stage.Transform });
         screen.SceneObject.AddComponent(new StageWithScreen { stage = figure.Stage });
         return frame;
     }
