@@ -30,6 +30,7 @@ public sealed class CharacterPortrait : Component
     public UiTexture Texture { get; }
 
     private CharacterModel? _model;
+    private SceneObject? _subject;
 
     /// <summary>The model drawn (its root is where the feet stand); its parts leave the 3D scene.</summary>
     public CharacterModel? Model
@@ -38,13 +39,24 @@ public sealed class CharacterPortrait : Component
         set
         {
             _model = value;
+            Subject = value?.SceneObject;
+        }
+    }
+
+    /// <summary>The object drawn, a character or any other (the chest on its stand): its mesh parts leave the 3D scene.</summary>
+    public SceneObject? Subject
+    {
+        get => _subject;
+        set
+        {
+            _subject = value;
             _parts.Clear();
             if (value is null)
             {
                 return;
             }
 
-            value.SceneObject.GetComponentsInChildren(_parts, includeInactive: true);
+            value.GetComponentsInChildren(_parts, includeInactive: true);
             foreach (MeshRenderer part in _parts)
             {
                 part.Enabled = false;
@@ -84,7 +96,7 @@ public sealed class CharacterPortrait : Component
 
     protected override void OnLateUpdate()
     {
-        if (Model is null || Clock.UnscaledTime - _drawnAt < RedrawSeconds || shownBy is { SceneObject.ActiveInHierarchy: false })
+        if (_subject is null || Clock.UnscaledTime - _drawnAt < RedrawSeconds || shownBy is { SceneObject.ActiveInHierarchy: false })
         {
             return;
         }
@@ -98,7 +110,7 @@ public sealed class CharacterPortrait : Component
     {
         Array.Clear(_pixels);
         Array.Fill(_depth, float.PositiveInfinity);
-        Vector3 feet = Model!.Transform.Position;
+        Vector3 feet = _subject!.Transform.Position;
         foreach (MeshRenderer part in _parts)
         {
             if (part.Mesh is { } mesh && part.Material is { } material && part.SceneObject.ActiveInHierarchy)

@@ -53,11 +53,10 @@ internal static partial class MenuScene
 
         // The stand: the chest shakes while the open button is held.
         UiPanel stand = panel.Panel("Stand", 0f, 0f, UiColor.FromBytes(20, 16, 24)).Stretch();
-        UiImage chest = stand.Image("Chest", LavaStore.LavaColor, 220f, 160f, 18f).At(0f, -40f);
-        chest.Image("Lid", UiColor.FromBytes(60, 30, 20), 220f, 20f).Anchor(UiAnchor.Top).At(0f, 40f);
+        UiImage ray = stand.Image("GodRay", UiColor.FromBytes(255, 240, 160).WithAlpha(0.4f), 460f, 460f, 230f).At(0f, -40f);
+        (UiImage chest, ChestModel model, Characters.CharacterPortrait view) = ChestStand(stand);
         UiButton open = stand.Button("Open", MenuText.T("openChestBtn"), null, 300f, 64f).Anchor(UiAnchor.Bottom).At(0f, -40f);
-        var lootbox = stand.SceneObject.AddComponent(new LootboxController { chest = chest, openButton = open, store = store });
-        UiImage ray = stand.Image("GodRay", UiColor.FromBytes(255, 240, 160).WithAlpha(0.4f), 420f, 420f, 210f).At(0f, -40f);
+        var lootbox = stand.SceneObject.AddComponent(new LootboxController { chest = chest, model = model, view = view, openButton = open, store = store });
         lootbox.godRay = ray.SceneObject;
         ray.SceneObject.SetActive(false);
         store.lootbox = lootbox;
@@ -96,6 +95,19 @@ internal static partial class MenuScene
         navigator.AddPanel(panel.SceneObject);
         panel.SceneObject.SetActive(false);
         return store;
+    }
+
+    /// <summary>The chest on its stand, seen a little from above and from its left, drawn into a picture of the stand panel.</summary>
+    private static (UiImage Picture, ChestModel Model, Characters.CharacterPortrait View) ChestStand(UiPanel stand)
+    {
+        var scene = new SceneObject("Chest stand");
+        scene.Transform.LocalRotation = Engine.Mathematics.Rotation.Euler(18f, 205f, 0f);
+        ChestModel model = ChestModel.Build(scene.Transform);
+        var view = scene.AddComponent(new Characters.CharacterPortrait(420, 320) { Subject = model.Root, scale = 330f, focusHeight = 0.2f });
+        UiImage picture = stand.Image("Chest", view.Texture, 420f, 320f).At(0f, -40f);
+        view.shownBy = picture;
+        stand.SceneObject.AddComponent(new StageWithScreen { stage = scene });
+        return (picture, model, view);
     }
 
     private static UiButton ChestCard(UiPanel parent, LavaStore store, bool magma, float x, out SceneObject price, out SceneObject openTag)

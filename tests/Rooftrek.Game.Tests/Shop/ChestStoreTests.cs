@@ -102,6 +102,25 @@ public sealed class ChestStoreTests : IDisposable
         Assert.False(chest.hold);
     }
 
+    [Fact]
+    public void The_chest_on_the_stand_wears_its_kind_and_throws_its_lid_open()
+    {
+        ChestModel model = ChestModel.Build();
+        var view = new SceneObject("View").AddComponent(new CharacterPortrait(64, 64) { Subject = model.Root, scale = 100f });
+        var chest = new SceneObject("Chest").AddComponent(new LootboxController { model = model, view = view });
+        chest.SpawnCrate(magma: true);
+        Assert.True(model.Skull.ActiveSelf);
+        chest.SpawnCrate(magma: false);
+        Assert.False(model.Skull.ActiveSelf);
+
+        chest.OpenChest();
+        _game.Host.RunFrames(30);
+        Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(model.Lid.LocalRotation, Engine.Mathematics.Rotation.Euler(ChestModel.OpenLid, 0f, 0f))) > 0.9999f, "the lid is open");
+        chest.ResetChest();
+        Assert.Equal(System.Numerics.Quaternion.Identity, model.Lid.LocalRotation);
+        Assert.Equal(100f, view.scale);
+    }
+
     [Theory]
     [InlineData(2_000_000, 2_000_000, false)]
     [InlineData(2_000_001, 2_000_000, true)]
