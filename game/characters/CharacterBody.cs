@@ -29,6 +29,9 @@ public sealed class CharacterBody : Component, IPoseAdjuster
     /// <summary>True for the menu and result figure (idle, victory, dance) rather than the parkour states.</summary>
     public bool showcase;
 
+    /// <summary>Plays in wall time, so a figure on the pause page keeps moving while the game is stopped.</summary>
+    public bool realTime;
+
     /// <summary>When set, the figure plays only this clip, over and over (the character gallery).</summary>
     public AnimationClip? clip;
 
@@ -67,7 +70,7 @@ public sealed class CharacterBody : Component, IPoseAdjuster
             return;
         }
 
-        _animator.Update(Clock.DeltaTime);
+        _animator.Update(realTime ? Clock.UnscaledDeltaTime : Clock.DeltaTime);
         _animator.ApplyTo(model.Bones);
 
         // Triggers live for the frame that set them: a jump seen too late must not replay on the next landing.
