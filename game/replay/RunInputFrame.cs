@@ -33,4 +33,7 @@ public enum RunFrameFlags : byte
     PointerHeld = 1,
     WindowUnfocused = 2,
     UsingGamepad = 4,
+
+    /// <summary>An ad covered the window and held the game paused (set in the frame's update, as the ad does).</summary>
+    HeldByAd = 8,
 }

@@ -32,7 +32,7 @@ public sealed class RunLog
 
     public float ScreenHeight { get; init; }
 
-    /// <summary>Frames at the start that ran with the game held paused from outside (an ad shown over the load).</summary>
+    /// <summary>Frames in which an ad held the game paused (each marked <see cref="RunFrameFlags.HeldByAd"/>).</summary>
     public int HeldFrames { get; init; }
 
     /// <summary>Every frame from the load to the finish, the finish's frame last.</summary>

@@ -25,7 +25,7 @@ public sealed class RunRecorder : Component
     private string _levelHash = string.Empty;
     private int _seed;
     private ClockState _clockAtLoad;
-    private double _timeAtLoad;
+    private Ads.AdOverlay? _ads;
     private int _held;
     private ulong _trace = TraceBasis;
     private Transform? _rig;
@@ -64,7 +64,6 @@ public sealed class RunRecorder : Component
         _levelId = levelId;
         _levelHash = levelHash;
         _clockAtLoad = Clock.Capture();
-        _timeAtLoad = Clock.Time;
         System.Numerics.Vector2 screen = World.Ui.ScreenSize;
         _screenWidth = screen.X;
         _screenHeight = screen.Y;
@@ -93,16 +92,24 @@ public sealed class RunRecorder : Component
         RunInputFrame frame = default;
         Capture(Input, ref frame);
         frame.WallSeconds = Clock.UnscaledDeltaTime;
+
+        // An ad over the window pauses the game from outside the run; a replay holds the same frames.
+        if (_frames.Count == 0)
+        {
+            // It lives across scenes, made by the menu: there from the level's first frame, or not at all.
+            _ads = World.FindObjectOfType<Ads.AdOverlay>();
+        }
+
+        if (_ads is { Showing: true })
+        {
+            frame.Flags |= (byte)RunFrameFlags.HeldByAd;
+            _held++;
+        }
+
         if (!_frames.Add(frame))
         {
             Stop("the run is longer than a log holds");
             return;
-        }
-
-        // Frames before the level's time first moves ran held (an ad over the load): a replay holds them too.
-        if (_held == _frames.Count - 1 && Clock.Time == _timeAtLoad && Clock.FrameDeltaTime == 0f)
-        {
-            _held++;
         }
 
         _rig ??= World.FindWithTag(LevelHooks.PlayerTag)?.Transform;

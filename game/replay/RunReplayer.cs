@@ -81,6 +81,8 @@ public static class RunReplayer
         RunReplayState state = RunReplayState.Of(world);
         state.Replaying = true;
         state.Seed = log.Seed;
+        var adHold = new SceneObject("ReplayAdHold").AddComponent(new ReplayAdHold { Frames = log.Frames });
+        SceneObject.KeepAcrossLoads(adHold.SceneObject);
         host.Clock.Restore(log.Clock);
         GlobalPause.Set(false);
         world.Scenes.LoadSceneNow(log.LevelId);
@@ -89,11 +91,6 @@ public static class RunReplayer
         if (recorder is null || rig is null)
         {
             return new ReplayResult(ReplayOutcome.UnknownLevel, $"{log.LevelId} is not a level with a timed run");
-        }
-
-        if (log.HeldFrames > 0)
-        {
-            GlobalPause.Of(world).SetPaused(true);
         }
 
         var feeder = new InputFeeder(log.Frames);
@@ -113,12 +110,9 @@ public static class RunReplayer
             }
 
             feeder.Index = frames;
+            adHold.Index = frames;
             host.RunFrame(all[frames].WallSeconds);
             frames++;
-            if (frames == log.HeldFrames)
-            {
-                GlobalPause.Of(world).SetPaused(false);
-            }
 
             if (onFrame is not null)
             {
