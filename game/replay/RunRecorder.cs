@@ -72,6 +72,9 @@ public sealed class RunRecorder : Component
         _recording = (mode.Length == 0 || mode == PrefKeys.ModeSingle) && !LevelHooks.IsMultiplayer();
     }
 
+    /// <summary>True while the run is being recorded to be kept and sent for its board at the finish.</summary>
+    public bool WillUpload => _recording && _ranked && !_replaying && Log is null;
+
     /// <summary>Frames recorded so far.</summary>
     public int FrameCount => _frames.Count;
 
@@ -202,7 +205,9 @@ public sealed class RunRecorder : Component
         Finished?.Invoke(Log);
         if (!_replaying && _ranked && World.Host is { } host)
         {
-            new RunStore(host.Saves).Keep(Log);
+            byte[] encoded = RunLogCodec.Encode(Log);
+            new RunStore(host.Saves).Keep(Log, encoded);
+            Online.AccountHub.For(host)?.QueueRun(Log.LevelId, Log.BuildId, Log.Time, encoded);
         }
     }
 }

@@ -16,10 +16,10 @@ public sealed class RunStore(SaveStore saves)
     public const string KeyPrefix = "Runs.";
 
     /// <summary>Keeps a finished run: as the level's best when it is faster than the best so far, and among the latest.</summary>
-    public void Keep(RunLog log)
+    public void Keep(RunLog log, byte[]? encoded = null)
     {
         StoredRuns runs = Read(log.LevelId, out _);
-        byte[] encoded = RunLogCodec.Encode(log);
+        encoded ??= RunLogCodec.Encode(log);
         if (runs.Best is null || log.Time < runs.BestTime)
         {
             runs.Best = encoded;
