@@ -95,7 +95,7 @@ public sealed partial class AccountService
         }
         else if (call.Kind == PendingCall.RunKind)
         {
-            Deliver(_client.UploadRunAsync(call.Name, call.Build, call.Time, Convert.FromBase64String(call.Log)), call);
+            SendRun(call);
         }
         else
         {
