@@ -27,7 +27,7 @@ internal static class RunVerification
             return null;
         }
 
-        double seconds = double.TryParse(s["ReplayLimitSeconds"], System.Globalization.CultureInfo.InvariantCulture, out double limit) && limit > 0 ? limit : 30;
+        double seconds = double.TryParse(s["ReplayLimitSeconds"], System.Globalization.CultureInfo.InvariantCulture, out double limit) && limit > 0 ? limit : 40;
         return await ProcessRunVerifier.StartAsync(games, workers, TimeSpan.FromSeconds(seconds), logger, ct);
     }
 

@@ -17,8 +17,11 @@ public sealed class ProcessRunVerifier : IRunVerifier, IAsyncDisposable
 
     private ProcessRunVerifier(ILogger? logger) => _logger = logger;
 
-    /// <summary>Longest one replay may take, wall-clock.</summary>
-    public TimeSpan ReplayLimit { get; init; } = TimeSpan.FromSeconds(30);
+    /// <summary>
+    /// Longest one replay may take, wall-clock, before its worker is killed; a little above the game's own limit
+    /// (30 s), which refuses a slow replay by itself.
+    /// </summary>
+    public TimeSpan ReplayLimit { get; init; } = TimeSpan.FromSeconds(40);
 
     /// <summary>The builds served.</summary>
     public IReadOnlyCollection<string> Builds => _pools.Keys;
@@ -68,7 +71,7 @@ public sealed class ProcessRunVerifier : IRunVerifier, IAsyncDisposable
         try
         {
             using var limit = CancellationTokenSource.CreateLinkedTokenSource(ct);
-            limit.CancelAfter(ReplayLimit + TimeSpan.FromSeconds(5));
+            limit.CancelAfter(ReplayLimit);
             string? answer;
             try
             {
