@@ -35,6 +35,12 @@ public static class RunReplayer
             return new ReplayResult(ReplayOutcome.UnknownBuild, $"the run was played on build {log.BuildId}, this is build {GameBuild.Id}");
         }
 
+        // The id comes from outside: only a plain name, never a path, reaches the level folder.
+        if (!IsLevelName(log.LevelId))
+        {
+            return new ReplayResult(ReplayOutcome.UnknownLevel, "the run log names no level");
+        }
+
         if (!LevelLibrary.TryGet(log.LevelId, out LevelFile? level, out string why))
         {
             return new ReplayResult(ReplayOutcome.UnknownLevel, $"there is no level {log.LevelId} here: {why}");
@@ -65,6 +71,24 @@ public static class RunReplayer
                 // Nothing was written, or the system cleans its temporary folder itself.
             }
         }
+    }
+
+    private static bool IsLevelName(string id)
+    {
+        if (id.Length is 0 or > 64)
+        {
+            return false;
+        }
+
+        foreach (char c in id)
+        {
+            if (!char.IsAsciiLetterOrDigit(c) && c != '_')
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static ReplayResult Run(RunLog log, string data, ReplayFrameCallback? onFrame, TimeSpan wallLimit, CancellationToken cancel)

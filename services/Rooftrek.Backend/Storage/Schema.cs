@@ -77,6 +77,7 @@ internal static class Schema
                     error TEXT NULL, created_at INTEGER NOT NULL, decided_at INTEGER NULL);
                 CREATE INDEX runs_pending ON runs (status, created_at);
                 CREATE INDEX runs_best ON runs (title_id, level, account_id, status, time_bits);
+                CREATE INDEX runs_account ON runs (account_id, status);
                 """,
             Postgres: """
                 CREATE TABLE runs (
@@ -85,6 +86,7 @@ internal static class Schema
                     error TEXT NULL, created_at BIGINT NOT NULL, decided_at BIGINT NULL);
                 CREATE INDEX runs_pending ON runs (status, created_at);
                 CREATE INDEX runs_best ON runs (title_id, level, account_id, status, time_bits);
+                CREATE INDEX runs_account ON runs (account_id, status);
                 """),
     ];
 
