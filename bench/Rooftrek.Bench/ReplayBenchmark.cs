@@ -19,6 +19,11 @@ internal static class ReplayBenchmark
 
     public static int Run(string[] args)
     {
+        if (args.Contains("--throughput"))
+        {
+            return ReplayThroughput.Run(args.Where(a => a != "--throughput").ToArray());
+        }
+
         string[] levels = args.Length > 0 ? args : Defaults;
         // Warm the code paths once on a level that is not measured first.
         Record("City_02_toon", out _);
@@ -42,7 +47,7 @@ internal static class ReplayBenchmark
         return 0;
     }
 
-    private static RunLog Record(string level, out double realtimeFactor)
+    internal static RunLog Record(string level, out double realtimeFactor)
     {
         using var host = new GameHost(new HostOptions { Headless = true, Seed = 1, DataFolder = Path.Combine(Path.GetTempPath(), "rooftrek-bench-replay") });
         AutopilotResult result = AutopilotCommand.Play(host, level, bench: true)!;
