@@ -52,6 +52,8 @@ public static class RunReplayer
         }
 
         string data = Path.Combine(Path.GetTempPath(), "rooftrek-replay-" + Guid.NewGuid().ToString("N"));
+        // A replay made inside a running game hands the thread back to it.
+        GameHost? running = GameHost.Current;
         try
         {
             return Run(log, data, onFrame, wallLimit ?? DefaultWallLimit, cancel);
@@ -62,6 +64,7 @@ public static class RunReplayer
         }
         finally
         {
+            running?.MakeCurrent();
             try
             {
                 Directory.Delete(data, recursive: true);

@@ -52,6 +52,9 @@ public sealed class RunStoreTests : IDisposable
 
         Assert.NotNull(best);
         Assert.True(RunReplayer.Play(best!).Verified);
+        // The replay ran a game of its own on this thread and handed the thread back.
+        Assert.Same(host, GameHost.Current);
+        Assert.Same(host.World, Engine.Core.World.Current);
     }
 
     [Fact]
