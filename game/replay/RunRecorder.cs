@@ -95,6 +95,9 @@ public sealed class RunRecorder : Component
         RunInputFrame frame = default;
         Capture(Input, ref frame);
         frame.WallSeconds = Clock.UnscaledDeltaTime;
+        Vector2 screen = World.Ui.ScreenSize;
+        frame.ScreenWidth = screen.X;
+        frame.ScreenHeight = screen.Y;
 
         // An ad over the window pauses the game from outside the run; a replay holds the same frames.
         if (_frames.Count == 0)

@@ -138,6 +138,11 @@ public static class RunReplayer
 
             feeder.Index = frames;
             adHold.Index = frames;
+            RunInputFrame next = all[frames];
+            if (next.ScreenWidth > 0f && next.ScreenHeight > 0f)
+            {
+                world.Ui.ScreenSize = new System.Numerics.Vector2(next.ScreenWidth, next.ScreenHeight);
+            }
             host.RunFrame(all[frames].WallSeconds);
             frames++;
 
