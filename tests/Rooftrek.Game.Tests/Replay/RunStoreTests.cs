@@ -58,6 +58,16 @@ public sealed class RunStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_bonus_run_which_always_lasts_its_count_down_is_not_kept()
+    {
+        using GameHost host = HeadlessHost.Create(new HostOptions { Headless = true, Seed = 4, DataFolder = _data });
+        Assert.True(AutopilotCommand.Play(host, "Bonus_City")!.Finished);
+
+        Assert.False(host.World.FindObjectOfType<RunRecorder>()!.WillUpload);
+        Assert.Null(new RunStore(host.Saves).Best("Bonus_City"));
+    }
+
+    [Fact]
     public void A_damaged_stored_run_is_dropped_with_a_log_line_and_the_others_stay()
     {
         var saves = new SaveStore(_data);
