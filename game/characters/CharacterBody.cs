@@ -2,6 +2,7 @@ using Rooftrek.Engine.Animation;
 using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Mathematics;
 using Rooftrek.Framework.Animation;
+using Rooftrek.Platform;
 
 namespace Rooftrek.Characters;
 
@@ -102,18 +103,20 @@ public sealed class CharacterBody : Component, IPoseAdjuster
 
     private static AnimatorController OneClip(AnimationClip only)
     {
-        if (!OneClipControllers.TryGetValue(only, out AnimatorController? controller))
+        if (!SharedCache.TryGet(OneClipControllers, only, out AnimatorController? controller))
         {
             controller = new AnimatorController();
             AnimatorState state = controller.Add(new AnimatorState(only.Name, only));
 
             // A clip that does not loop starts again after a short hold on its last pose.
             state.After(only.Loop ? float.MaxValue : 1.6f, state, 0.2f);
-            OneClipControllers[only] = controller;
+            SharedCache.Put(OneClipControllers, only, controller);
         }
 
         return controller;
     }
+
+    // Shared by every game of the process (see SharedCache).
 
     private static readonly Dictionary<AnimationClip, AnimatorController> OneClipControllers = [];
     private static AnimatorController? _parkourController;

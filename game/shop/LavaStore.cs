@@ -30,6 +30,7 @@ public sealed class LavaStore : Component
     public static readonly UiColor LavaColor = UiColor.FromBytes(255, 110, 30);
     public static readonly UiColor MagmaColor = UiColor.FromBytes(170, 40, 60);
 
+    [ThreadStatic]
     public static LavaStore? Instance;
 
     public UiButton[] lavaChest = [];
