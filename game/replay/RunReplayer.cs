@@ -19,8 +19,9 @@ namespace Rooftrek.Replay;
 /// its wall-clock limit is refused, never left running.
 /// </summary>
 /// <remarks>
-/// A replay needs a thread of its own game (the host it makes is that thread's current game): call it on a worker
-/// thread, or in a process that runs no other game. It writes only into a data folder of its own, deleted after.
+/// The game's state is per thread, and a replay is a whole game: inside a running game, call it on a thread of its own
+/// (it would otherwise replace the running level's managers); a worker thread or process that runs nothing else may
+/// call it directly, one replay after another. It writes only into a data folder of its own, deleted after.
 /// </remarks>
 public static class RunReplayer
 {
