@@ -46,6 +46,7 @@ internal static class SceneCatalog
         scenes.Register(ParkourCourse.Name, ParkourCourse.Build);
         scenes.Register(CharacterGallery.Name, CharacterGallery.Build);
         HookLevelMenu(scenes);
+        Match.King.MatchHud.Hook(scenes);
     }
 
     /// <summary>A level scene when its file exists, else the "coming soon" screen under its name.</summary>

@@ -160,6 +160,9 @@ public sealed class KingMatch : IRoomCallbacks, IDisposable
     // A master who leaves before sending the end hands that job to the next master.
     void IRoomCallbacks.OnMasterClientSwitched(Player newMasterClient) => EndIfOver();
 
+    /// <summary>On the master client, once the round is over: sends the round's end, once.</summary>
+    public void SendFinishIfOver() => EndIfOver();
+
     private void EndIfOver()
     {
         if (!Round.Over || Round.Finished || _finishSent || !_client.IsMasterClient || SendOwn is not { } send)
