@@ -4,12 +4,9 @@ using Rooftrek.Rooms;
 
 namespace Rooftrek.Match.King;
 
-/// <summary>The local player's own networked character in the map, and sending calls on it.</summary>
+/// <summary>The local player's own networked character in the map (the one that takes the match's calls), and sending calls on it.</summary>
 public static class MatchViews
 {
-    /// <summary>Template name of every player's networked character.</summary>
-    public const string CharacterTemplate = "LavaPlayerNet";
-
     /// <summary>The local player's own character view in <paramref name="world"/>, or null before it exists.</summary>
     public static NetworkView? Own(World world, List<NetworkView>? scratch = null)
     {
@@ -18,7 +15,7 @@ public static class MatchViews
         world.FindObjectsOfType(views);
         foreach (NetworkView view in views)
         {
-            if (view.IsMine && view.NetObject is { Template: CharacterTemplate })
+            if (view.IsMine && view.GetComponent<MatchCalls>() is not null)
             {
                 return view;
             }
