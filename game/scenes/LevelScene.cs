@@ -98,9 +98,10 @@ internal static partial class LevelScene
         BuildSettings(level);
         BuildRoute(level);
         Options.LevelOptions.Attach(player, hud.Canvas);
+        MatchScene.Add(level, player, hud.Canvas);
     }
 
-    private static SceneObject BuildPlayer(Engine.Core.Transform spawnPoint, float yaw)
+    internal static SceneObject BuildPlayer(Engine.Core.Transform spawnPoint, float yaw)
     {
         SceneObject player = PlayerRig.Spawn(spawnPoint.Position, yaw);
         player.AddComponent<LevelRigLink>();

@@ -46,6 +46,8 @@ internal static class SceneCatalog
         scenes.Register(ParkourCourse.Name, ParkourCourse.Build);
         scenes.Register(CharacterGallery.Name, CharacterGallery.Build);
         HookLevelMenu(scenes);
+        LavaPlayerNet.Register();
+        Match.MatchHooks.Install();
         Match.King.MatchHud.Hook(scenes);
     }
 
