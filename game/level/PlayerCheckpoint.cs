@@ -31,9 +31,6 @@ public sealed class PlayerCheckpoint : Component
     /// <summary>Deaths since the scene began (each call of <see cref="PlayerDie"/>).</summary>
     public int Deaths { get; private set; }
 
-    /// <summary>A death began (a match's round learns of its own player's falls here).</summary>
-    public event Action<PlayerCheckpoint>? Died;
-
     /// <summary>Respawns at the last checkpoint after the death sequence.</summary>
     public void PlayerDie()
     {
@@ -46,7 +43,6 @@ public sealed class PlayerCheckpoint : Component
         (input ?? GetComponent<ILevelRig>())?.OnDeathStarted();
         StartRoutine(DeathSequence());
         spawned = false;
-        Died?.Invoke(this);
     }
 
     /// <summary>Places the grave at the player, or asks the match to place it on every client.</summary>

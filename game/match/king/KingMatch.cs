@@ -108,14 +108,20 @@ public sealed class KingMatch : IRoomCallbacks, IDisposable
 
     private void ReceiveFall(RemoteCallEvent call, int viewOwner)
     {
-        int actor = call.Sender.ActorNumber;
-        if (actor != viewOwner)
+        if (call.Sender.ActorNumber != viewOwner)
         {
-            Log.Warning($"king: player {actor} sent a fall for player {viewOwner}'s character; ignored");
+            Log.Warning($"king: player {call.Sender.ActorNumber} sent a fall for player {viewOwner}'s character; ignored");
             return;
         }
 
-        _names.TryAdd(actor, MatchText.Name(call.Sender.NickName));
+        ReceiveFall(call.Sender);
+    }
+
+    /// <summary>A fall sent by <paramref name="sender"/> on its own character (the caller checked that).</summary>
+    public void ReceiveFall(Player sender)
+    {
+        int actor = sender.ActorNumber;
+        _names.TryAdd(actor, MatchText.Name(sender.NickName));
         if (Round.Fall(actor))
         {
             Announce(actor, Round.Fallen.Count);
@@ -123,11 +129,14 @@ public sealed class KingMatch : IRoomCallbacks, IDisposable
         }
     }
 
-    private void ReceiveFinish(RemoteCallEvent call)
+    private void ReceiveFinish(RemoteCallEvent call) => ReceiveFinish(call.Sender);
+
+    /// <summary>The round's end, counted only from the master client.</summary>
+    public void ReceiveFinish(Player sender)
     {
-        if (!call.Sender.IsMasterClient)
+        if (!sender.IsMasterClient)
         {
-            Log.Warning($"king: player {call.Sender.ActorNumber} is not the master client and may not end the round; ignored");
+            Log.Warning($"king: player {sender.ActorNumber} is not the master client and may not end the round; ignored");
             return;
         }
 

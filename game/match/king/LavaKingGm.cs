@@ -1,6 +1,7 @@
 using Rooftrek.Engine.Core;
 using Rooftrek.Level;
 using Rooftrek.Network;
+using Rooftrek.Rooms;
 using Rooftrek.Scenes;
 
 namespace Rooftrek.Match.King;
@@ -11,10 +12,8 @@ namespace Rooftrek.Match.King;
 /// order; when one player is left the master client ends the round, every client shows the same winner, and
 /// the winner's own client pays the king prize and moves its player to the win zone.
 /// </summary>
-public sealed class LavaKingGm : Component
+public sealed class LavaKingGm : NetworkGM
 {
-    public static LavaKingGm? Instance { get; private set; }
-
     /// <summary>Players still alive in this round, as this client counts them.</summary>
     public int totalAlivePlayers;
 
@@ -22,21 +21,31 @@ public sealed class LavaKingGm : Component
     public Engine.Core.Transform? winPosition;
 
     /// <summary>The older reward of <see cref="GivePlayerReward"/>; the round pays <see cref="KingMatch.KingPrize"/>.</summary>
-    public int MoneyPrize = 400;
+    public new int MoneyPrize = 400;
 
     /// <summary>The arena's level, for its rising lava; null runs the round without it.</summary>
     public LevelFile? level;
 
-    private readonly List<NetworkView> _views = [];
-    private PlayerCheckpoint? _own;
     private Func<System.Numerics.Vector3?>? _winHook;
 
-    /// <summary>The round over the room; null outside a room.</summary>
+    /// <summary>The arena's round manager of the current scene.</summary>
+    public static new LavaKingGm? Instance => NetworkGM.Instance as LavaKingGm;
+
+    /// <summary>The round over the room; null outside a Lava King room.</summary>
     public KingMatch? Match { get; private set; }
 
-    /// <summary>The shared countdown ended: the round begins.</summary>
-    public void SetPlayers()
+    /// <summary>An arena's manager with its win zone under <paramref name="holder"/>.</summary>
+    public static LavaKingGm For(LevelFile level, LevelArena arena, SceneObject holder)
     {
+        var win = new SceneObject("WinPosition", holder.Transform);
+        win.Transform.Position = LevelScene.V(arena.WinPosition);
+        return new LavaKingGm { level = level, winPosition = win.Transform };
+    }
+
+    /// <summary>The countdown ended: the players go to the start line, the round begins and the lava rises.</summary>
+    public override void SetPlayers()
+    {
+        base.SetPlayers();
         if (Match is null || Match.Round.Started)
         {
             return;
@@ -51,7 +60,7 @@ public sealed class LavaKingGm : Component
     }
 
     /// <summary>A counted fall (the room's count is the truth; this keeps the field in step with it).</summary>
-    public void PlayerDie() => totalAlivePlayers = Match?.Round.AliveCount ?? 0;
+    public override void PlayerDie() => totalAlivePlayers = Match?.Round.AliveCount ?? 0;
 
     /// <summary>The master client ends the round once one player is left.</summary>
     public void FinishLavaGame() => Match?.SendFinishIfOver();
@@ -64,12 +73,33 @@ public sealed class LavaKingGm : Component
         UINetwork.Instance?.ShowFinishScreen(MoneyPrize);
     }
 
+    /// <summary>The local player died: in the round that is its one fall; every client places its grave.</summary>
+    public override void LocalDeath(PlayerCheckpoint checkpoint)
+    {
+        if (!isLavaKing)
+        {
+            base.LocalDeath(checkpoint);
+            return;
+        }
+
+        if (Match is not null && Match.LocalFell())
+        {
+            UINetwork.Instance?.KingShowPlayerDie();
+        }
+
+        NetworkPlayer.Instance?.SendGravePosition();
+    }
+
+    protected override void OnPlayerFries(NetworkPlayer character, Player sender) => Match?.ReceiveFall(sender);
+
+    protected override void OnFinishKing(Player sender) => Match?.ReceiveFinish(sender);
+
     protected override void OnStart()
     {
-        Instance = this;
-        if (GameNetwork.Instance?.Client is { InRoom: true } client)
+        base.OnStart();
+        if (isLavaKing && GameNetwork.Instance?.Client is { InRoom: true } client)
         {
-            Match = new KingMatch(client) { SendOwn = MatchViews.OwnSender(this) };
+            Match = new KingMatch(client) { SendOwn = MatchViews.SendOwn };
             Match.PlayerFell += OnFell;
             Match.RoundFinished += OnFinished;
             Match.PrizeWon += OnPrize;
@@ -79,51 +109,15 @@ public sealed class LavaKingGm : Component
         LevelHooks.WinPosition = _winHook;
     }
 
-    protected override void OnUpdate()
-    {
-        // The own character appears some frames after the map: its deaths are the local player's falls.
-        if (_own is null && Clock.FrameCount % 10 == 0 && FindOwnCheckpoint() is { } own)
-        {
-            _own = own;
-            _own.Died += OnOwnDeath;
-        }
-    }
-
     protected override void OnDestroy()
     {
-        if (_own is not null)
-        {
-            _own.Died -= OnOwnDeath;
-        }
-
         Match?.Dispose();
         if (LevelHooks.WinPosition == _winHook)
         {
             LevelHooks.WinPosition = static () => null;
         }
 
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
-
-    private PlayerCheckpoint? FindOwnCheckpoint()
-    {
-        if (MatchViews.Own(World, _views) is { } view)
-        {
-            return view.GetComponent<PlayerCheckpoint>() ?? view.GetComponentInChildren<PlayerCheckpoint>();
-        }
-
-        return null;
-    }
-
-    private void OnOwnDeath(PlayerCheckpoint checkpoint)
-    {
-        if (Match is not null && Match.LocalFell())
-        {
-            UINetwork.Instance?.KingShowPlayerDie();
-        }
+        base.OnDestroy();
     }
 
     private void OnFell(int actor, string nick, int place)
@@ -140,7 +134,7 @@ public sealed class LavaKingGm : Component
 
     private void OnPrize()
     {
-        _own?.MoveToWinZone();
+        NetworkPlayer.Instance?.checkpoint?.MoveToWinZone();
         UINetwork.Instance?.ShowKingPrizeUI();
     }
 }

@@ -1,9 +1,7 @@
 using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Diagnostics;
 using Rooftrek.Level;
-using Rooftrek.Network;
 using Rooftrek.Progress;
-using Rooftrek.Rooms;
 
 namespace Rooftrek.Match.King;
 
@@ -119,26 +117,16 @@ public sealed class MapSelectorGame : Component
         startBtn?.SetActive(false);
     }
 
+    // The match manager checks again that this is the master client and a map of the room.
     private void MoveRoom(string scene)
     {
-        if (GameNetwork.Instance?.Client is not { InRoom: true } client)
-        {
-            return;
-        }
-
-        if (!client.IsMasterClient)
-        {
-            Log.Warning("match: only the master client moves the room to another map");
-            return;
-        }
-
         if (!IsMatchScene(scene) || !World.Scenes.Exists(scene))
         {
             Log.Warning($"match: '{scene}' is not a map of the room");
             return;
         }
 
-        MatchLevel.Change(client, scene, MatchViews.OwnSender(this));
+        NetworkGM.Instance?.MasterPressChangeScene(scene);
     }
 
     private static int IndexOf((string Scene, string Term)[] table, string? scene)

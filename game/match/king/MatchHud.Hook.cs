@@ -1,4 +1,3 @@
-using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Scenes;
 using Rooftrek.Level;
 using Rooftrek.Multiplayer;
@@ -7,7 +6,7 @@ namespace Rooftrek.Match.King;
 
 public static partial class MatchHud
 {
-    /// <summary>Every map of a match gets the match HUD on its level HUD, and an arena of a Lava King room its round.</summary>
+    /// <summary>Every map of a match gets the match HUD on its level HUD.</summary>
     public static void Hook(SceneManager scenes) => scenes.SceneLoaded += OnSceneLoaded;
 
     private static void OnSceneLoaded(Scene scene)
@@ -18,18 +17,5 @@ public static partial class MatchHud
         }
 
         Attach(hud.SceneObject);
-        if (IsMultiplayer.gm == IsMultiplayer.GameMode.LavaKing && LevelLibrary.TryGet(scene.Name, out LevelFile? level, out _) && level?.Arena is { } arena)
-        {
-            AttachRound(level, arena);
-        }
-    }
-
-    /// <summary>The round's manager of an arena, with the arena's win zone and its rising lava.</summary>
-    public static LavaKingGm AttachRound(LevelFile level, LevelArena arena)
-    {
-        var holder = new SceneObject("LavaKingGm");
-        var win = new SceneObject("WinPosition", holder.Transform);
-        win.Transform.Position = Scenes.LevelScene.V(arena.WinPosition);
-        return holder.AddComponent(new LavaKingGm { level = level, winPosition = win.Transform });
     }
 }

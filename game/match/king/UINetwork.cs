@@ -59,6 +59,8 @@ public sealed partial class UINetwork : Component
     /// <summary>The chat's traffic with the room; the chat input sends through it.</summary>
     public ChatChannel Chat { get; } = new();
 
+    private NetworkGM? _match;
+
     private static RoomClient? Client => GameNetwork.Instance?.Client;
 
     /// <summary>Forwards a chat line to the chat list; with the window closed its button marks the news.</summary>
@@ -154,24 +156,61 @@ public sealed partial class UINetwork : Component
 
     public void PressMapChange() => mapChangeScreen?.SetActive(!mapChangeScreen.ActiveSelf);
 
+    protected override void OnUpdate()
+    {
+        // The match manager starts in the same frame as this HUD, in no fixed order: its news is taken once it is there.
+        if (_match is null && NetworkGM.Instance is { } match)
+        {
+            _match = match;
+            match.PlayerStatusShown += OnStatus;
+            match.PlayerPlaced += OnPlaced;
+            match.LocalPrizeDecided += OnPrize;
+        }
+    }
+
     protected override void OnStart()
     {
         Instance = this;
         chatWindow?.SetActive(true);
         MenuHooks.ToggleMatchMenu = ToggleMenu;
         Chat.LineReceived += SendMessageToChat;
-        Chat.SendOwn = MatchViews.OwnSender(this);
+        Chat.SendOwn = MatchViews.SendOwn;
         Chat.Now = () => Clock.UnscaledTime;
     }
 
     protected override void OnDestroy()
     {
         Chat.LineReceived -= SendMessageToChat;
+        if (_match is not null)
+        {
+            _match.PlayerStatusShown -= OnStatus;
+            _match.PlayerPlaced -= OnPlaced;
+            _match.LocalPrizeDecided -= OnPrize;
+        }
+
         if (Instance == this)
         {
             Instance = null;
             MenuHooks.ToggleMatchMenu = null;
         }
+    }
+
+    private void OnStatus(int actor, string nick, MatchStatus status) => ShowPlayerStatus(
+        status switch
+        {
+            MatchStatus.Joined => Message.Joined,
+            MatchStatus.Finish => Message.Finish,
+            MatchStatus.Died => Message.Died,
+            _ => Message.Disconnect,
+        },
+        nick);
+
+    private void OnPlaced(MatchPlace place) => GetPlayerResult(place.NickName, place.Place - 1, place.Time);
+
+    private void OnPrize(int place, int prize)
+    {
+        ShowPlayerPlace(place);
+        ShowFinishScreen(prize);
     }
 
     private void Status(string text, Vector4 color)

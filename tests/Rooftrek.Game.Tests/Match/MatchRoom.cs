@@ -95,9 +95,10 @@ internal sealed class MatchRoom : IDisposable
 /// <summary>One player's client: its character, its round, its chat, and what each showed.</summary>
 internal sealed class Seat : IRoomCallbacks, IDisposable
 {
-    public Seat(string nick)
+    public Seat(string nick, RoomClient? client = null)
     {
         Nick = nick;
+        Client = client ?? new RoomClient();
         Client.AddCallbacks(this);
         King = new KingMatch(Client) { SendOwn = SendOwn };
         Chat = new ChatChannel { SendOwn = SendOwn };
@@ -109,7 +110,7 @@ internal sealed class Seat : IRoomCallbacks, IDisposable
 
     public string Nick { get; }
 
-    public RoomClient Client { get; } = new();
+    public RoomClient Client { get; }
 
     public NetObject? Character { get; set; }
 
@@ -136,6 +137,7 @@ internal sealed class Seat : IRoomCallbacks, IDisposable
 
     void IRoomCallbacks.OnRemoteCall(RemoteCallEvent call)
     {
+        // The view's owner, as the service numbers views (its own character may be another client's object here).
         if (Client.CurrentRoom?.Objects.GetValueOrDefault(call.ViewId) is not { } character)
         {
             return;
