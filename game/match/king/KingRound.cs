@@ -81,11 +81,12 @@ public sealed class KingRound
 
     /// <summary>
     /// A player fell into the lava. True when this fall counts: the player was alive in this round. A second
-    /// fall of the same player, or a fall of someone outside the round, changes nothing.
+    /// fall of the same player, a fall of someone outside the round, or a fall after the round was decided (the
+    /// last two falling at once: the one whose fall came second survives) changes nothing.
     /// </summary>
     public bool Fall(int actor)
     {
-        if (Finished)
+        if (Finished || Over)
         {
             return false;
         }

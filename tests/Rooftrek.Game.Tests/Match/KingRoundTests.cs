@@ -47,6 +47,25 @@ public sealed class KingRoundTests
     }
 
     [Fact]
+    public void When_everyone_falls_at_once_the_last_fall_in_the_servers_order_survives_and_is_paid()
+    {
+        using var room = new MatchRoom("Ann", "Bob", "Cid");
+        StartRound(room);
+        foreach (Seat seat in room.Seats)
+        {
+            seat.King.LocalFell();
+        }
+
+        room.Until(() => room.Seats.TrueForAll(s => s.Winners.Count == 1), "the round ends everywhere");
+        room.Settle();
+        string winner = room["Ann"].Winners[0];
+        Assert.NotEqual(string.Empty, winner);
+        Assert.All(room.Seats, s => Assert.Equal([winner], s.Winners));
+        Assert.All(room.Seats, s => Assert.Equal(2, s.Fallen.Count));
+        Assert.All(room.Seats, s => Assert.Equal(s.Nick == winner ? 1 : 0, s.Prizes));
+    }
+
+    [Fact]
     public void In_a_round_of_two_the_first_fall_ends_it()
     {
         using var room = new MatchRoom("Ann", "Bob");
