@@ -5,9 +5,9 @@ using Rooftrek.Engine.Ui;
 namespace Rooftrek.Match.Chat;
 
 /// <summary>
-/// Opens and closes the chat window. Enter or T opens it with the input taking the keyboard, so typing
-/// never moves the player; Escape or sending closes it again. The chat button turns cyan while lines
-/// arrived that the closed window has not shown.
+/// Opens and closes the chat window. Enter or T opens it (or, open, starts typing) with the input taking the
+/// keyboard, so typing never moves the player; sending hands the keyboard back to the run. The chat button
+/// turns cyan while lines arrived that the closed window has not shown.
 /// </summary>
 public sealed class ChatNotify : Component
 {
@@ -21,6 +21,9 @@ public sealed class ChatNotify : Component
 
     /// <summary>The chat's input, focused when the window opens by key.</summary>
     public ChatInput? chat;
+
+    private bool _focusNext;
+    private bool _wasEditing;
 
     public void OpenHideChat()
     {
@@ -57,19 +60,31 @@ public sealed class ChatNotify : Component
 
     protected override void OnUpdate()
     {
-        if (chatBox is null || Input is not { } input || World.Ui.IsTextEditing)
+        bool wasEditing = _wasEditing;
+        _wasEditing = World.Ui.IsTextEditing;
+        if (chatBox is null || Input is not { } input || _wasEditing)
         {
             return;
         }
 
-        if (!chatBox.ActiveSelf && (input.GetButtonDown(InputNames.Chat) || input.GetButtonDown(UiInputNames.Submit)))
+        // The input takes the keyboard a frame after the key: the window is laid out by then, and the key that
+        // opened it is not typed into it.
+        if (_focusNext)
         {
-            OpenHideChat();
+            _focusNext = false;
             chat?.OpenKeyboard();
+            return;
         }
-        else if (chatBox.ActiveSelf && input.GetButtonDown(UiInputNames.Cancel))
+
+        // Enter that just sent a line (or left the field) does not start a new one.
+        if (input.GetButtonDown(InputNames.Chat) || (input.GetButtonDown(UiInputNames.Submit) && !wasEditing))
         {
-            OpenHideChat();
+            if (!chatBox.ActiveSelf)
+            {
+                OpenHideChat();
+            }
+
+            _focusNext = true;
         }
     }
 }

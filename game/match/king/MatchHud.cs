@@ -46,7 +46,7 @@ public static partial class MatchHud
 
     private static void BuildChat(UiCanvas canvas, SceneObject hud, UINetwork ui)
     {
-        UiPanel window = canvas.Panel("ChatWindow", 460f, 270f).Anchor(UiAnchor.BottomLeft).At(24f, -120f);
+        UiPanel window = canvas.Panel("ChatWindow", 460f, 270f).Anchor(UiAnchor.TopLeft).At(24f, 116f);
         window.WithBackground(HudLook.Pill, 14f);
         UiTextList list = window.TextList("Lines", 444f, 200f, ChatInput.ListLines).Anchor(UiAnchor.Top).At(0f, 6f);
         list.FontSize = 20f;
@@ -56,7 +56,7 @@ public static partial class MatchHud
         window.Button("Send", MenuText.T("sendBtn"), chat.OnSubmit, 104f, 50f).Anchor(UiAnchor.BottomRight).At(-8f, -8f);
 
         var notify = new ChatNotify { chatBox = window.SceneObject, chat = chat };
-        UiButton button = canvas.Button("ChatButton", MenuText.T("chatLbl"), notify.OpenHideChat, 150f, 56f).Anchor(UiAnchor.BottomLeft).At(24f, -120f);
+        UiButton button = canvas.Button("ChatButton", MenuText.T("chatLbl"), notify.OpenHideChat, 150f, 56f).Anchor(UiAnchor.TopLeft).At(24f, 116f);
         notify.chatButton = button.SceneObject;
         notify.chatButtonSprite = button.Label;
         window.Button("Hide", "×", notify.OpenHideChat, 44f, 44f).Anchor(UiAnchor.TopRight).At(-4f, 4f);
