@@ -27,7 +27,14 @@ public sealed class CountdownTimer : Component
     private int? _expiredFor;
 
     /// <summary>The timer that last initialised.</summary>
-    public static CountdownTimer? Instance { get; private set; }
+    private static CountdownTimer? _instance;
+
+    /// <summary>The one of the running game (a game closed without unloading its scene leaves none behind).</summary>
+    public static CountdownTimer? Instance
+    {
+        get => _instance is { IsDestroyed: false, HasWorld: true } live && live.World == Platform.RunningGame.World ? live : null;
+        private set => _instance = value;
+    }
 
     /// <summary>The countdown started (on this client).</summary>
     public event Action? OnCountdownTimerStart;
@@ -141,7 +148,7 @@ public sealed class CountdownTimer : Component
             network.RoomPropertiesChanged -= OnRoomPropertiesChanged;
         }
 
-        if (Instance == this)
+        if (_instance == this)
         {
             Instance = null;
         }

@@ -69,7 +69,14 @@ public partial class NetworkGM : Component, IRoomCallbacks
     private bool _leaving;
 
     /// <summary>The match manager of the current scene.</summary>
-    public static NetworkGM? Instance { get; private set; }
+    private static NetworkGM? _instance;
+
+    /// <summary>The one of the running game (a game closed without unloading its scene leaves none behind).</summary>
+    public static NetworkGM? Instance
+    {
+        get => _instance is { IsDestroyed: false, HasWorld: true } live && live.World == Platform.RunningGame.World ? live : null;
+        private set => _instance = value;
+    }
 
     /// <summary>A player's status line: actor number, nickname (plain text), status.</summary>
     public event Action<int, string, MatchStatus>? PlayerStatusShown;
@@ -114,21 +121,17 @@ public partial class NetworkGM : Component, IRoomCallbacks
     /// <summary>The match mode: records places in a race and in Lava King.</summary>
     public virtual void ApplyGameMode()
     {
-        int players = Client?.CurrentRoom?.PlayerCount ?? 1;
-        switch (IsMultiplayer.gm)
+        if (IsMultiplayer.gm is not (IsMultiplayer.GameMode.Competition or IsMultiplayer.GameMode.LavaKing))
         {
-            case IsMultiplayer.GameMode.Competition:
-                playersPosition = new string[players];
-                _places = new MatchPlaces(players);
-                isCompetive = true;
-                break;
-            case IsMultiplayer.GameMode.LavaKing:
-                playersPosition = new string[players];
-                _places = new MatchPlaces(players);
-                isCompetive = true;
-                isLavaKing = true;
-                break;
+            return;
         }
+
+        // One slot per player here now: the room is closed once a match starts.
+        int players = Client?.CurrentRoom?.PlayerCount ?? 1;
+        playersPosition = new string[players];
+        _places = new MatchPlaces(players);
+        isCompetive = true;
+        isLavaKing = IsMultiplayer.gm == IsMultiplayer.GameMode.LavaKing;
     }
 
     /// <summary>Adds a character that started here.</summary>
@@ -232,7 +235,7 @@ public partial class NetworkGM : Component, IRoomCallbacks
             client.SetLocalPlayerProperties(reset);
         }
 
-        if (Instance == this)
+        if (_instance == this)
         {
             Instance = null;
         }

@@ -76,8 +76,19 @@ public sealed partial class NetworkPlayer
         }
     }
 
-    /// <summary>Every client places this character's grave where it sees the character now.</summary>
-    public void SendGravePosition() => netView?.Rpc(Calls.SendGrave, RpcTarget.AllViaServer);
+    /// <summary>
+    /// Every client places this character's grave where it sees the character now. The owner places its own at
+    /// once: by the time the call came back the character would already stand at its checkpoint.
+    /// </summary>
+    public void SendGravePosition()
+    {
+        if (IsMine)
+        {
+            checkpoint?.MpGravePosition();
+        }
+
+        netView?.Rpc(Calls.SendGrave, RpcTarget.AllViaServer);
+    }
 
     /// <summary>The master client takes the room to another map.</summary>
     public void ChangeLevel(string level) => Match?.MasterPressChangeScene(level);
@@ -153,7 +164,10 @@ public sealed partial class NetworkPlayer
             Match?.ShowPlayerStatus(call.Sender.ActorNumber, PlainText.Of(call.Sender.NickName), MatchStatus.Died);
         }
 
-        checkpoint?.MpGravePosition();
+        if (!IsMine)
+        {
+            checkpoint?.MpGravePosition();
+        }
     }
 
     private void ShowLoadScreen(RemoteCallEvent call)

@@ -48,7 +48,14 @@ public sealed partial class NetworkPlayer : Component
     private NetworkGM? _match;
 
     /// <summary>The local player's character on this client.</summary>
-    public static NetworkPlayer? Instance { get; private set; }
+    private static NetworkPlayer? _instance;
+
+    /// <summary>The one of the running game (a game closed without unloading its scene leaves none behind).</summary>
+    public static NetworkPlayer? Instance
+    {
+        get => _instance is { IsDestroyed: false, HasWorld: true } live && live.World == Platform.RunningGame.World ? live : null;
+        private set => _instance = value;
+    }
 
     /// <summary>The character died in a Lava King round.</summary>
     public bool IsDead { get; set; }
@@ -118,6 +125,12 @@ public sealed partial class NetworkPlayer : Component
                 checkpoint.isLocal = true;
             }
 
+            // The HUD's controls drive this character now (the scene's own rig went when the match began).
+            if (World.FindObjectOfType<Options.buttonTest>() is { } jump)
+            {
+                jump.player = GetComponent<Framework.Events.FirstPersonEventHandler>();
+            }
+
             // One's own name is not shown over one's own head.
             nicknameField?.SceneObject.SetActive(false);
             AddSkins();
@@ -129,8 +142,15 @@ public sealed partial class NetworkPlayer : Component
 
     protected override void OnDestroy()
     {
+        // Leaving the map (a map change, a restart): one's own character goes from every client and from the
+        // room, so the next map never makes it again for a player who loads late.
+        if (IsMine && GameNetwork.Instance?.Client is { InRoom: true } client && netView?.NetObject is { } own)
+        {
+            client.Destroy(own);
+        }
+
         Match?.RemovePlayer(this);
-        if (Instance == this)
+        if (_instance == this)
         {
             Instance = null;
         }

@@ -9,7 +9,12 @@ public sealed class NickNameLook : Component
 {
     public const string MainCameraTag = "MainCamera";
 
+    /// <summary>Seconds between two searches for a camera while there is none (a search walks the scene).</summary>
+    public const double SearchInterval = 0.5;
+
     public Engine.Core.Transform? camera;
+
+    private double _nextSearch;
 
     protected override void OnStart() => camera = FindCamera();
 
@@ -18,6 +23,12 @@ public sealed class NickNameLook : Component
         // The camera found at the start may go with its rig (a respawn, a new character): look again.
         if (camera is null || camera.SceneObject.IsDestroyed || !camera.SceneObject.ActiveInHierarchy)
         {
+            if (Clock.UnscaledTime < _nextSearch)
+            {
+                return;
+            }
+
+            _nextSearch = Clock.UnscaledTime + SearchInterval;
             camera = FindCamera();
             if (camera is null)
             {

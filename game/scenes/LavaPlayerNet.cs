@@ -33,9 +33,11 @@ public static class LavaPlayerNet
 
     public static void Register() => Templates.Register(NetworkPlayer.TemplateName, Build);
 
-    public static SceneObject Build()
+    public static SceneObject Build() => Build(GameNetwork.Instance?.Spawning?.IsMine ?? true);
+
+    /// <summary>Builds the owner's character (<paramref name="mine"/>) or another player's copy.</summary>
+    public static SceneObject Build(bool mine)
     {
-        bool mine = GameNetwork.Instance?.Spawning?.IsMine ?? true;
         SceneObject root = mine ? BuildOwn() : BuildCopy();
         root.Name = NetworkPlayer.TemplateName;
 

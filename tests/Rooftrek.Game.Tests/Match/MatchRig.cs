@@ -48,6 +48,18 @@ internal sealed class MatchRig : IDisposable
         Lobby.Until(() => NetworkGM.Instance is { IsDestroyed: false } gm && gm.World == Lobby.Host.World && NetworkPlayer.Instance is { IsDestroyed: false } me && me.World == Lobby.Host.World, "the map is loaded with the game's character");
     }
 
+    /// <summary>As <see cref="Start"/>, then every racer arrives on the map (racer i at x = 3(i + 1)) and the game knows every character.</summary>
+    public void StartArrived(IsMultiplayer.GameMode mode, params string[] racers)
+    {
+        Start(mode, racers);
+        for (int i = 0; i < Racers.Count; i++)
+        {
+            Racers[i].Arrive(new Vector3(3f * (i + 1), 0f, 0f));
+        }
+
+        Until(() => Match.Players.Count == racers.Length + 1, "every character is in the match");
+    }
+
     public void Until(Func<bool> condition, string what) => Lobby.Until(condition, what);
 
     public void Frames(int count) => Lobby.Frames(count);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rooftrek.Level;
 using Rooftrek.Match;
 using Rooftrek.Multiplayer;
+using Rooftrek.Network;
 using Rooftrek.Progress;
 using Rooftrek.Rooms;
 using Rooftrek.Scenes;
@@ -64,6 +65,18 @@ public sealed class RaceTests : IDisposable
         _rig.Frames(20);
         Assert.Equal(3, MatchRig.Match.Places.Count);
         Assert.Equal(money + MatchPlaces.PrizeFor(place), LevelPrefs.GetInt(PrefKeys.Money));
+
+        // The game runs headless many times faster than real time, yet its character sends no more than twenty
+        // updates a second, as the service counts them (the other racers here send nothing meanwhile).
+        long before = _rig.Lobby.Server!.GetStats().MessagesIn;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(1.5))
+        {
+            _rig.Frames(1);
+        }
+
+        double perSecond = (_rig.Lobby.Server.GetStats().MessagesIn - before) / clock.Elapsed.TotalSeconds;
+        Assert.True(perSecond <= NetworkView.StreamRate + 2, $"{perSecond:0.0} messages a second");
     }
 
     private static int[] FinishesSeenBy(Racer racer) =>

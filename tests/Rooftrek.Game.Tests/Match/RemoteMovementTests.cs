@@ -2,6 +2,7 @@ using System.Numerics;
 using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Hosting;
 using Rooftrek.Engine.Mathematics;
+using Rooftrek.Match;
 using Rooftrek.Network;
 using Rooftrek.Rooms;
 
@@ -73,6 +74,38 @@ public sealed class RemoteMovementTests : IDisposable
         copy.ReadStream([new NetVector3(1f, 1f, 1f), new NetQuaternion(0f, 0f, 0f, 0f)]);
         _host.RunFrames(10);
         Assert.Equal(spawn, copy.Transform.Position);
+    }
+
+    [Fact]
+    public void A_copy_shows_the_pose_its_owner_streams_and_each_jump_once()
+    {
+        SceneObject owner = Rooftrek.Scenes.LavaPlayerNet.Build(mine: false);
+        SceneObject copy = Rooftrek.Scenes.LavaPlayerNet.Build(mine: false);
+        _host.RunFrames(2);
+        RemotePose sent = owner.GetComponent<RemotePose>()!;
+        RemotePose shown = copy.GetComponent<RemotePose>()!;
+        sent.Body!.Animator.SetBool("WallRunning", true);
+        sent.Body.Animator.SetFloat("WallAngle", -75f);
+        sent.Body.Animator.SetBool("IsGrounded", false);
+        var values = new NetValue[shown.StreamLength];
+        sent.WriteStream(values);
+
+        shown.ReadStream(values);
+        _host.RunFrames(1);
+        Assert.True(shown.Body!.Animator.GetBool("WallRunning"));
+        Assert.Equal(-75f, shown.Body.Animator.GetFloat("WallAngle"));
+        Assert.False(shown.Body.Animator.GetBool("IsDashing"));
+
+        // The copy's own still rig does not write over what came: it would read "on the ground".
+        Assert.False(shown.Body.Animator.GetBool("IsGrounded"));
+
+        // The jump count moved on by one: one jump, however many times the same count comes again.
+        values[1] = 1;
+        shown.ReadStream(values);
+        Assert.True(shown.Body.Animator.IsTriggerSet(Rooftrek.Characters.ParkourAnimatorController.JumpTrigger));
+        _host.RunFrames(1);
+        shown.ReadStream(values);
+        Assert.False(shown.Body.Animator.IsTriggerSet(Rooftrek.Characters.ParkourAnimatorController.JumpTrigger));
     }
 
     [Fact]
