@@ -115,9 +115,10 @@ public sealed class KingHudTests : IDisposable
         Assert.Equal(string.Empty, chat.mInput.Text);
         _seats[0].Chat.Send("hi [i]Ann[/i]");
         _rig.Until(() => chat.textList!.Count == 2 && _seats.TrueForAll(s => s.Lines.Count == 2), "both lines everywhere");
-        Assert.Equal("Ann: hello room", chat.textList![0]);
-        Assert.Equal("Bob: hi Ann", chat.textList[1]);
-        Assert.All(_seats, s => Assert.Equal(["Ann: hello room", "Bob: hi Ann"], s.Lines));
+        // Two senders at once: whichever the server took first is first on every screen.
+        string[] shown = [chat.textList![0], chat.textList[1]];
+        Assert.Equal(["Ann: hello room", "Bob: hi Ann"], shown.Order());
+        Assert.All(_seats, s => Assert.Equal(shown, s.Lines));
 
         // Markup alone sends nothing and leaves the input as typed; a line in the closed window marks the button.
         chat.mInput.Text = "[FFFFFF][-]";
