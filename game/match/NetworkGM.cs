@@ -100,6 +100,11 @@ public partial class NetworkGM : Component, IRoomCallbacks
     /// <summary>Whether a scene is one a room may be taken to (a map or an arena of the map table).</summary>
     public static bool IsMapScene(string? scene)
     {
+        if (King.MapSelectorGame.IsMatchScene(scene))
+        {
+            return true;
+        }
+
         foreach (NetworkMaps.Map[] table in (ReadOnlySpan<NetworkMaps.Map[]>)[NetworkMaps.Standard, NetworkMaps.LavaKing])
         {
             foreach (NetworkMaps.Map map in table)

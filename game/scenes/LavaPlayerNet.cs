@@ -43,6 +43,7 @@ public static class LavaPlayerNet
 
         // The view first: the networked player takes it, and its calls, when it is made.
         root.AddComponent<NetworkView>();
+        root.AddComponent<Match.King.MatchCalls>();
         root.AddComponent<RigStream>();
         root.AddComponent<RemotePose>();
 

@@ -27,7 +27,7 @@ internal static class MatchScene
         }
 
         holder.AddComponent<CountdownTimer>();
-        manager ??= new NetworkGM();
+        manager ??= level.Arena is { } round ? Match.King.LavaKingGm.For(level, round, holder) : new NetworkGM();
         manager.toDestroy = [singlePlayerRig];
         manager.startLine = line;
         manager.spawnPosition = line[0];

@@ -48,6 +48,7 @@ internal static class SceneCatalog
         HookLevelMenu(scenes);
         LavaPlayerNet.Register();
         Match.MatchHooks.Install();
+        Match.King.MatchHud.Hook(scenes);
     }
 
     /// <summary>A level scene when its file exists, else the "coming soon" screen under its name.</summary>

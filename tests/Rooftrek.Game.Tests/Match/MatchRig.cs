@@ -44,7 +44,8 @@ internal sealed class MatchRig : IDisposable
 
         Lobby.Until(() => Client.CurrentRoom!.PlayerCount == racers.Length + 1 && LobbyRig.Menu.playerList!.Count == racers.Length + 1, "every racer is in the room");
         LobbyRig.Menu.PressStartGame();
-        Lobby.Until(() => NetworkGM.Instance is not null && NetworkPlayer.Instance is not null, "the map is loaded with the game's character");
+        // A manager or character of an earlier test's game does not count.
+        Lobby.Until(() => NetworkGM.Instance is { IsDestroyed: false } gm && gm.World == Lobby.Host.World && NetworkPlayer.Instance is { IsDestroyed: false } me && me.World == Lobby.Host.World, "the map is loaded with the game's character");
     }
 
     /// <summary>As <see cref="Start"/>, then every racer arrives on the map (racer i at x = 3(i + 1)) and the game knows every character.</summary>
