@@ -28,7 +28,10 @@ public sealed partial class UINetwork : Component
     public static readonly Vector4 Green = new(0.3f, 0.9f, 0.35f, 1f);
     public static readonly Vector4 Red = new(0.95f, 0.25f, 0.2f, 1f);
 
-    public static UINetwork? Instance { get; private set; }
+    [ThreadStatic]
+    private static UINetwork? _instance;
+
+    public static UINetwork? Instance { get => _instance; private set => _instance = value; }
 
     public HudLabel? playerConnected;
     public SceneObject? chatWindow;
