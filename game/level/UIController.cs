@@ -17,7 +17,12 @@ public sealed partial class UIController : Component
 
     private static readonly WaitForSeconds Tick = Wait.Seconds(TickSeconds);
 
-    public static UIController? Instance { get => _instance; private set => _instance = value; }
+    /// <summary>The HUD of the running game's level; a HUD another game on this thread left behind is not it.</summary>
+    public static UIController? Instance
+    {
+        get => _instance is { IsDestroyed: false, HasWorld: true } live && ReferenceEquals(live.World, Platform.RunningGame.World) ? live : null;
+        private set => _instance = value;
+    }
 
     [ThreadStatic]
     private static UIController? _instance;
@@ -194,7 +199,7 @@ public sealed partial class UIController : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
+        if (_instance == this)
         {
             Instance = null;
         }

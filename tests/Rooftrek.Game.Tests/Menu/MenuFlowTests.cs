@@ -199,11 +199,13 @@ public sealed class MenuFlowTests : IDisposable
         LevelScenes.Register(other.World.Scenes, "City_02_toon");
         other.World.Scenes.LoadSceneNow("City_02_toon");
         other.RunFrames(5);
-        Assert.NotNull(UIController.Instance);
+        UIController otherHud = UIController.Instance!;
+        Assert.NotNull(otherHud);
 
         _host.World.MakeCurrent();
+        Assert.Null(UIController.Instance);
         OpenMenuSeen();
-        Assert.Null(UIController.Instance!.SceneObject.GetComponent<LevelMenu>());
+        Assert.Null(otherHud.SceneObject.GetComponent<LevelMenu>());
         Assert.Null(other.World.Find("PauseButton"));
         Assert.Null(_host.World.Find("PauseButton"));
     }
