@@ -96,12 +96,14 @@ public sealed class LevelMenu : Component
 
     public void RestartLevel()
     {
+        Practice.PracticeRun.CarryOver(World);
         ReloadScene();
         MenuHooks.CountRestart?.Invoke();
     }
 
     public void DieRestart()
     {
+        Practice.PracticeRun.CarryOver(World);
         ReloadScene();
         MenuHooks.CountDie?.Invoke();
     }

@@ -221,6 +221,7 @@ internal static partial class MenuScene
         panel.Button("Play", MenuText.T("playBtn"), filler.PlayOpened, 240f, 64f).Anchor(UiAnchor.BottomRight).At(-40f, -30f);
         panel.Button("Close", MenuText.T("closeBtn"), filler.CloseLevel, 200f, 64f).Anchor(UiAnchor.BottomRight).At(-300f, -30f);
         BuildLevelBoard(panel, filler);
+        Practice.PracticeMenu.AttachToLevelCard(canvas, panel, filler);
         panel.SceneObject.SetActive(false);
         _ = navigator;
         return filler;

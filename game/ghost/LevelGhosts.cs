@@ -1,0 +1,96 @@
+using Rooftrek.Engine.Core;
+using Rooftrek.Level;
+using Rooftrek.Options;
+using Rooftrek.Progress;
+
+namespace Rooftrek.Ghost;
+
+/// <summary>
+/// A level's ghosts: records the player's run as poses every physics step (the ghost of a new best run is
+/// stored at the finish) and, when the option is on, races the stored ghost of the best run beside the player.
+/// Lives on the level manager's object; stays out of matches, free runs, the tutorial and bonus levels.
+/// </summary>
+public sealed class LevelGhosts : Component
+{
+    /// <summary>Seconds of poses the recorder makes room for before the run (longer runs still record).</summary>
+    public const float ReserveSeconds = 180f;
+
+    public string levelId = string.Empty;
+    public SceneObject? player;
+
+    private PoseSampler? _sampler;
+    private PoseTrack? _track;
+    private GhostRecord? _stored;
+    private bool _recording = true;
+
+    /// <summary>The ghost racing in this level, if any.</summary>
+    public GhostRunner? Ghost { get; private set; }
+
+    /// <summary>The stored ghost the level loaded with (null when none).</summary>
+    public GhostRecord? Stored => _stored;
+
+    /// <summary>The poses of this run so far.</summary>
+    public PoseTrack? Recorded => _track;
+
+    /// <summary>Starts racing a ghost (another runner's, from a board) in place of the stored one.</summary>
+    public GhostRunner Race(PoseTrack track, int character, ReadOnlySpan<int> outfit, float startAt = 0f)
+    {
+        if (Ghost is not null)
+        {
+            SceneObject.Destroy(Ghost.SceneObject);
+        }
+
+        Ghost = GhostRunner.Spawn(track, character, outfit);
+        Ghost.StartAt(startAt);
+        return Ghost;
+    }
+
+    /// <summary>The run was finished: a ranked run faster than the stored ghost (or the first) becomes the ghost.</summary>
+    public void Finish(float time, bool practice)
+    {
+        if (!_recording)
+        {
+            return;
+        }
+
+        _recording = false;
+        if (practice || _track is not { Count: > 0 } track || (_stored is not null && time >= _stored.Time))
+        {
+            return;
+        }
+
+        _stored = GhostRecord.OfPlayer(levelId, time, track);
+        _stored.Save();
+    }
+
+    protected override void OnStart()
+    {
+        if (LevelHooks.IsMultiplayer() || LevelPrefs.Mode == PrefKeys.ModeFreeRun || player is null)
+        {
+            _recording = false;
+            return;
+        }
+
+        _sampler = new PoseSampler(player);
+        _track = new PoseTrack(Clock.FixedDeltaTime);
+        _track.Reserve(ReserveSeconds);
+        _stored = GhostRecord.Load(levelId, out PoseTrack? stored);
+        if (GameOptions.ShowGhost && _stored is not null && stored is not null && Ghost is null)
+        {
+            UIController? ui = UIController.Instance;
+            float startAt = ui is { practice: true } ? Practice.PracticeRun.GhostStart(World) : 0f;
+            Race(stored, _stored.Character, _stored.Outfit, startAt);
+        }
+    }
+
+    protected override void OnFixedUpdate()
+    {
+        if (!_recording || _sampler is null || _track is null || UIController.Instance is not { stop: false })
+        {
+            return;
+        }
+
+        _sampler.Read(out PoseSample sample);
+        _track.Add(sample);
+    }
+}
