@@ -111,7 +111,7 @@ public static class PoseTrackCodec
             track = result;
             return true;
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or EndOfStreamException or FormatException)
+        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or FormatException)
         {
             return false;
         }
