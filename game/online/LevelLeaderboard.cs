@@ -50,7 +50,32 @@ public sealed class LevelLeaderboard : Component
     }
 
     /// <summary>Closing the detail panel leaves the board: the next level opens on its missions.</summary>
-    protected override void OnDisable() => OnClickBack();
+    protected override void OnDisable()
+    {
+        OnClickBack();
+        if (_watched is not null)
+            _watched.RunDecided -= _onRunDecided;
+        _watched = null;
+    }
+
+    private AccountService? _watched;
+    private Action<RunResponse>? _onRunDecided;
+
+    // A run of this level verified while its board is open: the board is read again, with the new time on it.
+    private void WatchRuns(AccountService service)
+    {
+        if (_watched == service)
+            return;
+        if (_watched is not null)
+            _watched.RunDecided -= _onRunDecided;
+        _onRunDecided ??= run =>
+        {
+            if (!IsDestroyed && !MissionsShowing && run.Status == RunResponse.Verified && run.Level == _levelFiller?.LevelId)
+                RequestLeaderboard();
+        };
+        _watched = service;
+        service.RunDecided += _onRunDecided;
+    }
 
     public void RequestLeaderboard()
     {
@@ -62,6 +87,7 @@ public sealed class LevelLeaderboard : Component
             return;
         }
 
+        WatchRuns(service);
         service.ReadBoard(level, LeaderboardRows.Top, OnLeaderboardSuccess, LeaderboardError);
     }
 

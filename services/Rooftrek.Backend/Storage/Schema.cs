@@ -68,6 +68,24 @@ internal static class Schema
         // every board keeps player counts per value and per block of values so a rank is read without a scan.
         new(2, Sqlite: SessionsDataAndCounts.Replace("{rowid}", " WITHOUT ROWID", StringComparison.Ordinal),
             Postgres: SessionsDataAndCounts.Replace("{rowid}", "", StringComparison.Ordinal)),
+        // Uploaded runs: a level time waits here, with its recorded input, until a replay has verified or refused it.
+        new(3,
+            Sqlite: """
+                CREATE TABLE runs (
+                    id TEXT PRIMARY KEY, title_id TEXT NOT NULL, account_id TEXT NOT NULL, level TEXT NOT NULL,
+                    build TEXT NOT NULL, time_bits INTEGER NOT NULL, log BLOB NOT NULL, status INTEGER NOT NULL,
+                    error TEXT NULL, created_at INTEGER NOT NULL, decided_at INTEGER NULL);
+                CREATE INDEX runs_pending ON runs (status, created_at);
+                CREATE INDEX runs_best ON runs (title_id, level, account_id, status, time_bits);
+                """,
+            Postgres: """
+                CREATE TABLE runs (
+                    id TEXT PRIMARY KEY, title_id TEXT NOT NULL, account_id TEXT NOT NULL, level TEXT NOT NULL,
+                    build TEXT NOT NULL, time_bits INTEGER NOT NULL, log BYTEA NOT NULL, status INTEGER NOT NULL,
+                    error TEXT NULL, created_at BIGINT NOT NULL, decided_at BIGINT NULL);
+                CREATE INDEX runs_pending ON runs (status, created_at);
+                CREATE INDEX runs_best ON runs (title_id, level, account_id, status, time_bits);
+                """),
     ];
 
     /// <summary>The second version's statements for both stores; SQLite keeps the small count tables in their key's tree alone.</summary>
