@@ -15,6 +15,9 @@ public sealed class PracticeTicket : Component
     public static PracticeTicket Post(World world, string levelId, int checkpoint)
     {
         Drop(world);
+
+        // Read by the run recorder as the level is built: a practice run is neither kept nor sent for a board.
+        Replay.RunReplayState.Of(world).Ranked = false;
         var holder = new SceneObject("PracticeTicket");
         PracticeTicket ticket = holder.AddComponent(new PracticeTicket { levelId = levelId, checkpoint = Math.Max(0, checkpoint) });
         SceneObject.KeepAcrossLoads(holder);
@@ -39,6 +42,7 @@ public sealed class PracticeTicket : Component
         if (world.FindObjectOfType<PracticeTicket>() is { } old)
         {
             Remove(old);
+            Replay.RunReplayState.Of(world).Ranked = true;
         }
     }
 

@@ -27,6 +27,7 @@ public sealed class PracticeRunTests
         Assert.False(UIController.Instance.rewardScreen!.ActiveSelf);
         Assert.Null(MissionJson.Instance?.GetMissionInfo(Level));
         Assert.False(host.Saves.Exists(GhostRecord.KeyFor(Level)));
+        Assert.Null(new Rooftrek.Replay.RunStore(host.Saves).Best(Level));
         int checkpoints = host.World.FindObjectOfType<RunSplits>()!.checkpointCount;
         Assert.True(RunSplits.Load(Level, checkpoints).BestTime < 0f);
         Assert.Equal(0, host.Preferences.GetInt(PrefKeys.Money));
@@ -45,6 +46,7 @@ public sealed class PracticeRunTests
         Assert.False(UIController.Instance!.practice);
         Assert.NotNull(MissionJson.Instance!.GetMissionInfo(Level));
         Assert.True(host.Saves.Exists(GhostRecord.KeyFor(Level)));
+        Assert.NotNull(new Rooftrek.Replay.RunStore(host.Saves).Best(Level));
         Assert.Equal((float)ranked.Time, RunSplits.Load(Level, checkpoints).BestTime);
         Assert.True(host.Preferences.GetInt(PrefKeys.Money) > 0);
     }
