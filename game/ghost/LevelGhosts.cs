@@ -2,6 +2,7 @@ using Rooftrek.Engine.Core;
 using Rooftrek.Level;
 using Rooftrek.Options;
 using Rooftrek.Progress;
+using Rooftrek.Replay;
 
 namespace Rooftrek.Ghost;
 
@@ -25,6 +26,9 @@ public sealed class LevelGhosts : Component
 
     /// <summary>The ghost racing in this level, if any.</summary>
     public GhostRunner? Ghost { get; private set; }
+
+    /// <summary>True while a ghost is being made from a run log.</summary>
+    public bool Building { get; private set; }
 
     /// <summary>The stored ghost the level loaded with (null when none).</summary>
     public GhostRecord? Stored => _stored;
@@ -75,12 +79,71 @@ public sealed class LevelGhosts : Component
         _track = new PoseTrack(Clock.FixedDeltaTime);
         _track.Reserve(ReserveSeconds);
         _stored = GhostRecord.Load(levelId, out PoseTrack? stored);
-        if (GameOptions.ShowGhost && _stored is not null && stored is not null && Ghost is null)
+        BoardGhostTicket? board = BoardGhostTicket.Take(World, levelId);
+        if (!GameOptions.ShowGhost && board is null)
         {
-            UIController? ui = UIController.Instance;
-            float startAt = ui is { practice: true } ? Practice.PracticeRun.GhostStart(World) : 0f;
-            Race(stored, _stored.Character, _stored.Outfit, startAt);
+            return;
         }
+
+        if (board?.log is { } entry)
+        {
+            // Another runner's run from the board: its poses come from replaying it.
+            BuildFromRun(entry, runner: board.runner);
+            return;
+        }
+
+        RunLog? best = World.Host is { } host ? new RunStore(host.Saves).Best(levelId) : null;
+        if (stored is not null && _stored is not null && (best is null || best.Time == _stored.Time))
+        {
+            RaceFromStart(stored, _stored.Character, _stored.Outfit);
+        }
+        else if (best is not null)
+        {
+            // The best run is kept as its inputs: its ghost is made once by replaying it, and kept.
+            BuildFromRun(best, runner: string.Empty);
+        }
+    }
+
+    private void RaceFromStart(PoseTrack track, int character, ReadOnlySpan<int> outfit)
+    {
+        UIController? ui = UIController.Instance;
+        float startAt = ui is { practice: true } ? Practice.PracticeRun.GhostStart(World) : 0f;
+
+        // A ghost made while the run was on catches up with its clock.
+        if (ui is { stop: false })
+        {
+            startAt += ui.time;
+        }
+
+        Race(track, character, outfit, startAt);
+    }
+
+    private void BuildFromRun(RunLog log, string runner)
+    {
+        if (World.Host is not { } host)
+        {
+            return;
+        }
+
+        Building = true;
+        GhostBuild.Start(host, log, track =>
+        {
+            Building = false;
+            if (IsDestroyed || track is null)
+            {
+                return;
+            }
+
+            var record = new GhostRecord { LevelId = levelId, Time = log.Time, Runner = runner, Outfit = new int[Characters.ClothingCatalog.SlotCount] };
+            if (runner.Length == 0)
+            {
+                record = GhostRecord.OfPlayer(levelId, log.Time, track);
+                record.Save();
+                _stored = record;
+            }
+
+            RaceFromStart(track, record.Character, record.Outfit);
+        });
     }
 
     protected override void OnFixedUpdate()
