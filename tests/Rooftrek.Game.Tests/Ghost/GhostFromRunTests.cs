@@ -44,7 +44,7 @@ public sealed class GhostFromRunTests
     }
 
     [Fact]
-    public void The_best_run_kept_as_its_inputs_is_raced_once_its_ghost_is_made_off_the_frame()
+    public void A_run_kept_as_its_inputs_is_raced_once_its_ghost_is_made_off_the_frame()
     {
         string data = TestDataFolder.Create();
         float time;
@@ -75,5 +75,23 @@ public sealed class GhostFromRunTests
         Assert.False(ghosts.Building);
         Assert.Equal(time, GhostRecord.Load(Level, out PoseTrack? kept)!.Time);
         Assert.True(kept!.Count > 0);
+
+        // A board entry's run, chosen to race: raced in place of the player's own, and never kept as it.
+        RunLog entry = new RunStore(second.Saves).Best(Level)!;
+        BoardGhostTicket.Post(second.World, entry, "Rival");
+        second.World.Scenes.LoadSceneNow(Level);
+        second.RunFrames(2);
+        ghosts = second.World.FindObjectOfType<LevelGhosts>()!;
+        Assert.True(ghosts.Building);
+        Assert.Null(ghosts.Ghost);
+        wait.Restart();
+        while (ghosts.Ghost is null && wait.Elapsed < TimeSpan.FromSeconds(90))
+        {
+            Thread.Sleep(20);
+            second.RunFrames(1);
+        }
+
+        Assert.NotNull(ghosts.Ghost);
+        Assert.Equal(string.Empty, GhostRecord.Load(Level, out _)!.Runner);
     }
 }
