@@ -38,7 +38,7 @@ public static class PracticeMenu
     }
 
     /// <summary>The level card's button, for an unlocked level that has a practice run.</summary>
-    public static void AttachToLevelCard(UiCanvas canvas, UiPanel card, LevelFiller filler)
+    public static void AttachToLevelCard(UiCanvas canvas, UiPanel card, LevelFiller filler, MenuNavigator navigator)
     {
         PracticePicker picker = PracticePicker.Build(canvas);
         picker.start = (_, place) =>
@@ -60,7 +60,7 @@ public static class PracticeMenu
                 picker.Open(info.levelId, count);
             }
         };
-        open.SceneObject.AddComponent(new PracticeCardButton { filler = filler, button = open });
+        open.SceneObject.AddComponent(new PracticeCardButton { filler = filler, button = open, picker = picker, navigator = navigator });
     }
 
     /// <summary>The checkpoints of a level that has practice runs (timed, not the tutorial or a bonus), or null.</summary>
@@ -85,9 +85,20 @@ internal sealed class PracticeCardButton : Component
 {
     public LevelFiller? filler;
     public UiButton? button;
+    public PracticePicker? picker;
+    public MenuNavigator? navigator;
 
     private GetLevelInfo? _shown;
     private bool _shownLocked;
+
+    // Registered once the menu is built, so Escape closes the picker before the card under it.
+    protected override void OnStart()
+    {
+        if (picker is not null)
+        {
+            navigator?.AddPanel(picker.SceneObject, picker.Close);
+        }
+    }
 
     protected override void OnUpdate()
     {

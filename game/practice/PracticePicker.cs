@@ -78,6 +78,18 @@ public sealed class PracticePicker : Component
 
     public void Close() => SceneObject.SetActive(false);
 
+    /// <summary>Escape in a level: an open picker closes (and takes the key); false when none is open.</summary>
+    public static bool CloseOpen(World world)
+    {
+        if (world.FindObjectOfType<PracticePicker>() is not { } open)
+        {
+            return false;
+        }
+
+        open.Close();
+        return true;
+    }
+
     private void Choose(int place)
     {
         Close();
