@@ -23,10 +23,11 @@ public static class RunAids
         SplitStrip? strip = null;
         if (ui.endGameContainer?.GetComponent<UiPanel>() is { } result)
         {
-            // The panel grows by the strip, which sits under the mission lines, and rises to keep clear of the end buttons.
+            // The panel grows by the strip, which sits under the mission lines, and moves down a little so it
+            // stays inside the window with its own buttons as well as above the in-level menu's.
             float grow = SplitStrip.HeightFor(checkpoints) + 6f;
             result.Size += new Vector2(0f, grow);
-            result.AnchoredPosition -= new Vector2(0f, grow * 0.1f);
+            result.AnchoredPosition += new Vector2(0f, 6f);
             strip = SplitStrip.Build(result, checkpoints, 508f);
         }
 

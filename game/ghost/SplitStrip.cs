@@ -13,9 +13,9 @@ namespace Rooftrek.Ghost;
 public sealed class SplitStrip : Component
 {
     /// <summary>Cells in a row; a level with more checkpoints takes a second row.</summary>
-    public const int CellsPerRow = 9;
+    public const int CellsPerRow = 16;
 
-    public const float RowHeight = 36f;
+    public const float RowHeight = 32f;
 
     public UiLabel[] times = [];
     public UiLabel[] deltas = [];
@@ -46,19 +46,19 @@ public sealed class SplitStrip : Component
             float x = Left + (i % CellsPerRow * cellWidth);
             float top = 4f + (i / CellsPerRow * RowHeight);
             bool sum = i == cells - 1;
-            UiLabel time = strip.Label("Time " + (i + 1), "--", 16f, cellWidth - 4f, 18f).Anchor(UiAnchor.TopLeft).At(x, top);
+            UiLabel time = strip.Label("Time " + (i + 1), "--", cellWidth < 70f ? 14f : 16f, cellWidth - 2f, 18f).Anchor(UiAnchor.TopLeft).At(x, top);
             time.Bold = true;
             if (sum)
             {
                 // The sum of best segments, with its name under it.
                 time.Color = HudLook.Gold;
                 sumOfBest = time;
-                UiLabel name = strip.Label("SumOfBest", LevelText.Translate("sumOfBestLbl"), 11f, cellWidth - 4f, 14f).Anchor(UiAnchor.TopLeft).At(x, top + 18f);
+                UiLabel name = strip.Label("SumOfBest", LevelText.Translate("sumOfBestLbl"), 10f, cellWidth + 20f, 14f).Anchor(UiAnchor.TopLeft).At(x, top + 17f);
                 name.Color = HudLook.TextMuted;
                 continue;
             }
 
-            UiLabel delta = strip.Label("Delta " + (i + 1), string.Empty, 13f, cellWidth - 4f, 14f).Anchor(UiAnchor.TopLeft).At(x, top + 18f);
+            UiLabel delta = strip.Label("Delta " + (i + 1), string.Empty, 12f, cellWidth - 2f, 14f).Anchor(UiAnchor.TopLeft).At(x, top + 17f);
             times[i] = time;
             deltas[i] = delta;
         }
