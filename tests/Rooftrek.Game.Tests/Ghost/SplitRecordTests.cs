@@ -63,3 +63,36 @@ public sealed class SplitRecordTests
         Assert.Equal(expected, SplitText.DeltaColor(time, best));
     }
 }
+
+/// <summary>The split a checkpoint flashes in play, against the stored best run.</summary>
+public sealed class SplitFlashTests
+{
+    [Fact]
+    public void A_checkpoint_flashes_its_split_against_the_best_run_once()
+    {
+        using Rooftrek.Engine.Hosting.GameHost host = HeadlessHost.Create(1);
+        SplitRecord best = SplitRecord.Empty("City_02_toon", 14);
+        best.BestTime = 50f;
+        best.BestSplits[0] = 0.5f;
+        host.Saves.Save(SplitRecord.KeyFor("City_02_toon"), best);
+        Rooftrek.Scenes.SceneCatalog.RegisterAll(host.World.Scenes);
+        host.World.Scenes.LoadSceneNow("City_02_toon");
+        host.RunFrames(60 * 6);
+
+        RunSplits splits = host.World.FindObjectOfType<RunSplits>()!;
+        splits.Reached(0);
+        float at = splits.Splits[0];
+        Assert.True(at > 0.5f);
+        Assert.Equal(SplitText.Delta(at, 0.5f), splits.flash!.Shown);
+        Assert.StartsWith("+", splits.flash.Shown, StringComparison.Ordinal);
+        Assert.Equal(SplitText.Behind, splits.flash.delta!.Color);
+        Assert.True(splits.flash.SceneObject.ActiveSelf);
+
+        // Passed again (a respawn walks through it): the first time stands; the flash goes after its moment.
+        host.RunFrames(30);
+        splits.Reached(0);
+        Assert.Equal(at, splits.Splits[0]);
+        host.RunFrames(60 * 3);
+        Assert.False(splits.flash.SceneObject.ActiveSelf);
+    }
+}
