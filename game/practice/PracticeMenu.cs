@@ -68,14 +68,14 @@ public static class PracticeMenu
         LevelLibrary.TryGet(levelId, out LevelFile? level, out _) && level is { IsTutorial: false, IsBonus: false } ? level.Checkpoints.Count : null;
 }
 
-/// <summary>Shows the pause page's practice button only in a level that has practice runs.</summary>
+/// <summary>Shows the pause page's practice button only in a timed level that has practice runs (not in a match or a free run).</summary>
 internal sealed class PracticeButtonShown : Component
 {
     protected override void OnEnable()
     {
         if (GetComponent<UiElement>() is { } button)
         {
-            button.Enabled = World.FindObjectOfType<PracticeRun>() is not null && !LevelHooks.IsMultiplayer();
+            button.Enabled = World.FindObjectOfType<PracticeRun>() is not null && !LevelHooks.IsMultiplayer() && LevelPrefs.Mode != Progress.PrefKeys.ModeFreeRun;
         }
     }
 }
