@@ -38,6 +38,14 @@ public sealed class GhostRaceTests
         var colliders = new List<Rooftrek.Engine.Physics.Collider>();
         ghost.SceneObject.GetComponentsInChildren(colliders, includeInactive: true);
         Assert.Empty(colliders);
+
+        // With the option off, the level runs without it (and makes none).
+        second.Preferences.SetInt(Rooftrek.Options.OptionKeys.ShowGhost, 0);
+        second.World.Scenes.LoadSceneNow("City_02_toon");
+        second.RunFrames(3);
+        LevelGhosts off = second.World.FindObjectOfType<LevelGhosts>()!;
+        Assert.Null(off.Ghost);
+        Assert.False(off.Building);
     }
 
     private static GameHost NewHost(string data) => new(new HostOptions { Headless = true, Seed = 1, DataFolder = data });
