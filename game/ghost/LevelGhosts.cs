@@ -125,6 +125,13 @@ public sealed class LevelGhosts : Component
             return;
         }
 
+        // A run of another build replays on that build only (after an update the old best run has no ghost).
+        if (log.BuildId != GameBuild.Id)
+        {
+            Engine.Diagnostics.Log.Info($"ghost: the run of {levelId} was played on another build; no ghost from it");
+            return;
+        }
+
         Building = true;
         GhostBuild.Start(host, log, track =>
         {
