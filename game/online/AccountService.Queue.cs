@@ -149,6 +149,8 @@ public sealed partial class AccountService
         State.Pending.Remove(call);
         Persist();
         _retryDelay = FirstRetrySeconds;
+        if (error is null && call.Kind == PendingCall.StatisticKind && call.Name != GameNames.MoneyStatistic)
+            LevelBoardChanged?.Invoke(call.Name);
         SendNext();
     }
 

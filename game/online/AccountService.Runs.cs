@@ -14,6 +14,9 @@ public sealed partial class AccountService
     /// <summary>Raised on the main thread when an uploaded run has been verified (its time is on the board) or refused.</summary>
     public event Action<RunResponse>? RunDecided;
 
+    /// <summary>Raised on the main thread when a time of a level reached its board (a verified run, or a time taken as sent).</summary>
+    public event Action<string>? LevelBoardChanged;
+
     /// <summary>Uploads a queued run; once accepted, its verdict is watched for.</summary>
     private void SendRun(PendingCall call)
     {
@@ -51,6 +54,8 @@ public sealed partial class AccountService
             else
                 Log.Warning($"account: the run of {decided.Level} was refused: {decided.Error}");
             RunDecided?.Invoke(decided);
+            if (decided.Status == RunResponse.Verified)
+                LevelBoardChanged?.Invoke(decided.Level);
         });
     }
 }

@@ -54,27 +54,27 @@ public sealed class LevelLeaderboard : Component
     {
         OnClickBack();
         if (_watched is not null)
-            _watched.RunDecided -= _onRunDecided;
+            _watched.LevelBoardChanged -= _onBoardChanged;
         _watched = null;
     }
 
     private AccountService? _watched;
-    private Action<RunResponse>? _onRunDecided;
+    private Action<string>? _onBoardChanged;
 
-    // A run of this level verified while its board is open: the board is read again, with the new time on it.
-    private void WatchRuns(AccountService service)
+    // A time of this level reached its board while the board is open (a run verified): it is read again, with the time on it.
+    private void WatchBoard(AccountService service)
     {
         if (_watched == service)
             return;
         if (_watched is not null)
-            _watched.RunDecided -= _onRunDecided;
-        _onRunDecided ??= run =>
+            _watched.LevelBoardChanged -= _onBoardChanged;
+        _onBoardChanged ??= level =>
         {
-            if (!IsDestroyed && !MissionsShowing && run.Status == RunResponse.Verified && run.Level == _levelFiller?.LevelId)
+            if (!IsDestroyed && !MissionsShowing && level == _levelFiller?.LevelId)
                 RequestLeaderboard();
         };
         _watched = service;
-        service.RunDecided += _onRunDecided;
+        service.LevelBoardChanged += _onBoardChanged;
     }
 
     public void RequestLeaderboard()
@@ -87,7 +87,7 @@ public sealed class LevelLeaderboard : Component
             return;
         }
 
-        WatchRuns(service);
+        WatchBoard(service);
         service.ReadBoard(level, LeaderboardRows.Top, OnLeaderboardSuccess, LeaderboardError);
     }
 

@@ -21,6 +21,10 @@ public struct RunInputFrame
     public float PointerY;
     public float Scroll;
 
+    /// <summary>Window size the pointer position is in, pixels (a window may be resized or go fullscreen mid-run).</summary>
+    public float ScreenWidth;
+    public float ScreenHeight;
+
     /// <summary><see cref="RunFrameFlags"/>.</summary>
     public byte Flags;
 }

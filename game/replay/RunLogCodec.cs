@@ -119,6 +119,8 @@ public static class RunLogCodec
         for (int i = 0; i < f.Length; i++) w.Write(f[i].PointerX);
         for (int i = 0; i < f.Length; i++) w.Write(f[i].PointerY);
         for (int i = 0; i < f.Length; i++) w.Write(f[i].Scroll);
+        for (int i = 0; i < f.Length; i++) w.Write(f[i].ScreenWidth);
+        for (int i = 0; i < f.Length; i++) w.Write(f[i].ScreenHeight);
     }
 
     private static RunLog ReadBody(BinaryReader r)
@@ -157,6 +159,8 @@ public static class RunLogCodec
         for (int i = 0; i < count; i++) f[i].PointerX = r.ReadSingle();
         for (int i = 0; i < count; i++) f[i].PointerY = r.ReadSingle();
         for (int i = 0; i < count; i++) f[i].Scroll = r.ReadSingle();
+        for (int i = 0; i < count; i++) f[i].ScreenWidth = r.ReadSingle();
+        for (int i = 0; i < count; i++) f[i].ScreenHeight = r.ReadSingle();
         if (r.BaseStream.ReadByte() != -1)
         {
             throw new InvalidDataException("there is more after the last frame");

@@ -49,11 +49,11 @@ public sealed class RunRecorder : Component
     public static RunRecorder Attach(LevelFile level)
     {
         var recorder = new SceneObject("RunRecorder").AddComponent<RunRecorder>();
-        recorder.Begin(level.Id, level.ContentHash);
+        recorder.Begin(level.Id, level.ContentHash, level.IsBonus);
         return recorder;
     }
 
-    private void Begin(string levelId, string levelHash)
+    private void Begin(string levelId, string levelHash, bool bonus)
     {
         RunReplayState replay = RunReplayState.Of(World);
         _replaying = replay.Replaying;
@@ -67,9 +67,9 @@ public sealed class RunRecorder : Component
         System.Numerics.Vector2 screen = World.Ui.ScreenSize;
         _screenWidth = screen.X;
         _screenHeight = screen.Y;
-        // Only a timed single-player run has a time worth keeping.
+        // Only a timed single-player run has a time worth keeping (a bonus run always lasts its count-down).
         string mode = LevelPrefs.Mode;
-        _recording = (mode.Length == 0 || mode == PrefKeys.ModeSingle) && !LevelHooks.IsMultiplayer();
+        _recording = (mode.Length == 0 || mode == PrefKeys.ModeSingle) && !LevelHooks.IsMultiplayer() && !bonus;
     }
 
     /// <summary>True while the run is being recorded to be kept and sent for its board at the finish.</summary>
@@ -95,6 +95,9 @@ public sealed class RunRecorder : Component
         RunInputFrame frame = default;
         Capture(Input, ref frame);
         frame.WallSeconds = Clock.UnscaledDeltaTime;
+        Vector2 screen = World.Ui.ScreenSize;
+        frame.ScreenWidth = screen.X;
+        frame.ScreenHeight = screen.Y;
 
         // An ad over the window pauses the game from outside the run; a replay holds the same frames.
         if (_frames.Count == 0)

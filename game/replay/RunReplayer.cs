@@ -19,8 +19,9 @@ namespace Rooftrek.Replay;
 /// its wall-clock limit is refused, never left running.
 /// </summary>
 /// <remarks>
-/// A replay needs a thread of its own game (the host it makes is that thread's current game): call it on a worker
-/// thread, or in a process that runs no other game. It writes only into a data folder of its own, deleted after.
+/// The game's state is per thread, and a replay is a whole game: inside a running game, call it on a thread of its own
+/// (it would otherwise replace the running level's managers); a worker thread or process that runs nothing else may
+/// call it directly, one replay after another. It writes only into a data folder of its own, deleted after.
 /// </remarks>
 public static class RunReplayer
 {
@@ -35,6 +36,12 @@ public static class RunReplayer
             return new ReplayResult(ReplayOutcome.UnknownBuild, $"the run was played on build {log.BuildId}, this is build {GameBuild.Id}");
         }
 
+        // The id comes from outside: only a plain name, never a path, reaches the level folder.
+        if (!IsLevelName(log.LevelId))
+        {
+            return new ReplayResult(ReplayOutcome.UnknownLevel, "the run log names no level");
+        }
+
         if (!LevelLibrary.TryGet(log.LevelId, out LevelFile? level, out string why))
         {
             return new ReplayResult(ReplayOutcome.UnknownLevel, $"there is no level {log.LevelId} here: {why}");
@@ -46,6 +53,8 @@ public static class RunReplayer
         }
 
         string data = Path.Combine(Path.GetTempPath(), "rooftrek-replay-" + Guid.NewGuid().ToString("N"));
+        // A replay made inside a running game hands the thread back to it.
+        GameHost? running = GameHost.Current;
         try
         {
             return Run(log, data, onFrame, wallLimit ?? DefaultWallLimit, cancel);
@@ -56,6 +65,7 @@ public static class RunReplayer
         }
         finally
         {
+            running?.MakeCurrent();
             try
             {
                 Directory.Delete(data, recursive: true);
@@ -65,6 +75,24 @@ public static class RunReplayer
                 // Nothing was written, or the system cleans its temporary folder itself.
             }
         }
+    }
+
+    private static bool IsLevelName(string id)
+    {
+        if (id.Length is 0 or > 64)
+        {
+            return false;
+        }
+
+        foreach (char c in id)
+        {
+            if (!char.IsAsciiLetterOrDigit(c) && c != '_')
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static ReplayResult Run(RunLog log, string data, ReplayFrameCallback? onFrame, TimeSpan wallLimit, CancellationToken cancel)
@@ -111,6 +139,11 @@ public static class RunReplayer
 
             feeder.Index = frames;
             adHold.Index = frames;
+            RunInputFrame next = all[frames];
+            if (next.ScreenWidth > 0f && next.ScreenHeight > 0f)
+            {
+                world.Ui.ScreenSize = new System.Numerics.Vector2(next.ScreenWidth, next.ScreenHeight);
+            }
             host.RunFrame(all[frames].WallSeconds);
             frames++;
 

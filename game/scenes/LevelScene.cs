@@ -100,10 +100,11 @@ internal static partial class LevelScene
         BuildSettings(level);
         BuildRoute(level);
         Options.LevelOptions.Attach(player, hud.Canvas);
+        MatchScene.Add(level, player, hud.Canvas);
         Ghost.RunAids.Attach(level, managers, player, hud.Canvas, hud.Ui);
     }
 
-    private static SceneObject BuildPlayer(Engine.Core.Transform spawnPoint, float yaw)
+    internal static SceneObject BuildPlayer(Engine.Core.Transform spawnPoint, float yaw)
     {
         SceneObject player = PlayerRig.Spawn(spawnPoint.Position, yaw);
         player.AddComponent<LevelRigLink>();

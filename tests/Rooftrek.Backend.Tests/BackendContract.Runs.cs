@@ -134,6 +134,29 @@ public abstract partial class BackendContract
     }
 
     [SkippableFact]
+    public async Task A_player_cannot_queue_more_runs_than_the_limit_while_they_wait()
+    {
+        SkipWithoutStore();
+        var verifier = new ScriptedVerifier();
+        BackendHost host = await Fixture.StartHostAsync(o =>
+        {
+            o.RunVerifier = verifier;
+            o.MaxPendingRunsPerAccount = 2;
+            o.RateLimits = new RateLimitOptions { PerAddressPerSecond = 0, PerTicketPerSecond = 0, PerAccountPerSecond = 0 };
+        });
+        BackendClient player = await PlayerAsync(Fixture.NewTitle(), host: host);
+        Ok(await player.UploadRunAsync(RunLevel, RunBuild, 45.6f, SomeLog));
+        string second = Ok(await player.UploadRunAsync(RunLevel, RunBuild, 44.6f, SomeLog)).RunId;
+
+        BackendError refused = Fails(await player.UploadRunAsync(RunLevel, RunBuild, 43.6f, SomeLog), ErrorCodes.TooManyRequests);
+
+        Assert.Equal(429, refused.HttpStatus);
+        verifier.Gate.SetResult();
+        await DecidedAsync(player, second);
+        Ok(await player.UploadRunAsync(RunLevel, RunBuild, 43.6f, SomeLog));
+    }
+
+    [SkippableFact]
     public async Task Runs_left_pending_by_a_stop_are_verified_after_the_next_start()
     {
         SkipWithoutStore();

@@ -31,6 +31,11 @@ internal static partial class Endpoints
         if (!verifier.Knows(run.Build))
             throw ApiException.BadRequest(ErrorCodes.UnknownBuild, $"Runs of build '{Clip(run.Build)}' cannot be verified here; update the game.");
         byte[] log = DecodeLog(run.Log, options.MaxRunLogBytes);
+        // Replays cost the back-end real work: one player cannot queue more than a few at a time.
+        if (await store.CountPendingRunsAsync(session.TitleId, session.AccountId, context.RequestAborted) >= options.MaxPendingRunsPerAccount)
+            throw new ApiException(StatusCodes.Status429TooManyRequests, ErrorCodes.TooManyRequests,
+                $"{options.MaxPendingRunsPerAccount} runs are already waiting for their replay; send this one once they are done.")
+            { RetryAfterSeconds = 5 };
 
         var stored = new StoredRun(Guid.NewGuid().ToString("N"), session.TitleId, session.AccountId, run.Level, run.Build,
             BitConverter.SingleToInt32Bits(time), log, Storage.RunStatus.Pending, null);

@@ -131,6 +131,9 @@ public sealed class BackendOptions
     /// <summary>Runs verified at the same time (each worker replays one run at a time).</summary>
     public int RunWorkers { get; set; } = 2;
 
+    /// <summary>Runs one account may have waiting for their replay; more are refused with 429 until they are done.</summary>
+    public int MaxPendingRunsPerAccount { get; set; } = 5;
+
     /// <summary>Largest run log accepted, bytes (before base64).</summary>
     public int MaxRunLogBytes { get; set; } = 512 * 1024;
 
@@ -196,6 +199,8 @@ public sealed class BackendOptions
         }
         if (RunWorkers < 1)
             throw new ArgumentException("RunWorkers must be at least 1");
+        if (MaxPendingRunsPerAccount < 1)
+            throw new ArgumentException("MaxPendingRunsPerAccount must be at least 1");
         if (MaxRunLogBytes < 1024)
             throw new ArgumentException("MaxRunLogBytes must be at least 1024");
         RateLimits.Validate();

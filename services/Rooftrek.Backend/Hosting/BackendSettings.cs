@@ -111,6 +111,8 @@ public static class BackendSettings
             options.AccessLog = ParseBool(accessLog, "AccessLog");
         if (s["RunWorkers"] is { } runWorkers)
             options.RunWorkers = ParseInt(runWorkers, "RunWorkers");
+        if (s["MaxPendingRunsPerAccount"] is { } pendingRuns)
+            options.MaxPendingRunsPerAccount = ParseInt(pendingRuns, "MaxPendingRunsPerAccount");
         if (s["MaxRunLogBytes"] is { } runLog)
             options.MaxRunLogBytes = ParseInt(runLog, "MaxRunLogBytes");
         if (s["AdminKey"] is { Length: > 0 } adminKey)

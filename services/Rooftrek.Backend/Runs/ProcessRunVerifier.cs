@@ -93,7 +93,10 @@ public sealed class ProcessRunVerifier : IRunVerifier, IAsyncDisposable
         }
         finally
         {
-            pool.Idle.Writer.TryWrite(healthy ? worker : await pool.ReplaceAsync(worker, CancellationToken.None));
+            // A worker that failed is never used again; a fresh one takes its place unless the pool is closing.
+            Worker? back = healthy ? worker : await pool.ReplaceAsync(worker);
+            if (back is not null && !pool.Idle.Writer.TryWrite(back))
+                back.Kill();
         }
     }
 
@@ -128,6 +131,7 @@ public sealed class ProcessRunVerifier : IRunVerifier, IAsyncDisposable
         public Channel<Worker> Idle { get; } = Channel.CreateUnbounded<Worker>();
 
         private readonly List<Worker> _all = [];
+        private readonly CancellationTokenSource _closing = new();
 
         public void Add(Worker worker)
         {
@@ -136,33 +140,59 @@ public sealed class ProcessRunVerifier : IRunVerifier, IAsyncDisposable
             Idle.Writer.TryWrite(worker);
         }
 
-        /// <summary>Kills a worker that failed and starts another in its place.</summary>
-        public async Task<Worker> ReplaceAsync(Worker failed, CancellationToken ct)
+        /// <summary>Kills a worker that failed and starts another in its place; null once the pool is closing.</summary>
+        public async Task<Worker?> ReplaceAsync(Worker failed)
         {
             failed.Kill();
             lock (_all)
                 _all.Remove(failed);
-            while (true)
+            TimeSpan wait = TimeSpan.FromSeconds(1);
+            while (!_closing.IsCancellationRequested)
             {
                 try
                 {
-                    Worker fresh = await Worker.StartAsync(game, ct);
+                    Worker fresh = await Worker.StartAsync(game, _closing.Token);
                     if (fresh.Build != Build)
                         owner._logger?.LogWarning("The game at {Game} is now build {Build}, not {Expected}", game, fresh.Build, Build);
                     lock (_all)
+                    {
+                        if (_closing.IsCancellationRequested)
+                        {
+                            fresh.Kill();
+                            return null;
+                        }
+
                         _all.Add(fresh);
+                    }
+
                     return fresh;
+                }
+                catch (OperationCanceledException)
+                {
+                    return null;
                 }
                 catch (Exception ex) when (ex is IOException or InvalidDataException or System.ComponentModel.Win32Exception or InvalidOperationException or TimeoutException)
                 {
-                    owner._logger?.LogWarning("Restarting a replay worker of {Game} failed: {Error}; trying again", game, ex.Message);
-                    await Task.Delay(TimeSpan.FromSeconds(1), ct);
+                    owner._logger?.LogWarning("Restarting a replay worker of {Game} failed: {Error}; trying again in {Seconds} s", game, ex.Message, wait.TotalSeconds);
+                    try
+                    {
+                        await Task.Delay(wait, _closing.Token);
+                    }
+                    catch (OperationCanceledException)
+                    {
+                        return null;
+                    }
+
+                    wait = TimeSpan.FromTicks(Math.Min(wait.Ticks * 2, TimeSpan.FromSeconds(30).Ticks));
                 }
             }
+
+            return null;
         }
 
         public ValueTask DisposeAsync()
         {
+            _closing.Cancel();
             Idle.Writer.TryComplete();
             lock (_all)
             {

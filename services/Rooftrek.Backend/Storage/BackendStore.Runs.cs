@@ -33,6 +33,15 @@ internal abstract partial class BackendStore
         await w.CommitAsync(ct);
     }
 
+    /// <summary>How many of the account's runs still wait for their replay.</summary>
+    public async Task<int> CountPendingRunsAsync(string titleId, string accountId, CancellationToken ct)
+    {
+        await using DbConnection c = await OpenReadAsync(ct);
+        await using DbCommand cmd = Command(c, null, "SELECT COUNT(*) FROM runs WHERE title_id = @t AND account_id = @a AND status = @s",
+            ("t", titleId), ("a", accountId), ("s", (int)RunStatus.Pending));
+        return Convert.ToInt32(await cmd.ExecuteScalarAsync(ct), CultureInfo.InvariantCulture);
+    }
+
     public async Task<StoredRun?> GetRunAsync(string id, CancellationToken ct)
     {
         await using DbConnection c = await OpenReadAsync(ct);

@@ -62,6 +62,22 @@ public sealed class RefusedReplayTests
         Assert.Equal(0, build.Frames + level.Frames);
     }
 
+    [Theory]
+    [InlineData("../levels/City_02_toon")]
+    [InlineData("/etc/passwd")]
+    [InlineData("")]
+    [InlineData("No_such_level")]
+    public void A_log_naming_no_level_of_the_game_is_refused_before_it_runs(string level)
+    {
+        RunLog log = Run.Value;
+        var other = new RunLog { BuildId = log.BuildId, LevelId = level, LevelHash = log.LevelHash, Frames = log.Frames, Time = log.Time };
+
+        ReplayResult replay = RunReplayer.Play(other);
+
+        Assert.Equal(ReplayOutcome.UnknownLevel, replay.Outcome);
+        Assert.Equal(0, replay.Frames);
+    }
+
     [Fact]
     public void A_replay_past_its_wall_limit_stops_and_is_refused()
     {
