@@ -58,7 +58,9 @@ public sealed class LevelGhosts : Component
         }
 
         _recording = false;
-        if (practice || _track is not { Count: > 0 } track || (_stored is not null && time >= _stored.Time))
+
+        // A replay (a board's check, a ghost being made) keeps nothing: its poses are read from Recorded.
+        if (practice || Replay.RunReplayState.Of(World).Replaying || _track is not { Count: > 0 } track || (_stored is not null && time >= _stored.Time))
         {
             return;
         }

@@ -105,7 +105,7 @@ public sealed class RunSplits : Component
 
     private void Save()
     {
-        if (!_dirty || levelId.Length == 0 || RunningGame.Saves is not { ReadOnly: false } saves)
+        if (!_dirty || levelId.Length == 0 || RunningGame.Saves is not { ReadOnly: false } saves || !HasWorld || Replay.RunReplayState.Of(World).Replaying)
         {
             return;
         }
