@@ -30,6 +30,8 @@ public sealed class GhostRunner : Component
     private float _time;
     private float _shownAlpha = -1f;
     private bool _hidden;
+    private bool _switchedOff;
+    private int _optionsVersion = -1;
 
     /// <summary>Seconds of the track played (the run clock since GO).</summary>
     public float Time => _time;
@@ -74,7 +76,7 @@ public sealed class GhostRunner : Component
             PoseSampler.Write(pose, body.Parameters);
         }
 
-        bool hidden = pose.Has(PoseFlags.Hidden) || seconds > track.Duration + 1f;
+        bool hidden = _switchedOff || pose.Has(PoseFlags.Hidden) || seconds > track.Duration + 1f;
         if (hidden != _hidden && _figure is not null)
         {
             _hidden = hidden;
@@ -84,6 +86,13 @@ public sealed class GhostRunner : Component
 
     protected override void OnUpdate()
     {
+        // Switched off in the pause page's options: gone at once (and back when switched on again).
+        if (_optionsVersion != Options.GameOptions.Version)
+        {
+            _optionsVersion = Options.GameOptions.Version;
+            _switchedOff = !Options.GameOptions.ShowGhost;
+        }
+
         UIController? ui = UIController.Instance;
         if (ui is not null && !ui.stop)
         {

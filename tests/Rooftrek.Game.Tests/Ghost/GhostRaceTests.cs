@@ -39,8 +39,10 @@ public sealed class GhostRaceTests
         ghost.SceneObject.GetComponentsInChildren(colliders, includeInactive: true);
         Assert.Empty(colliders);
 
-        // With the option off, the level runs without it (and makes none).
-        second.Preferences.SetInt(Rooftrek.Options.OptionKeys.ShowGhost, 0);
+        // Switched off during the run it goes at once; with the option off, a level runs without one (and makes none).
+        Rooftrek.Options.GameOptions.SetFlag(Rooftrek.Options.OptionKeys.ShowGhost, false);
+        second.RunFrames(2);
+        Assert.False(ghost.body!.model!.SceneObject.ActiveInHierarchy);
         second.World.Scenes.LoadSceneNow("City_02_toon");
         second.RunFrames(3);
         LevelGhosts off = second.World.FindObjectOfType<LevelGhosts>()!;
