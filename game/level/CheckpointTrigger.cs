@@ -16,6 +16,9 @@ public sealed class CheckpointTrigger : Component
     public SceneObject? particle;
     public Engine.Core.Transform? checkpos;
 
+    /// <summary>Place of this checkpoint in the level's order, from 0 (the run's splits are kept by it).</summary>
+    public int index;
+
     private bool _used;
 
     /// <summary>Shows this checkpoint's marker.</summary>
@@ -47,6 +50,11 @@ public sealed class CheckpointTrigger : Component
         }
 
         source?.Play();
+        if (!LevelHooks.IsMultiplayer())
+        {
+            World.FindObjectOfType<Ghost.RunSplits>()?.Reached(index);
+        }
+
         if (GetComponent<MeshRenderer>() is { } marker)
         {
             marker.Enabled = false;

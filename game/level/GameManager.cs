@@ -58,12 +58,13 @@ public sealed class GameManager : Component
         {
             ui?.ShowTutorial();
         }
-        else
+        else if (ui is not { practice: true })
         {
             cManager?.SaveMission();
         }
 
         ui?.ShowResult();
+        Ghost.RunEnd.Finish(this, ui);
         LevelRun.Finish(ui);
     }
 

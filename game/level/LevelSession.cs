@@ -19,6 +19,7 @@ public static class LevelSession
         }
 
         GlobalPause.Set(false);
+        Practice.PracticeRun.CarryOver(world);
         return world.Scenes.LoadScene(world.Scenes.ActiveScene.Name);
     }
 

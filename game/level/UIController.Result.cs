@@ -18,7 +18,7 @@ public sealed partial class UIController
             cManager.totalDie = counter;
         }
 
-        if (LevelHooks.SendTimeToLeaderboard is { } send && mission is not null)
+        if (!practice && LevelHooks.SendTimeToLeaderboard is { } send && mission is not null)
         {
             // A shorter time must rank higher: whole seconds, negated.
             send(mission.levelId, -(int)time);
@@ -68,7 +68,7 @@ public sealed partial class UIController
         }
 
         CheckMissionResult();
-        if (cManager is not null && cManager.totalbaks < cManager.maxBaks)
+        if (!practice && cManager is not null && cManager.totalbaks < cManager.maxBaks)
         {
             ShowRewardDeal();
         }

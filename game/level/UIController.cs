@@ -63,6 +63,9 @@ public sealed partial class UIController : Component
     public bool competive;
     public HudLabel? waitPlayersLabel;
 
+    /// <summary>A practice run: unranked, so its end sends, saves and pays nothing.</summary>
+    public bool practice;
+
     private Routine? _timer;
     private float _timerStart;
     private int _ticks;

@@ -96,12 +96,14 @@ public sealed class LevelMenu : Component
 
     public void RestartLevel()
     {
+        Practice.PracticeRun.CarryOver(World);
         ReloadScene();
         MenuHooks.CountRestart?.Invoke();
     }
 
     public void DieRestart()
     {
+        Practice.PracticeRun.CarryOver(World);
         ReloadScene();
         MenuHooks.CountDie?.Invoke();
     }
@@ -217,7 +219,7 @@ public sealed class LevelMenu : Component
 
     protected override void OnUpdate()
     {
-        if (Input is not { } input || !input.GetButtonDown(UiInputNames.Cancel) || LevelOver || World.Ui.IsTextEditing || Rooftrek.Options.RebindList.HoldsEscape || JumpEditorClose.HoldsEscape(Clock.FrameCount))
+        if (Input is not { } input || !input.GetButtonDown(UiInputNames.Cancel) || LevelOver || World.Ui.IsTextEditing || Rooftrek.Options.RebindList.HoldsEscape || JumpEditorClose.HoldsEscape(Clock.FrameCount) || Practice.PracticePicker.CloseOpen(World))
         {
             return;
         }

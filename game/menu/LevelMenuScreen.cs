@@ -53,6 +53,7 @@ public static partial class LevelMenuScreen
         menu.Menu = page.SceneObject;
         LevelOptionsPage.Attach(canvas, page, menu);
         AttachWardrobe(canvas, page, menu);
+        Practice.PracticeMenu.AttachToPause(canvas, page, menu);
 
         // Sized to its buttons, so it stays centred when "Next" is hidden.
         UiStack end = canvas.Stack("EndActions", 1000f, 72f, vertical: false, spacing: 16f).Anchor(UiAnchor.Bottom).At(0f, -28f);

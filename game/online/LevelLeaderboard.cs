@@ -100,6 +100,7 @@ public sealed class LevelLeaderboard : Component
         else
             loadingPanel?.SceneObject.SetActive(false);
         LeaderboardRows.Fill(scorePanel, rowWidth, entries, LeaderboardFormat.Time, service);
+        Ghost.BoardGhosts.Offer(scorePanel, entries, _levelFiller, service);
     }
 
     public void LeaderboardError(BackendError error)

@@ -44,6 +44,10 @@ public static class GameOptions
 
     public static bool ShowFps => ReadInt(OptionKeys.ShowFps, 0, 0, 1) == 1;
 
+    public static bool ShowGhost => ReadInt(OptionKeys.ShowGhost, 1, 0, 1) == 1;
+
+    public static bool ShowInputs => ReadInt(OptionKeys.ShowInputs, 0, 0, 1) == 1;
+
     public static bool HeadBob => ReadInt(OptionKeys.HeadBob, 1, 0, 1) == 1;
 
     public static bool CameraRoll => ReadInt(OptionKeys.CameraRoll, 1, 0, 1) == 1;

@@ -47,6 +47,12 @@ public static class OptionKeys
     /// <summary>int flag, absent = 0: the frame rate is shown in a corner.</summary>
     public const string ShowFps = "showFps";
 
+    /// <summary>int flag, absent = 1: a level shows the ghost of its best run.</summary>
+    public const string ShowGhost = "showGhost";
+
+    /// <summary>int flag, absent = 0: the HUD shows which moves and keys are held.</summary>
+    public const string ShowInputs = "showInputs";
+
     /// <summary>int flags, absent = 1: comfort switches (0 turns the effect off).</summary>
     public const string HeadBob = "headBob";
     public const string CameraRoll = "cameraRoll";

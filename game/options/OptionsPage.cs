@@ -98,6 +98,7 @@ public static class OptionsPage
         OptionsLogic logic = tab.SceneObject.AddComponent(new OptionsLogic());
         logic.fps_lock = Toggle(left, "FpsLock", "fpsLockLbl", GameOptions.FpsLock, _ => logic.LockFPS());
         Flag(left, "VSync", "vsyncLbl", OptionKeys.VSync, on => QualitySettings.VSync = on);
+        RunAids(left);
 
         UiStack right = Column(tab, "Right", 280f);
         Heading(right, "soundAndLookLbl");
@@ -143,6 +144,23 @@ public static class OptionsPage
         Flag(right, "LandingShake", "landingShakeLbl", OptionKeys.LandingShake, null, fallback: true);
         Flag(right, "ShowFps", "showFpsLbl", OptionKeys.ShowFps, null);
         view.RefreshFieldOfView();
+    }
+
+    // The ghost and the input display share a row: the column has room for one more.
+    private static void RunAids(UiStack column)
+    {
+        UiStack pair = column.Stack("RunAids", RowWidth, RowHeight, vertical: false, spacing: 8f);
+        foreach ((string name, string term, string key, bool fallback) in (ReadOnlySpan<(string, string, string, bool)>)[("ShowGhost", "showGhostLbl", OptionKeys.ShowGhost, true), ("ShowInputs", "showInputsLbl", OptionKeys.ShowInputs, false)])
+        {
+            bool on = GameOptions.ReadInt(key, fallback ? 1 : 0, 0, 1) == 1;
+            UiToggle toggle = pair.Toggle(name, T(term), on, (RowWidth - 8f) / 2f, RowHeight);
+            toggle.Label!.FontSize = 20f;
+            toggle.OnValueChanged += v =>
+            {
+                GameOptions.SetFlag(key, v);
+                GameOptions.Save();
+            };
+        }
     }
 
     private static void Flag(UiStack column, string name, string term, string key, Action<bool>? apply, bool fallback = false)

@@ -101,6 +101,7 @@ internal static partial class LevelScene
         BuildRoute(level);
         Options.LevelOptions.Attach(player, hud.Canvas);
         MatchScene.Add(level, player, hud.Canvas);
+        Ghost.RunAids.Attach(level, managers, player, hud.Canvas, hud.Ui);
     }
 
     internal static SceneObject BuildPlayer(Engine.Core.Transform spawnPoint, float yaw)
@@ -134,7 +135,7 @@ internal static partial class LevelScene
             Vector3 at = checkpoint.Respawn is { } r ? V(r) : V(checkpoint.Position) - new Vector3(0f, size.Y * 0.5f, 0f);
             respawn.Transform.SetPositionAndRotation(at, Rotation.Euler(0f, checkpoint.Yaw, 0f));
             LevelLook.PaintCheckpoint(volume, size, lit: i == 0);
-            next = volume.AddComponent(new CheckpointTrigger { nextCheckpoint = next, checkpos = respawn.Transform, source = volume.AddComponent<LevelSound>() });
+            next = volume.AddComponent(new CheckpointTrigger { nextCheckpoint = next, checkpos = respawn.Transform, index = i, source = volume.AddComponent<LevelSound>() });
         }
     }
 

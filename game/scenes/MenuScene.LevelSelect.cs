@@ -45,7 +45,7 @@ internal static partial class MenuScene
         right.AccessibleName = MenuText.T("nextChapterBtn");
         var arrows = root.SceneObject.AddComponent(new ChapterArrows { swipe = swipe, left = left, right = right, count = chapters.Count });
         navigator.AddPanel(root.SceneObject, focus: () => FirstCardOf(chapters, arrows.Shown));
-        navigator.AddPanel(detail.SceneObject, detail.CloseLevel);
+        navigator.AddPanel(detail.SceneObject, detail.CloseLevel, () => detail.Transform.Find("Scores")?.SceneObject.GetComponent<UiElement>());
         root.SceneObject.SetActive(false);
         _ = script;
         return new LevelSelect(root, swipe, detail, cards, chapters);
@@ -221,6 +221,7 @@ internal static partial class MenuScene
         panel.Button("Play", MenuText.T("playBtn"), filler.PlayOpened, 240f, 64f).Anchor(UiAnchor.BottomRight).At(-40f, -30f);
         panel.Button("Close", MenuText.T("closeBtn"), filler.CloseLevel, 200f, 64f).Anchor(UiAnchor.BottomRight).At(-300f, -30f);
         BuildLevelBoard(panel, filler);
+        Practice.PracticeMenu.AttachToLevelCard(canvas, panel, filler, navigator);
         panel.SceneObject.SetActive(false);
         _ = navigator;
         return filler;
