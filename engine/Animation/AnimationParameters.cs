@@ -9,7 +9,8 @@ public class AnimationParameters
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _integers = new(StringComparer.Ordinal);
     private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
+    // Made with room, so the first trigger of a run (a jump) does not size the set in the middle of play.
+    private readonly HashSet<string> _triggers = new(4, StringComparer.Ordinal);
 
     /// <summary>Rises whenever a parameter changes (so a pose is rebuilt only when needed).</summary>
     public int Version { get; private set; }

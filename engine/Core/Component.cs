@@ -106,6 +106,27 @@ public abstract class Component
         return world.Routines.Start(routine, this);
     }
 
+    /// <summary>
+    /// Starts a timed routine as <see cref="StartRoutine(IEnumerator)"/> does, in the handle kept in
+    /// <paramref name="handle"/>: once the handle's routine is over it is used again, so a component that starts
+    /// the same routine move after move makes no new handle. Only for a handle no one else keeps, stops or
+    /// waits for: a handle used again is no longer done.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator routine, ref Routine? handle)
+    {
+        World? world = _world;
+        if (world is null || !SceneObject.ActiveInHierarchy || IsDestroyed)
+        {
+            return Routine.Finished;
+        }
+
+        handle = world.Routines.Start(routine, this, handle);
+        return handle;
+    }
+
+    /// <summary>A done handle for <see cref="StartRoutine(IEnumerator, ref Routine?)"/>, made ahead (while the object is built) so the first start makes nothing either.</summary>
+    public Routine NewRoutineHandle() => new(this);
+
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     /// <summary>Stops every routine this component started.</summary>

@@ -34,7 +34,8 @@ public sealed partial class World : IDisposable
     private readonly CallbackList _lateUpdate = new(CallbackMask.LateUpdate);
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _startBatch = [];
-    private readonly List<PendingDestroy> _destroyQueue = [];
+    // Made with room, so the first object destroyed in play (the count-down's, at GO) grows nothing.
+    private readonly List<PendingDestroy> _destroyQueue = new(16);
     private readonly Dictionary<Type, object> _features = [];
 
     public World(Clock clock, InputState input, int seed = 0)

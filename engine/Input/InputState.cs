@@ -21,8 +21,9 @@ public sealed class InputState
     /// <summary>Units per second a smoothed axis falls back to 0 once released.</summary>
     public const float AxisGravity = 3f;
 
-    private readonly Dictionary<string, ButtonState> _buttons = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, AxisState> _axes = new(StringComparer.Ordinal);
+    // Made with room for every input name a game uses, so the first press of a button in play grows nothing.
+    private readonly Dictionary<string, ButtonState> _buttons = new(64, StringComparer.Ordinal);
+    private readonly Dictionary<string, AxisState> _axes = new(64, StringComparer.Ordinal);
     private readonly List<char> _typed = [];
 
     /// <summary>Pointer position in window pixels, origin top-left.</summary>

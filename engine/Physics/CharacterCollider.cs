@@ -132,6 +132,32 @@ public sealed partial class CharacterCollider : Collider
         }
     }
 
+    // A crouch changes the height twice a crouch; the capsule is resized where it is rather than made again.
+    internal override bool ReshapeInPlace()
+    {
+        if (Shapes.Count != 1)
+        {
+            return false;
+        }
+
+        CapsuleGeometry.ToJitter(_radius, _height, out float length, out _);
+        bool offset = TryGetOffset(Vector3.One, out JVector translation);
+        switch (Shapes[0])
+        {
+            case ColliderOffsetShape { OriginalShape: CapsuleShape capsule } moved when offset:
+                capsule.Radius = _radius;
+                capsule.Length = length;
+                moved.Translation = translation;
+                return true;
+            case ColliderCapsuleShape capsule when !offset:
+                capsule.Radius = _radius;
+                capsule.Length = length;
+                return true;
+            default:
+                return false;
+        }
+    }
+
     /// <summary>The swept shell: the capsule grown by the skin.</summary>
     internal void GetShell(out float radius, out float halfLength)
     {

@@ -149,6 +149,12 @@ public abstract class Collider : Component
     /// <summary>Builds this collider's Jitter shapes for the given world scale.</summary>
     internal abstract void CreateShapes(Vector3 scale, List<RigidBodyShape> into);
 
+    /// <summary>
+    /// Gives the shapes made by <see cref="CreateShapes"/> the collider's present geometry without making new
+    /// ones; false when this collider type cannot (its shapes are then made again).
+    /// </summary>
+    internal virtual bool ReshapeInPlace() => false;
+
     /// <summary>True when the collider's own geometry gives a body mass (meshes do not).</summary>
     internal virtual bool HasVolume => true;
 

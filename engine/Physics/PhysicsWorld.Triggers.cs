@@ -11,12 +11,14 @@ namespace Rooftrek.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly List<IDynamicTreeProxy> _triggerCandidates = [];
-    private readonly List<Collider> _movers = [];
-    private readonly List<TriggerPair> _pairs = [];
-    private readonly List<TriggerPair> _previousPairs = [];
-    private readonly HashSet<long> _pairKeys = [];
-    private readonly HashSet<long> _previousPairKeys = [];
+    // Sized for a busy level at once, so the first pick-ups of a run do not grow them.
+    private const int PairRoom = 64;
+    private readonly List<IDynamicTreeProxy> _triggerCandidates = new(PairRoom);
+    private readonly List<Collider> _movers = new(PairRoom);
+    private readonly List<TriggerPair> _pairs = new(PairRoom);
+    private readonly List<TriggerPair> _previousPairs = new(PairRoom);
+    private readonly HashSet<long> _pairKeys = new(PairRoom);
+    private readonly HashSet<long> _previousPairKeys = new(PairRoom);
     private bool _pairsFound;
 
     /// <summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Rooftrek.Engine.Core;
 using JitterWorld = Jitter2.World;
@@ -41,6 +42,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _sweepPost = SweepPostFilter;
         _moveSweepPost = MoveSweepPostFilter;
         WarmNarrowPhase();
+        WarmTree(_world);
     }
 
     /// <summary>Gravity in m/s². Default (0, -9.81, 0).</summary>
@@ -169,6 +171,32 @@ public sealed partial class PhysicsWorld : IDisposable
             out _, out _, out _, out _);
     }
 
+    /// <summary>
+    /// Jitter's tree keeps the nodes it frees on a stack that grows whenever more are free at once than ever
+    /// before; pick-ups free two nodes each, and a character leaving its box frees one and takes it back, so
+    /// that stack would grow in the middle of a run. Adding and removing a batch of bodies once, on the empty
+    /// tree, makes room for <see cref="TreeWarmBodies"/> removals.
+    /// </summary>
+    private static void WarmTree(JitterWorld world)
+    {
+        var bodies = new RigidBody[TreeWarmBodies];
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            RigidBody body = world.CreateRigidBody();
+            body.AddShape(new SphereShape(0.5f), MassInertiaUpdateMode.Preserve);
+            body.Position = new JVector(i * 2f, -1e4f, 0f);
+            body.MotionType = MotionType.Static;
+            bodies[i] = body;
+        }
+
+        foreach (RigidBody body in bodies)
+        {
+            world.Remove(body);
+        }
+    }
+
+    private const int TreeWarmBodies = 512;
+
     internal void Add(Collider collider)
     {
         if (collider.PhysicsWorld is not null)
@@ -234,7 +262,17 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
 
-        if (rebuildShapes)
+        if (rebuildShapes && collider.ReshapeInPlace())
+        {
+            // As a rebuild would: the tree sees the new size at once, and the shapes count as placed.
+            foreach (RigidBodyShape shape in collider.Shapes)
+            {
+                Tree.Update(shape);
+            }
+
+            collider.SyncedVersion = collider.Transform.Version;
+        }
+        else if (rebuildShapes)
         {
             ReleaseShapes(collider);
             BuildShapes(collider);

@@ -17,6 +17,14 @@ public sealed class Routine
         IsDone = true;
     }
 
+    /// <summary>A handle made ahead of its first routine: done, and used by the first start given it.</summary>
+    internal Routine(Component owner)
+    {
+        Owner = owner;
+        IsDone = true;
+        _stack.EnsureCapacity(4);
+    }
+
     internal Routine(IEnumerator body, Component owner)
     {
         _stack.Push(body);
@@ -24,6 +32,9 @@ public sealed class Routine
     }
 
     public bool IsDone { get; private set; }
+
+    /// <summary>True while the scheduler's list holds it (a done routine until the next sweep).</summary>
+    internal bool Listed { get; set; }
 
     internal Component? Owner { get; }
 
@@ -37,6 +48,16 @@ public sealed class Routine
     internal WaitUntil? Condition { get; private set; }
 
     internal Routine? Awaited { get; private set; }
+
+    /// <summary>Makes a routine that is over run <paramref name="body"/> from its start.</summary>
+    internal Routine Restart(IEnumerator body)
+    {
+        _stack.Clear();
+        _stack.Push(body);
+        Set(WaitKind.NextFrame, 0, 0);
+        IsDone = false;
+        return this;
+    }
 
     public void Stop()
     {

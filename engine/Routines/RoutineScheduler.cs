@@ -18,10 +18,12 @@ public sealed class RoutineScheduler(Clock clock)
 
     public int Count => _routines.Count;
 
-    internal Routine Start(IEnumerator body, Component owner)
+    internal Routine Start(IEnumerator body, Component owner, Routine? reuse = null)
     {
-        // Listed before it first runs, so a body that stops its owner's routines stops itself too.
-        var routine = new Routine(body, owner);
+        // Listed before it first runs, so a body that stops its owner's routines stops itself too. A handle
+        // to use again must be over and out of the list (a stopped one stays listed until the next sweep).
+        Routine routine = reuse is { IsDone: true, Listed: false } && reuse.Owner == owner ? reuse.Restart(body) : new Routine(body, owner);
+        routine.Listed = true;
         _routines.Add(routine);
         routine.Resume(this, fromGameWait: false);
         return routine;
@@ -132,5 +134,22 @@ public sealed class RoutineScheduler(Clock clock)
         Sweep();
     }
 
-    private void Sweep() => _routines.RemoveAll(static r => r.IsDone);
+    private void Sweep()
+    {
+        int kept = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            Routine routine = _routines[i];
+            if (routine.IsDone)
+            {
+                routine.Listed = false;
+            }
+            else
+            {
+                _routines[kept++] = routine;
+            }
+        }
+
+        _routines.RemoveRange(kept, _routines.Count - kept);
+    }
 }

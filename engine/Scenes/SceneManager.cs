@@ -151,6 +151,7 @@ public sealed class SceneManager
         }
 
         old.IsLoaded = false;
+        _world.Clock.AlignFixedSteps();
         var scene = new Scene(load.Definition.Name, load.BuildIndex, _world);
         ActiveScene = scene;
         ActiveSceneForNewObjects = scene;

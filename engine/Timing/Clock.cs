@@ -95,6 +95,19 @@ public sealed class Clock
         TimeScale = state.TimeScale;
     }
 
+    /// <summary>
+    /// Lines the physics steps up with the frames as at the very start: the next step falls due one fixed step
+    /// of game time from now. A scene loaded after minutes of menus then meets its frames with its steps exactly
+    /// as one loaded at once, so the same input plays it the same way.
+    /// </summary>
+    public void AlignFixedSteps()
+    {
+        if (!InFixedStep)
+        {
+            FixedTime = _frameTime;
+        }
+    }
+
     internal void BeginFixedStep() => InFixedStep = true;
 
     internal void EndFixedStep()

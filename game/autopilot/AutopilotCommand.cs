@@ -159,12 +159,14 @@ public static class AutopilotCommand
 public sealed class AutopilotSession
 {
     private readonly GameHost _host;
+    private readonly int _firstFrame;
     private readonly RigSensor _sensor;
     private readonly Action<InputState> _script;
 
     public AutopilotSession(GameHost host, SceneObject rig, AutopilotRoute route)
     {
         _host = host;
+        _firstFrame = host.Clock.FrameCount;
         _sensor = new RigSensor(rig);
         Pilot = new AutopilotPilot(route.Waypoints, AutopilotCommand.LookSensitivity, -AutopilotCommand.LookSensitivity);
         _script = Drive;
@@ -190,7 +192,7 @@ public sealed class AutopilotSession
 
     private void Drive(InputState input)
     {
-        if (Tally is null && _host.Clock.FrameCount > 0 && _sensor.Player is { } player)
+        if (Tally is null && _host.Clock.FrameCount > _firstFrame && _sensor.Player is { } player)
         {
             Tally = new ActivityTally(player);
         }

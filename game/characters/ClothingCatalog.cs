@@ -114,7 +114,7 @@ public sealed class ClothingCatalog
     /// <exception cref="FormatException">A colour is not #rrggbb.</exception>
     public static ClothingCatalog Parse(string json)
     {
-        CatalogFile file = JsonSerializer.Deserialize<CatalogFile>(json, Options) ?? new CatalogFile();
+        CatalogFile file = JsonSerializer.Deserialize(json, ClothingCatalogJson.Default.CatalogFile) ?? new CatalogFile();
         var slots = new ClothingItem[SlotCount][];
         for (int s = 0; s < SlotCount; s++)
         {
@@ -157,9 +157,7 @@ public sealed class ClothingCatalog
         return new Color(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f);
     }
 
-    private static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-
-    private sealed class CatalogFile
+    internal sealed class CatalogFile
     {
         [JsonPropertyName("version")]
         public int Version { get; set; }
@@ -168,7 +166,7 @@ public sealed class ClothingCatalog
         public Dictionary<string, List<ItemFile>>? Slots { get; set; }
     }
 
-    private sealed class ItemFile
+    internal sealed class ItemFile
     {
         public string? Id { get; set; }
 
@@ -178,4 +176,11 @@ public sealed class ClothingCatalog
 
         public string? Accent { get; set; }
     }
+}
+
+// Read with generated code, so the ahead-of-time build reads the file as the others do.
+[JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSerializable(typeof(ClothingCatalog.CatalogFile))]
+internal sealed partial class ClothingCatalogJson : JsonSerializerContext
+{
 }

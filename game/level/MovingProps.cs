@@ -20,38 +20,62 @@ public sealed class MovePlatform : Component
     private PhysicsBody? _body;
     private bool _running;
 
+    // The slide's routine, kept and used again, so a button pressed during a run makes nothing.
+    private Slide? _slide;
+    private Engine.Routines.Routine? _slideRoutine;
+
     public void OpenClosePlatform()
     {
         _body ??= GetComponent<PhysicsBody>();
         move = true;
         if (!_running)
         {
-            StartRoutine(Slide());
+            _slide = _slide is { InUse: false } ? _slide : new Slide(this);
+            StartRoutine(_slide.Run(), ref _slideRoutine);
         }
+    }
+
+    protected override void OnCreate()
+    {
+        _slide = new Slide(this);
+        _slideRoutine = NewRoutineHandle();
     }
 
     protected override void OnStart() => OpenClosePlatform();
 
-    private IEnumerator Slide()
+    /// <summary>Eases towards the end, a step a frame, until it is there.</summary>
+    private sealed class Slide(MovePlatform platform) : Engine.Routines.StepRoutine
     {
-        _running = true;
-        while (move)
+        protected override object? Yield => null;
+
+        public IEnumerator Run() => Begin();
+
+        protected override bool Step(bool first)
         {
-            Vector3 next = Vector3.Lerp(Transform.LocalPosition, endPos, Scalar.Clamp01(Clock.DeltaTime * speed));
-            if (VectorMath.Approximately(next, endPos))
+            if (first)
             {
-                next = endPos;
-                move = false;
+                platform._running = true;
             }
 
-            SetLocalPosition(next);
-            if (move)
+            if (platform.move)
             {
-                yield return null;
+                Vector3 next = Vector3.Lerp(platform.Transform.LocalPosition, platform.endPos, Scalar.Clamp01(platform.Clock.DeltaTime * platform.speed));
+                if (VectorMath.Approximately(next, platform.endPos))
+                {
+                    next = platform.endPos;
+                    platform.move = false;
+                }
+
+                platform.SetLocalPosition(next);
+                if (platform.move)
+                {
+                    return true;
+                }
             }
+
+            platform._running = false;
+            return false;
         }
-
-        _running = false;
     }
 
     // A platform with a kinematic body is moved through the body, so the player standing on it rides along.

@@ -67,6 +67,7 @@ public sealed partial class UIController : Component
     public bool practice;
 
     private Routine? _timer;
+    private RunTimer? _timerBody;
     private float _timerStart;
     private int _ticks;
 
@@ -74,14 +75,14 @@ public sealed partial class UIController : Component
     public void GameStart()
     {
         stop = false;
-        StartTimer(CountUp(), 0f);
+        StartTimer(down: false, 0f);
     }
 
     /// <summary>Starts a bonus run's count-down from <paramref name="timer"/> seconds.</summary>
     public void StartBonus(float timer)
     {
         stop = false;
-        StartTimer(CountDown(), timer);
+        StartTimer(down: true, timer);
     }
 
     /// <summary>Free run: the result screen shows no time.</summary>
@@ -181,7 +182,12 @@ public sealed partial class UIController : Component
 
     public void ShowUI() => controlWindow?.SetActive(true);
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate()
+    {
+        Instance = this;
+        _timer = NewRoutineHandle();
+        _timerBody = new RunTimer(this);
+    }
 
     protected override void OnStart()
     {
@@ -208,44 +214,53 @@ public sealed partial class UIController : Component
         }
     }
 
-    private void StartTimer(IEnumerator routine, float start)
+    private void StartTimer(bool down, float start)
     {
         StopRoutine(_timer);
         _timerStart = start;
         _ticks = 0;
         time = start;
-        _timer = StartRoutine(routine);
+        _timerBody = _timerBody is { InUse: false } ? _timerBody : new RunTimer(this);
+        StartRoutine(_timerBody.Run(down), ref _timer);
     }
 
-    // The time is worked out from the tick count, not summed, so a long run does not drift from its tenths.
-    private IEnumerator CountUp()
+    /// <summary>
+    /// The run timer, a tick each tenth of game time: counting up, or down for a bonus run (whose end is
+    /// lasting to 0). The time is worked out from the tick count, not summed, so a long run does not drift
+    /// from its tenths. Kept and started again, so a run's start makes nothing.
+    /// </summary>
+    private sealed class RunTimer(UIController ui) : StepRoutine
     {
-        while (!stop)
+        private bool _down;
+
+        protected override object? Yield => Tick;
+
+        public IEnumerator Run(bool down)
         {
-            _ticks++;
-            time = _timerStart + (_ticks * TickSeconds);
-            ShowTime();
-            yield return Tick;
+            _down = down;
+            return Begin();
         }
-    }
 
-    private IEnumerator CountDown()
-    {
-        while (!stop)
+        protected override bool Step(bool first)
         {
-            if (time <= 0f)
+            if (ui.stop)
             {
-                // Lasting to the end of the count-down is how a bonus run is finished; a fall is not.
-                time = 0f;
-                LevelRun.FinishBonus(this, _timerStart);
-                BonusDead();
-                stop = true;
+                return false;
             }
 
-            _ticks++;
-            time = _timerStart - (_ticks * TickSeconds);
-            ShowTime();
-            yield return Tick;
+            if (_down && ui.time <= 0f)
+            {
+                // Lasting to the end of the count-down is how a bonus run is finished; a fall is not.
+                ui.time = 0f;
+                LevelRun.FinishBonus(ui, ui._timerStart);
+                ui.BonusDead();
+                ui.stop = true;
+            }
+
+            ui._ticks++;
+            ui.time = _down ? ui._timerStart - (ui._ticks * TickSeconds) : ui._timerStart + (ui._ticks * TickSeconds);
+            ui.ShowTime();
+            return true;
         }
     }
 

@@ -9,6 +9,9 @@ public sealed class ParkourArm : Component
     private Animator? _animator;
     private AnimationParameters? _parameters;
 
+    // One animator per clip, made at the clip's first play and played again from its start at every later one.
+    private readonly Dictionary<string, (AnimationClip Clip, Animator Animator, AnimatorState State)> _players = new(StringComparer.Ordinal);
+
     /// <summary>The clip last faded to (empty before the first).</summary>
     public string CurrentClip { get; private set; } = string.Empty;
 
@@ -41,12 +44,24 @@ public sealed class ParkourArm : Component
             return;
         }
 
-        var controller = new AnimatorController();
-        AnimatorState state = controller.Add(new AnimatorState(found.Name, found));
-        _parameters ??= new AnimationParameters();
-        _animator = new Animator(controller, Characters.ClimbingArms.Skeleton, _parameters);
+        (AnimationClip _, Animator animator, AnimatorState state) = PlayerFor(clip, found);
+        _animator = animator;
         _animator.Play(state);
         Step(0f);
+    }
+
+    // The clips' animators are made with the arm, so the first hang of a run makes nothing.
+    protected override void OnCreate()
+    {
+        if (Bones.Length == 0)
+        {
+            return;
+        }
+
+        foreach ((string name, AnimationClip clip) in Clips)
+        {
+            PlayerFor(name, clip);
+        }
     }
 
     protected override void OnLateUpdate() => Step(Clock.DeltaTime);
@@ -59,19 +74,42 @@ public sealed class ParkourArm : Component
         }
 
         Characters.StylePart? shirt = null;
-        foreach (Characters.StylePart part in model.Parts(Characters.ClothingSlot.Body))
+        IReadOnlyList<Characters.StylePart> parts = model.Parts(Characters.ClothingSlot.Body);
+        for (int i = 0; i < parts.Count; i++)
         {
-            shirt = part.Shown ? part : shirt;
+            shirt = parts[i].Shown ? parts[i] : shirt;
         }
 
         if (shirt is { Main.Count: > 0 } && shirt.Main[0].Material is { } cloth)
         {
-            Sleeves.ForEach(r => r.Material = cloth);
+            Wear(Sleeves, cloth);
         }
 
         if (model.Skin.Count > 0 && model.Skin[0].Material is { } skin)
         {
-            Bare.ForEach(r => r.Material = skin);
+            Wear(Bare, skin);
+        }
+    }
+
+    private (AnimationClip Clip, Animator Animator, AnimatorState State) PlayerFor(string name, AnimationClip clip)
+    {
+        if (!_players.TryGetValue(name, out (AnimationClip Clip, Animator Animator, AnimatorState State) player) || player.Clip != clip)
+        {
+            var controller = new AnimatorController();
+            AnimatorState state = controller.Add(new AnimatorState(clip.Name, clip));
+            _parameters ??= new AnimationParameters();
+            player = (clip, new Animator(controller, Characters.ClimbingArms.Skeleton, _parameters), state);
+            _players[name] = player;
+        }
+
+        return player;
+    }
+
+    private static void Wear(List<Engine.Rendering.MeshRenderer> renderers, Engine.Rendering.Material material)
+    {
+        foreach (Engine.Rendering.MeshRenderer renderer in renderers)
+        {
+            renderer.Material = material;
         }
     }
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Mathematics;
 using Rooftrek.Engine.Physics;
-using Rooftrek.Engine.Routines;
 using Rooftrek.Engine.Input;
 
 namespace Rooftrek.Parkour;
@@ -107,56 +106,17 @@ public partial class ac_FPParkour
 
         if (DistancePlayerToTop > MinDistanceToVault && DistancePlayerToTop < MinDistanceToClimb)
         {
-            StartRoutine(LineUpLedge());
+            StartRoutine(LineUpLedge(), ref m_LedgeLineUpRoutine);
         }
         else
         {
-            StartRoutine(ClimbLedge(ClimbPositionOffset));
+            StartRoutine(ClimbLedge(ClimbPositionOffset), ref m_LedgeClimbRoutine);
         }
     }
 
     /// <summary>Lines the view and body up with the wall, into the hang.</summary>
-    protected virtual IEnumerator LineUpLedge()
-    {
-        if (m_Player is not { } player)
-        {
-            yield break;
-        }
-
-        isLiningUp = true;
-        m_IsHanging = true;
-        ReapplyCameraRotation();
-        player.Stop.Send();
-        m_LastWeaponEquipped = player.CurrentWeaponIndex.Get();
-        PutWeaponAway();
-        if (ParkourArmTemplate is not null && !string.IsNullOrEmpty(ParkourArmClimbAnim))
-        {
-            m_ArmClimbDelay.Start(Clock, ArmClimbDelaySeconds);
-        }
-
-        Quaternion startRotation = m_Camera.Rotation;
-        Quaternion endRotation = Rotation.LookRotation(m_HangRotation, Rotation.Up);
-        Vector3 startPosition = player.Position.Get();
-        bool firstPerson = !player.IsFirstPerson.CanGet || player.IsFirstPerson.Get();
-        Vector3 endPosition = m_HangPosition + (m_ClimbObjectNormal * (firstPerson ? FirstPersonLedgeOffset : ThirdPersonLedgeOffset));
-        float t = 0f;
-        while (true)
-        {
-            t += Clock.DeltaTime / ClimbAlignDuration;
-            Vector3 euler = Rotation.ToEuler(Rotation.Slerp(startRotation, endRotation, t));
-            player.Rotation.Set(new Vector2(euler.X, euler.Y));
-            player.Position.Set(VectorMath.Slerp(startPosition, endPosition, t));
-            player.Stop.Send();
-            yield return Wait.EndOfFrame;
-            if (t >= 1f)
-            {
-                break;
-            }
-        }
-
-        m_CachedRotation = player.Rotation.Get();
-        isLiningUp = false;
-    }
+    protected virtual IEnumerator LineUpLedge() =>
+        (m_LedgeLineUpBody is { InUse: false } body ? body : m_LedgeLineUpBody = new LedgeLineUp(this)).Run();
 
     protected internal virtual void UpdateLedgeHanging()
     {
@@ -179,7 +139,7 @@ public partial class ac_FPParkour
         float vertical = Input.GetAxisRaw(InputNames.Vertical);
         if (vertical > 0f || Input.GetButtonDown(InputNames.Jump))
         {
-            StartRoutine(ClimbLedge(ClimbPositionOffset));
+            StartRoutine(ClimbLedge(ClimbPositionOffset), ref m_LedgeClimbRoutine);
             return;
         }
 
@@ -204,43 +164,8 @@ public partial class ac_FPParkour
     }
 
     /// <summary>Pulls the rig onto the ledge top (from a hang, or straight away for a vault).</summary>
-    protected internal virtual IEnumerator ClimbLedge(Vector3 posOff)
-    {
-        if (m_Player is not { } player)
-        {
-            yield break;
-        }
-
-        player.InputAllowGameplay.Set(false);
-        m_IsHanging = false;
-        player.Stop.Send();
-        player.ClimbingLedge.Send();
-        Vector3 start = player.Position.Get();
-        m_CachedRotation = player.Rotation.Get();
-        Vector3 end = m_ClimbObjectPosition + MotorDirection(posOff);
-        float t = 0f;
-        while (true)
-        {
-            t += Clock.DeltaTime / LedgeGrabDuration;
-            player.Position.Set(VectorMath.Slerp(start, end, t));
-            player.Stop.Send();
-            yield return Wait.EndOfFrame;
-            if (t >= 1f)
-            {
-                break;
-            }
-        }
-
-        m_IsLedgeGrabbing = false;
-        player.SetWeapon.TryStart(m_LastWeaponEquipped);
-        Vector3 f = m_Transform.Root.Forward * ClimbDismountForce;
-        player.Stop.Send();
-        m_Controller?.AddForce(new Vector3(f.X, ClimbDismountForce * 0.5f, f.Z));
-        player.LedgeGrab.ForceInactive();
-        player.SetState("Default");
-        m_LedgeGrabable = false;
-        player.InputAllowGameplay.Set(true);
-    }
+    protected internal virtual IEnumerator ClimbLedge(Vector3 posOff) =>
+        (m_LedgeClimbBody is { InUse: false } body ? body : m_LedgeClimbBody = new LedgeClimb(this)).Run(posOff);
 
     protected internal virtual void OnStop_LedgeGrab()
     {

@@ -4,7 +4,6 @@ using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Mathematics;
 using Rooftrek.Engine.Physics;
 using Rooftrek.Engine.Rendering;
-using Rooftrek.Engine.Routines;
 
 namespace Rooftrek.Parkour;
 
@@ -77,7 +76,7 @@ public partial class ac_FPParkour
         if (m_IsWallRunning && !autoYawed && !m_IsWallInFront && WallRunAutoRotateYaw)
         {
             autoYawed = true;
-            StartRoutine(LineUpWallRun());
+            StartRoutine(LineUpWallRun(), ref m_WallRunLineUpRoutine);
             return;
         }
 
@@ -213,29 +212,8 @@ public partial class ac_FPParkour
     }
 
     /// <summary>Turns the view along the wall over 0.2 s.</summary>
-    protected virtual IEnumerator LineUpWallRun()
-    {
-        Quaternion start = m_Camera.Rotation;
-        Quaternion end = Rotation.LookRotation(m_WallRunLookDirection, Rotation.Up);
-        float t = 0f;
-        while (true)
-        {
-            t += Clock.DeltaTime / 0.2f;
-            Quaternion q = Rotation.Slerp(start, end, t);
-            Vector3 euler = Rotation.ToEuler(q);
-            if (m_Player is { } player)
-            {
-                float yaw = WallRunAutoRotateYaw ? euler.Y : player.Rotation.Get().Y;
-                player.Rotation.Set(new Vector2(euler.X, yaw));
-            }
-
-            yield return Wait.EndOfFrame;
-            if (t >= 1f)
-            {
-                yield break;
-            }
-        }
-    }
+    protected virtual IEnumerator LineUpWallRun() =>
+        (m_WallRunLineUpBody is { InUse: false } body ? body : m_WallRunLineUpBody = new WallRunLineUp(this)).Run();
 
     /// <summary>Texture of the wall being run on, for wall footsteps.</summary>
     protected virtual Texture? OnValue_WallTexture

@@ -41,6 +41,7 @@ public partial class ac_FPParkour
     {
         base.OnCreate();
         FindReferences();
+        CreateRoutines();
         m_currentDoubleJump = DoubleJumpCount;
         m_CanWallRunAgain = Now;
         m_CanDashAgain = Now;

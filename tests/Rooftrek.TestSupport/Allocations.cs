@@ -23,4 +23,20 @@ public static class Allocations
 
         return fewest;
     }
+
+    /// <summary>As <see cref="FewestBytes(Action, int)"/>, with <paramref name="setup"/> run before each window and
+    /// not counted (a level loaded afresh, say, so every window plays the same stretch).</summary>
+    public static long FewestBytes(Action setup, Action window, int tries = 3)
+    {
+        long fewest = long.MaxValue;
+        for (int i = 0; i < tries && fewest > 0; i++)
+        {
+            setup();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            window();
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        return fewest;
+    }
 }

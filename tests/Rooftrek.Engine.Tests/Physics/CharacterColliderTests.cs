@@ -294,6 +294,27 @@ public sealed class CharacterColliderTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void A_height_change_resizes_the_capsule_where_it_is_and_queries_see_it_at_once()
+    {
+        CharacterCollider player = _scene.Character(Vector3.Zero);
+        _scene.Steps(1);
+        var shape = player.Shapes[0];
+        var ray = new Vector3(-2f, 1.7f, 0f);
+
+        // A crouch: lower and shorter, then up again; the capsule is the same shape throughout.
+        Assert.True(_scene.World.Raycast(ray, Vector3.UnitX, out _, 4f));
+        player.Height = 1f;
+        player.Center = new Vector3(0f, 0.5f, 0f);
+        Assert.False(_scene.World.Raycast(ray, Vector3.UnitX, out _, 4f));
+        Assert.True(_scene.World.Raycast(new Vector3(-2f, 0.5f, 0f), Vector3.UnitX, out RaycastHit low, 4f));
+        Assert.Equal(-0.5f, low.Point.X, 3);
+        player.Height = 2f;
+        player.Center = new Vector3(0f, 1f, 0f);
+        Assert.True(_scene.World.Raycast(ray, Vector3.UnitX, out _, 4f));
+        Assert.Same(shape, player.Shapes[0]);
+    }
+
     /// <summary>A long slab tilted about z so that it rises towards +x, its top meeting the floor at the toe.</summary>
     private void Ramp(float degrees, float toeX)
     {

@@ -129,6 +129,30 @@ public sealed class PropTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Raining_money_falls_alike_in_every_run_whatever_else_draws_random_numbers()
+    {
+        // Hosts without a seed, as a player's game starts; the second one's sounds or menus drew numbers too.
+        Vector3[] first = RainAfterThreeSeconds(otherDraws: 0);
+        Vector3[] second = RainAfterThreeSeconds(otherDraws: 5);
+        Assert.Equal(first, second);
+    }
+
+    private static Vector3[] RainAfterThreeSeconds(int otherDraws)
+    {
+        using Rooftrek.Engine.Hosting.GameHost host = HeadlessHost.Create(seed: 0);
+        Templates.Register("TestNote", static () => new SceneObject("Note"));
+        var rain = new SceneObject("Rain");
+        MoneyRain spawner = rain.AddComponent(new MoneyRain { spawnCount = 8, moneyTemplate = "TestNote", minBox = new Vector3(-3f, 0.5f, 0f), maxBox = new Vector3(3f, 1f, 0f) });
+        for (int i = 0; i < otherDraws; i++)
+        {
+            host.World.Random.Range(0, 10);
+        }
+
+        host.RunFrames(180);
+        return [.. spawner.money.Select(note => note.Transform.Position)];
+    }
+
     // A small dynamic box: a moving collider the triggers see.
     private static SceneObject Crate(Vector3 position)
     {

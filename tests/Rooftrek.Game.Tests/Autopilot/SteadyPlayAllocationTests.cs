@@ -1,0 +1,65 @@
+using Rooftrek.Autopilot;
+using Rooftrek.Engine.Hosting;
+using Rooftrek.Scenes;
+
+namespace Rooftrek.Game.Tests.Autopilot;
+
+/// <summary>
+/// A whole level played headless, as the verifier of leaderboard times and the level proofs play it, allocates
+/// nothing from the start of the run to the frame before the finish: every jump, wall run, ledge grab, crouch,
+/// slide, dash, pick-up and checkpoint of the route included.
+/// </summary>
+[Collection("Allocation counts")]
+public sealed class SteadyPlayAllocationTests
+{
+    [Theory]
+    [InlineData("City_05_runfagot")]
+    [InlineData("City_03")]
+    public void A_city_level_played_from_its_start_to_its_finish_allocates_nothing(string level)
+    {
+        string data = TestDataFolder.Create();
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "ads.json"), """{ "adsEnabled": false }""");
+        using GameHost host = new(new HostOptions { Headless = true, Seed = 1, DataFolder = data });
+        SceneCatalog.RegisterAll(host.World.Scenes);
+
+        // The route is played the same way every time, so the finish comes in the same frame of every run.
+        int finishFrame = Start(host, level, out RunStatus status);
+        while (!status.Finished && finishFrame < 60 * 600)
+        {
+            host.RunFrame(GameHost.HeadlessFrameSeconds);
+            finishFrame++;
+        }
+
+        Assert.True(status.Finished, $"{level}: the autopilot did not finish");
+        int frame = 0;
+        long allocated = Allocations.FewestBytes(
+            () => frame = Start(host, level, out status),
+            () =>
+            {
+                for (; frame < finishFrame - 1; frame++)
+                {
+                    host.RunFrame(GameHost.HeadlessFrameSeconds);
+                }
+            });
+
+        Assert.False(status.Finished, $"{level}: the run finished earlier than the first time");
+        host.RunFrame(GameHost.HeadlessFrameSeconds);
+        Assert.True(status.Finished, $"{level}: the run did not finish in the frame the first one did");
+        Assert.True(allocated == 0, $"{level}: {allocated} bytes allocated in {finishFrame - RunOnFrame - 1} frames of play");
+    }
+
+    // The 3-2-1-GO is over and the run timer runs (the count-down lasts 4.2 s).
+    private const int RunOnFrame = 300;
+
+    // Loads the level with the autopilot at the controls and plays up to the run; returns the frames played.
+    private static int Start(GameHost host, string level, out RunStatus status)
+    {
+        Framework.Timing.GlobalPause.Set(false);
+        host.World.Scenes.LoadSceneNow(level);
+        _ = new AutopilotSession(host, host.World.FindWithTag(PlayerRig.Tag)!, host.World.FindObjectOfType<AutopilotRoute>()!);
+        status = RunStatus.For(host.World);
+        host.RunFrames(RunOnFrame);
+        return RunOnFrame;
+    }
+}
