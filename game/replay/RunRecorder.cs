@@ -20,7 +20,7 @@ public sealed class RunRecorder : Component
     private const ulong TraceBasis = 14695981039346656037UL;
     private const ulong TracePrime = 1099511628211UL;
 
-    private readonly RunFrameBuffer _frames = new();
+    private RunFrameBuffer _frames = null!; // the world's, from the level's load on
     private string _levelId = string.Empty;
     private string _levelHash = string.Empty;
     private int _seed;
@@ -56,6 +56,8 @@ public sealed class RunRecorder : Component
     private void Begin(string levelId, string levelHash, bool bonus)
     {
         RunReplayState replay = RunReplayState.Of(World);
+        _frames = replay.Frames;
+        _frames.Clear();
         _replaying = replay.Replaying;
         _ranked = replay.Ranked;
         replay.Ranked = true;

@@ -17,5 +17,11 @@ public sealed class RunReplayState
     /// <summary>False for a run that must not be kept (practice); the next level load sets it back to true.</summary>
     public bool Ranked { get; set; } = true;
 
+    /// <summary>
+    /// The frames of the level's run, kept by the world across loads: a restart or the next level records into
+    /// the chunks the last run filled, so a long run allocates its chunks once per game, not once per run.
+    /// </summary>
+    internal RunFrameBuffer Frames { get; } = new();
+
     public static RunReplayState Of(World world) => world.Feature(static _ => new RunReplayState());
 }

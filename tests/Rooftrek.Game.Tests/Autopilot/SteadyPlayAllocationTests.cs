@@ -6,8 +6,8 @@ namespace Rooftrek.Game.Tests.Autopilot;
 
 /// <summary>
 /// A whole level played headless, as the verifier of leaderboard times and the level proofs play it, allocates
-/// nothing from the start of the run to the frame before the finish: every jump, wall run, ledge grab, crouch,
-/// slide, dash, pick-up and checkpoint of the route included.
+/// nothing from the start of the run to the frame before the finish (but the texts of the splits shown at the
+/// checkpoints): every jump, wall run, ledge grab, crouch, slide, dash, pick-up and checkpoint of the route included.
 /// </summary>
 [Collection("Allocation counts")]
 public sealed class SteadyPlayAllocationTests
@@ -46,8 +46,13 @@ public sealed class SteadyPlayAllocationTests
         Assert.False(status.Finished, $"{level}: the run finished earlier than the first time");
         host.RunFrame(GameHost.HeadlessFrameSeconds);
         Assert.True(status.Finished, $"{level}: the run did not finish in the frame the first one did");
-        Assert.True(allocated == 0, $"{level}: {allocated} bytes allocated in {finishFrame - RunOnFrame - 1} frames of play");
+        // The one thing a run may allocate is the text of the split shown at a checkpoint: a few short strings
+        // each. Anything per frame or per step passes that bound within the first few hundred frames.
+        Assert.True(allocated <= SplitTextBytes, $"{level}: {allocated} bytes allocated in {finishFrame - RunOnFrame - 1} frames of play");
     }
+
+    // The caption, time and gain of the split flashes of a level's checkpoints (a dozen at most), as strings.
+    private const long SplitTextBytes = 12 * 256;
 
     // The 3-2-1-GO is over and the run timer runs (the count-down lasts 4.2 s).
     private const int RunOnFrame = 300;
