@@ -1,0 +1,228 @@
+using System.Numerics;
+using Rooftrek.Engine.Core;
+using Rooftrek.Engine.Physics;
+using Rooftrek.Engine.Rendering;
+using Rooftrek.Level;
+using Rooftrek.Parkour;
+
+namespace Rooftrek.Scenes;
+
+/// <summary>
+/// What stands on a city roof, placed from a level file by one prop entry each: water tanks on legs, vent
+/// housings, chimneys, antennas, railings, skylights and billboards. A piece's <c>position</c> is the centre of
+/// its foot on the roof and <c>size</c> the box it fills; only the yaw of <c>rotation</c> counts. Each piece
+/// blocks the rig with one plain box (never run along or grabbed, except a skylight's walkable top), and its
+/// parts never move, so they merge with the level's other static geometry by material.
+/// </summary>
+internal static class RooftopKit
+{
+    private static readonly Material Steel = Material.Lit(Color.FromHex("#7d8288"), "Roof steel");
+    private static readonly Material DarkSteel = Material.Lit(Color.FromHex("#3a3d42"), "Roof dark steel");
+    private static readonly Material Wood = Material.Lit(Color.FromHex("#8a6244"), "Tank staves");
+    private static readonly Material Brick = Material.Lit(Color.FromHex("#93513c"), "Chimney brick");
+    private static readonly Material SkyGlass = Material.Lit(Color.FromHex("#5d7f95"), "Skylight glass");
+    private static readonly Material WarningLight = Material.Glowing(Color.FromHex("#ff3b2f"), 0.8f, "Antenna light");
+    private static readonly Material[] Posters =
+    [
+        Material.Glowing(Color.FromHex("#2f8fb0"), 0.25f, "Billboard blue"),
+        Material.Glowing(Color.FromHex("#e0c04a"), 0.25f, "Billboard yellow"),
+        Material.Glowing(Color.FromHex("#c8e0e8"), 0.25f, "Billboard white"),
+    ];
+
+    public static void Build(string name, LevelProp prop)
+    {
+        Vector3 size = LevelScene.V(prop.Size);
+        var root = new SceneObject(name);
+        root.Transform.Position = LevelScene.V(prop.Position);
+        if (prop.Rotation is { Length: 3 } r)
+        {
+            root.Transform.Rotation = Engine.Mathematics.Rotation.Euler(0f, r[1], 0f);
+        }
+
+        var kit = new Parts(root);
+        switch (prop.Type)
+        {
+            case "waterTank": WaterTank(kit, size); break;
+            case "vent": Vent(kit, size); break;
+            case "roofChimney": Chimney(kit, size); break;
+            case "antenna": Antenna(kit, size); break;
+            case "railing": Railing(kit, size); break;
+            case "skylight": Skylight(kit, size); break;
+            case "billboard": Billboard(kit, size, name); break;
+        }
+    }
+
+    /// <summary>A round timber tank with steel hoops and a pointed lid, on four steel legs a third of its height.</summary>
+    private static void WaterTank(Parts kit, Vector3 size)
+    {
+        float legs = size.Y * 0.33f;
+        float lid = MathF.Min(1f, size.Y * 0.15f);
+        float body = size.Y - legs - lid;
+        float radius = MathF.Min(size.X, size.Z) / 2f;
+        kit.Blocker(new Vector3(0f, size.Y / 2f, 0f), size);
+        kit.Round(new Vector3(0f, legs + (body / 2f), 0f), radius, body, Wood);
+        for (int i = 1; i <= 3; i++)
+        {
+            kit.Round(new Vector3(0f, legs + (body * i / 4f), 0f), radius + 0.03f, 0.08f, DarkSteel);
+        }
+
+        // The lid: two stepped discs read as a cone from the street, for two draws' worth of vertices.
+        kit.Round(new Vector3(0f, legs + body + (lid * 0.25f), 0f), radius * 0.8f, lid * 0.5f, DarkSteel);
+        kit.Round(new Vector3(0f, legs + body + (lid * 0.75f), 0f), radius * 0.4f, lid * 0.5f, DarkSteel);
+        kit.Box(new Vector3(0f, legs - 0.08f, 0f), new Vector3(radius * 2f, 0.16f, radius * 2f), Steel);
+        float leg = radius * 0.7f;
+        for (int i = 0; i < 4; i++)
+        {
+            float x = i % 2 == 0 ? -leg : leg;
+            float z = i < 2 ? -leg : leg;
+            kit.Box(new Vector3(x, legs / 2f, z), new Vector3(0.18f, legs, 0.18f), Steel);
+        }
+
+        kit.Box(new Vector3(0f, legs * 0.5f, -leg), new Vector3(leg * 2f, 0.08f, 0.08f), Steel);
+        kit.Box(new Vector3(0f, legs * 0.5f, leg), new Vector3(leg * 2f, 0.08f, 0.08f), Steel);
+    }
+
+    /// <summary>A steel housing with dark louvres on its two long faces and a lid a little wider than the box.</summary>
+    private static void Vent(Parts kit, Vector3 size)
+    {
+        kit.Blocker(new Vector3(0f, size.Y / 2f, 0f), size);
+        float lid = MathF.Min(0.12f, size.Y * 0.2f);
+        kit.Box(new Vector3(0f, (size.Y - lid) / 2f, 0f), new Vector3(size.X, size.Y - lid, size.Z), Steel);
+        kit.Box(new Vector3(0f, size.Y - (lid / 2f), 0f), new Vector3(size.X + 0.1f, lid, size.Z + 0.1f), DarkSteel);
+        bool alongX = size.X >= size.Z;
+        float face = (alongX ? size.Z : size.X) / 2f;
+        float width = (alongX ? size.X : size.Z) - 0.2f;
+        int slats = Math.Clamp((int)((size.Y - lid) / 0.18f) - 1, 1, 12);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            for (int i = 1; i <= slats; i++)
+            {
+                float y = (size.Y - lid) * i / (slats + 1);
+                Vector3 at = alongX ? new Vector3(0f, y, side * (face + 0.01f)) : new Vector3(side * (face + 0.01f), y, 0f);
+                kit.Box(at, alongX ? new Vector3(width, 0.05f, 0.02f) : new Vector3(0.02f, 0.05f, width), DarkSteel);
+            }
+        }
+    }
+
+    /// <summary>A brick stack with a stepped cap and two clay flues.</summary>
+    private static void Chimney(Parts kit, Vector3 size)
+    {
+        kit.Blocker(new Vector3(0f, size.Y / 2f, 0f), size);
+        float cap = MathF.Min(0.2f, size.Y * 0.1f);
+        kit.Box(new Vector3(0f, (size.Y - cap) / 2f, 0f), new Vector3(size.X, size.Y - cap, size.Z), Brick);
+        kit.Box(new Vector3(0f, size.Y - (cap / 2f), 0f), new Vector3(size.X + 0.12f, cap, size.Z + 0.12f), DarkSteel);
+        float r = MathF.Min(size.X, size.Z) * 0.16f;
+        float dx = size.X >= size.Z ? size.X * 0.22f : 0f;
+        float dz = size.X >= size.Z ? 0f : size.Z * 0.22f;
+        kit.Round(new Vector3(-dx, size.Y + 0.2f, -dz), r, 0.4f, Wood);
+        kit.Round(new Vector3(dx, size.Y + 0.2f, dz), r, 0.4f, Wood);
+    }
+
+    /// <summary>A guyed mast with cross-bars and a red warning light at its tip (the light is small: lava stays the brightest).</summary>
+    private static void Antenna(Parts kit, Vector3 size)
+    {
+        float height = size.Y;
+        kit.Blocker(new Vector3(0f, height / 2f, 0f), new Vector3(0.2f, height, 0.2f));
+        kit.Box(new Vector3(0f, 0.1f, 0f), new Vector3(MathF.Min(size.X, 0.8f), 0.2f, MathF.Min(size.Z, 0.8f)), DarkSteel);
+        kit.Box(new Vector3(0f, height / 2f, 0f), new Vector3(0.08f, height, 0.08f), Steel);
+        for (int i = 1; i <= 3; i++)
+        {
+            float y = height * (0.45f + (i * 0.15f));
+            float span = size.X * (1.1f - (i * 0.25f));
+            kit.Box(new Vector3(0f, y, 0f), new Vector3(span, 0.05f, 0.05f), Steel);
+        }
+
+        kit.Box(new Vector3(0f, height + 0.06f, 0f), new Vector3(0.16f, 0.12f, 0.16f), WarningLight);
+    }
+
+    /// <summary>A railing along the long side of its box: a top rail, a middle rail and posts about every 1.5 m.</summary>
+    private static void Railing(Parts kit, Vector3 size)
+    {
+        kit.Blocker(new Vector3(0f, size.Y / 2f, 0f), size);
+        bool alongX = size.X >= size.Z;
+        float length = alongX ? size.X : size.Z;
+        Vector3 rail = alongX ? new Vector3(length, 0.06f, 0.06f) : new Vector3(0.06f, 0.06f, length);
+        kit.Box(new Vector3(0f, size.Y - 0.03f, 0f), rail, Steel);
+        kit.Box(new Vector3(0f, size.Y * 0.5f, 0f), rail, Steel);
+        int posts = Math.Max(1, (int)MathF.Round(length / 1.5f));
+        for (int i = 0; i <= posts; i++)
+        {
+            float at = (-length / 2f) + 0.03f + ((length - 0.06f) * i / posts);
+            kit.Box(alongX ? new Vector3(at, size.Y / 2f, 0f) : new Vector3(0f, size.Y / 2f, at), new Vector3(0.05f, size.Y, 0.05f), Steel);
+        }
+    }
+
+    /// <summary>A low curb with a glass top split by mullions; the top can be stood on.</summary>
+    private static void Skylight(Parts kit, Vector3 size)
+    {
+        kit.Blocker(new Vector3(0f, size.Y / 2f, 0f), size, walkable: true);
+        kit.Box(new Vector3(0f, (size.Y - 0.04f) / 2f, 0f), new Vector3(size.X, size.Y - 0.04f, size.Z), DarkSteel);
+        kit.Box(new Vector3(0f, size.Y - 0.02f, 0f), new Vector3(size.X - 0.16f, 0.04f, size.Z - 0.16f), SkyGlass);
+        bool alongX = size.X >= size.Z;
+        float length = alongX ? size.X : size.Z;
+        int panes = Math.Max(1, (int)MathF.Round(length / 1.2f));
+        for (int i = 1; i < panes; i++)
+        {
+            float at = (-length / 2f) + (length * i / panes);
+            kit.Box(alongX ? new Vector3(at, size.Y, 0f) : new Vector3(0f, size.Y, at), alongX ? new Vector3(0.06f, 0.05f, size.Z) : new Vector3(size.X, 0.05f, 0.06f), Steel);
+        }
+    }
+
+    /// <summary>
+    /// A poster board on a steel frame: the board fills the upper two thirds of the box, its face towards −z
+    /// before the yaw, in one of a few poster colours chosen by the piece's name, softly lit.
+    /// </summary>
+    private static void Billboard(Parts kit, Vector3 size, string name)
+    {
+        float board = size.Y * 0.66f;
+        float legs = size.Y - board;
+        float depth = MathF.Max(0.15f, MathF.Min(size.Z, 0.3f));
+        kit.Blocker(new Vector3(0f, legs + (board / 2f), 0f), new Vector3(size.X, board, depth));
+        kit.Box(new Vector3(0f, legs + (board / 2f), 0f), new Vector3(size.X, board, depth), DarkSteel);
+        Material poster = Posters[(int)((uint)StableHash(name) % (uint)Posters.Length)];
+        kit.Box(new Vector3(0f, legs + (board / 2f), (-depth / 2f) - 0.01f), new Vector3(size.X - 0.3f, board - 0.3f, 0.02f), poster);
+        kit.Box(new Vector3(0f, legs + (board * 0.3f), (-depth / 2f) - 0.02f), new Vector3((size.X - 0.3f) * 0.6f, board * 0.12f, 0.02f), DarkSteel);
+        int count = Math.Max(2, (int)(size.X / 3f) + 1);
+        for (int i = 0; i < count; i++)
+        {
+            float x = (-size.X / 2f) + 0.3f + ((size.X - 0.6f) * i / (count - 1));
+            kit.Blocker(new Vector3(x, legs / 2f, 0f), new Vector3(0.15f, legs, 0.15f));
+            kit.Box(new Vector3(x, legs / 2f, 0f), new Vector3(0.15f, legs, 0.15f), Steel);
+        }
+
+        kit.Box(new Vector3(0f, legs + 0.05f, -depth), new Vector3(size.X, 0.06f, 0.5f), Steel);
+    }
+
+    private static int StableHash(string s)
+    {
+        int h = 17;
+        foreach (char c in s)
+        {
+            h = (h * 31) + c;
+        }
+
+        return h;
+    }
+
+    /// <summary>The parts of one piece, placed relative to its root.</summary>
+    private sealed class Parts(SceneObject root)
+    {
+        /// <summary>A plain box the rig collides with (drawn by the piece's own parts).</summary>
+        public void Blocker(Vector3 local, Vector3 size, bool walkable = false) =>
+            Child("Blocker", local, walkable ? 0 : ParkourLayers.NoParkour).AddComponent(new BoxCollider { Size = size });
+
+        public void Box(Vector3 local, Vector3 size, Material material) =>
+            Child("Part", local, ParkourLayers.NoParkour).AddComponent(new MeshRenderer { Static = true }.With(Meshes.Box(size), material));
+
+        /// <summary>An upright cylinder of this radius and height centred at <paramref name="local"/>.</summary>
+        public void Round(Vector3 local, float radius, float height, Material material) =>
+            Child("Round", local, ParkourLayers.NoParkour).AddComponent(new MeshRenderer { Static = true }.With(IndustrialKit.Cylinders.Get(radius, height), material));
+
+        private SceneObject Child(string name, Vector3 local, int layer)
+        {
+            var part = new SceneObject(name, root.Transform) { Layer = layer };
+            part.Transform.LocalPosition = local;
+            return part;
+        }
+    }
+}
