@@ -174,6 +174,49 @@ internal static class CityLook
         return false;
     }
 
+    /// <summary>How far past the level's lava the lava horizon reaches: beyond the farthest fog at any quality level.</summary>
+    public const float LavaHorizonReach = 400f;
+
+    /// <summary>
+    /// A lava sea round the level's lava out to beyond the fog (a ring of four sheets just under the lava's top,
+    /// so nothing is drawn twice): the world has no edge to see, only lava fading into the haze. Picture only,
+    /// no trigger; the cheap moving style, since most of it lies deep in the fog.
+    /// </summary>
+    public static void AddLavaHorizon(List<Level.LevelVolume> lava)
+    {
+        if (lava.Count == 0)
+        {
+            return;
+        }
+
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        float top = float.MinValue;
+        foreach (Level.LevelVolume v in lava)
+        {
+            Vector3 c = LevelScene.V(v.Position), half = LevelScene.V(v.Size) * 0.5f;
+            min = Vector3.Min(min, c - half);
+            max = Vector3.Max(max, c + half);
+            top = MathF.Max(top, c.Y + half.Y);
+        }
+
+        const float reach = LavaHorizonReach;
+        const float sheet = 0.02f;
+        float y = top - 0.3f;
+        float width = max.X - min.X, depth = max.Z - min.Z;
+        float midX = (min.X + max.X) * 0.5f, midZ = (min.Z + max.Z) * 0.5f;
+        (Vector3 At, Vector3 Size)[] ring =
+        [
+            (new(midX, 0f, max.Z + (reach * 0.5f)), new(width + (2f * reach), sheet, reach)),
+            (new(midX, 0f, min.Z - (reach * 0.5f)), new(width + (2f * reach), sheet, reach)),
+            (new(max.X + (reach * 0.5f), 0f, midZ), new(reach, sheet, depth)),
+            (new(min.X - (reach * 0.5f), 0f, midZ), new(reach, sheet, depth)),
+        ];
+        var sea = new SceneObject("Lava horizon");
+        sea.Transform.Position = new Vector3(0f, y, 0f);
+        var material = new LavaMaterial { Name = "Lava horizon", Style = LavaStyle.Simple, WaveHeight = 0f };
+        sea.AddComponent(new MeshRenderer { CastShadows = false, ReceiveShadows = false }.With(Combine(ring, "Lava horizon"), material));
+    }
+
     private static Mesh Combine((Vector3 At, Vector3 Size)[] boxes, string name)
     {
         var positions = new List<Vector3>();

@@ -120,7 +120,7 @@ internal sealed partial class SceneDrawer : IDisposable
         DrawOpaque(scene, view, shadows);
 
         // The sky sits at the far plane: drawn now, it only fills the pixels the opaque pass left empty.
-        DrawSky(sky, sun, view, w, h);
+        DrawSky(sky, sun, view, w, h, fogOn ? fog : null);
         Rlgl.SetMatrixProjection(view.Projection);
         Rlgl.SetMatrixModelView(view.View);
         DrawTransparent(view, shadows);
@@ -209,7 +209,7 @@ internal sealed partial class SceneDrawer : IDisposable
         return _shadow is not null;
     }
 
-    private void DrawSky(Sky? sky, Sun? sun, in FrameView view, int w, int h)
+    private void DrawSky(Sky? sky, Sun? sun, in FrameView view, int w, int h, Color? fog)
     {
         if (sky is null)
         {
@@ -228,6 +228,7 @@ internal sealed partial class SceneDrawer : IDisposable
         p.Set(p.Location("toSun"), sun is null ? Vector3.UnitY : -sun.Transform.Forward);
         p.Set(p.Location("sunColor"), (sun?.Color ?? Color.White) * (sun?.Intensity ?? 1f));
         p.Set(p.Location("sunDisc"), sky.SunDisc && sun is not null ? 1f : 0f);
+        p.Set(p.Location("fogColor"), fog is { } f ? new Vector4(f.R, f.G, f.B, 1f) : Vector4.Zero);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, w, h, 0, -1, 1));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
