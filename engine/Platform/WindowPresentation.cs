@@ -100,6 +100,9 @@ public sealed class WindowPresentation : IPresentation
     /// <summary>Mesh draw calls of the last frame.</summary>
     public int DrawCalls => _scene.DrawCalls;
 
+    /// <summary>Meshes whose vertex buffers are on the GPU now.</summary>
+    public int UploadedMeshes => _scene.UploadedMeshes;
+
     /// <summary>Times the sun's shadow map was drawn so far (kept between frames while nothing in it changes).</summary>
     public long ShadowRedraws => _scene.ShadowRedraws;
 

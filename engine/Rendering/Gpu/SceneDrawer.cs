@@ -40,6 +40,8 @@ internal sealed partial class SceneDrawer : IDisposable
     private TextCache? _textCache;
     private FontLibrary? _fonts;
     private long _frame;
+    private Scenes.Scene? _drawnScene;
+    private readonly HashSet<long> _meshesInUse = [];
 
     public SceneDrawer()
     {
@@ -98,6 +100,12 @@ internal sealed partial class SceneDrawer : IDisposable
         float time = (float)(seconds % 3600.0);
 
         scene.StaticBatches.Update(scene);
+        if (!ReferenceEquals(world.Scenes.ActiveScene, _drawnScene))
+        {
+            _drawnScene = world.Scenes.ActiveScene;
+            FreeMeshesOfUnloadedScenes(scene);
+        }
+
         Sun? sun = scene.Sun;
         bool shadows = sun is { Shadows: true } && QualitySettings.ShadowsEnabled && EnsureShadowMap(QualitySettings.ShadowMapSize);
         _lit = _litVariants[shadows ? (QualitySettings.Level >= QualitySettings.Fantastic ? 2 : 1) : 0];
@@ -163,6 +171,8 @@ internal sealed partial class SceneDrawer : IDisposable
 
     internal GpuTextures Textures => _textures;
 
+    internal int UploadedMeshes => _meshes.Count;
+
     internal long Frame => _frame;
 
     private static RlColor ToRl(Color c)
@@ -178,6 +188,32 @@ internal sealed partial class SceneDrawer : IDisposable
             _meshes.Sweep(_frame);
             _textures.Sweep(_frame);
         }
+    }
+
+    /// <summary>
+    /// On the first drawn frame of a newly loaded scene, frees the vertex buffers of every mesh nothing in the
+    /// world draws any more, rather than waiting for the sweep. Meshes the new scene shares with the old one
+    /// (a restart's merged blocks, the kept objects) stay uploaded.
+    /// </summary>
+    private void FreeMeshesOfUnloadedScenes(RenderScene scene)
+    {
+        _meshesInUse.Clear();
+        IReadOnlyList<MeshRenderer> renderers = scene.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i].Mesh is { } mesh)
+            {
+                _meshesInUse.Add(mesh.Id);
+            }
+        }
+
+        IReadOnlyList<StaticBatch> batches = scene.StaticBatches.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            _meshesInUse.Add(batches[i].Mesh.Id);
+        }
+
+        _meshes.FreeAllBut(_meshesInUse);
     }
 
     private void EnsureTarget(int w, int h)
