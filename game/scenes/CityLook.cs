@@ -23,6 +23,8 @@ internal static class CityLook
     private static readonly Dictionary<Material, Material> Lips = [];
     private static readonly Dictionary<Vector3, Mesh> LipFrames = [];
     private static readonly Dictionary<Vector3, Mesh?> WindowFrames = [];
+    private static readonly Dictionary<Vector3, Mesh> FloorFrames = [];
+    private static readonly Dictionary<Material, Material> FloorLineMaterials = [];
     private static readonly Material WindowMaterial = Material.Lit(Color.FromHex("#34475e"), "Windows");
 
     /// <summary>Buildings at least this tall (metres) get window bands, one per floor of this height.</summary>
@@ -144,6 +146,54 @@ internal static class CityLook
 
         var windows = new SceneObject("Windows", block.Transform) { Layer = block.Layer };
         windows.AddComponent(new MeshRenderer { Static = true, CastShadows = false }.With(frame, WindowMaterial));
+        var floors = new SceneObject("Floor lines", block.Transform) { Layer = block.Layer };
+        floors.AddComponent(new MeshRenderer { Static = true, CastShadows = false }.With(FloorLines(size), FloorLineOf(LevelLook.SurfaceMaterial(theme, surface))));
+    }
+
+    /// <summary>
+    /// A slab edge between each pair of window bands and a deeper cornice under the roof, a shade darker than
+    /// the wall, so a tower reads as floors stacked up; shared by every building of the same size.
+    /// </summary>
+    private static Mesh FloorLines(Vector3 size)
+    {
+        if (FloorFrames.TryGetValue(size, out Mesh? lines))
+        {
+            return lines;
+        }
+
+        var strips = new List<(Vector3 At, Vector3 Size)>();
+        void Ring(float y, float height, float proud)
+        {
+            strips.Add((new Vector3(0f, y, (size.Z * 0.5f) + (proud * 0.5f)), new Vector3(size.X + (2f * proud), height, proud)));
+            strips.Add((new Vector3(0f, y, (-size.Z * 0.5f) - (proud * 0.5f)), new Vector3(size.X + (2f * proud), height, proud)));
+            strips.Add((new Vector3((size.X * 0.5f) + (proud * 0.5f), y, 0f), new Vector3(proud, height, size.Z)));
+            strips.Add((new Vector3((-size.X * 0.5f) - (proud * 0.5f), y, 0f), new Vector3(proud, height, size.Z)));
+        }
+
+        float bottom = -size.Y * 0.5f;
+        for (float y = bottom + 1.4f; y + 1.1f < (size.Y * 0.5f) - 0.8f; y += FloorHeight)
+        {
+            if (y + FloorHeight + 1.1f < (size.Y * 0.5f) - 0.8f)
+            {
+                Ring(y + 1.1f + ((FloorHeight - 1.1f) * 0.5f), 0.16f, 0.05f);
+            }
+        }
+
+        Ring((size.Y * 0.5f) - 0.45f, 0.3f, 0.09f);
+        lines = Combine([.. strips], "Floor lines");
+        FloorFrames[size] = lines;
+        return lines;
+    }
+
+    private static Material FloorLineOf(Material wall)
+    {
+        if (!FloorLineMaterials.TryGetValue(wall, out Material? line))
+        {
+            line = Material.Lit(wall.Color * 0.78f, wall.Name + " floor line");
+            FloorLineMaterials[wall] = line;
+        }
+
+        return line;
     }
 
     /// <summary>Keeps the boxes of the level's own window blocks for <see cref="AddWindows"/>.</summary>

@@ -9,7 +9,7 @@ namespace Rooftrek.Scenes;
 
 /// <summary>
 /// What stands on a city roof, placed from a level file by one prop entry each: water tanks on legs, vent
-/// housings, chimneys, antennas, railings, skylights and billboards. A piece's <c>position</c> is the centre of
+/// housings, chimneys, antennas, railings, skylights, billboards and the huts over stairs with their doors. A piece's <c>position</c> is the centre of
 /// its foot on the roof and <c>size</c> the box it fills; only the yaw of <c>rotation</c> counts. Each piece
 /// blocks the rig with one plain box (never run along or grabbed, except a skylight's walkable top), and its
 /// parts never move, so they merge with the level's other static geometry by material.
@@ -21,6 +21,7 @@ internal static class RooftopKit
     private static readonly Material Wood = Material.Lit(Color.FromHex("#8a6244"), "Tank staves");
     private static readonly Material Brick = Material.Lit(Color.FromHex("#93513c"), "Chimney brick");
     private static readonly Material SkyGlass = Material.Lit(Color.FromHex("#5d7f95"), "Skylight glass");
+    private static readonly Material Lamp = Material.Glowing(Color.FromHex("#ffd9a0"), 0.6f, "Door lamp");
     private static readonly Material WarningLight = Material.Glowing(Color.FromHex("#ff3b2f"), 0.8f, "Antenna light");
     private static readonly Material[] Posters =
     [
@@ -49,6 +50,7 @@ internal static class RooftopKit
             case "railing": Railing(kit, size); break;
             case "skylight": Skylight(kit, size); break;
             case "billboard": Billboard(kit, size, name); break;
+            case "roofDoor": RoofDoor(kit, size); break;
         }
     }
 
@@ -191,6 +193,20 @@ internal static class RooftopKit
         }
 
         kit.Box(new Vector3(0f, legs + 0.05f, -depth), new Vector3(size.X, 0.06f, 0.5f), Steel);
+    }
+
+    /// <summary>The hut over a stair: a box with a flat overhanging roof and a steel door in its −z face (before the yaw), under a small lamp.</summary>
+    private static void RoofDoor(Parts kit, Vector3 size)
+    {
+        kit.Blocker(new Vector3(0f, size.Y / 2f, 0f), size);
+        kit.Box(new Vector3(0f, size.Y / 2f, 0f), size, Brick);
+        kit.Box(new Vector3(0f, size.Y + 0.06f, -0.1f), new Vector3(size.X + 0.2f, 0.12f, size.Z + 0.4f), DarkSteel);
+        float doorHeight = MathF.Min(2.1f, size.Y - 0.3f);
+        float doorWidth = MathF.Min(0.95f, size.X - 0.4f);
+        kit.Box(new Vector3(0f, doorHeight / 2f, (-size.Z / 2f) - 0.02f), new Vector3(doorWidth + 0.16f, doorHeight + 0.08f, 0.04f), DarkSteel);
+        kit.Box(new Vector3(0f, doorHeight / 2f, (-size.Z / 2f) - 0.04f), new Vector3(doorWidth, doorHeight, 0.04f), Steel);
+        kit.Box(new Vector3(doorWidth * 0.35f, doorHeight * 0.48f, (-size.Z / 2f) - 0.07f), new Vector3(0.06f, 0.14f, 0.04f), DarkSteel);
+        kit.Box(new Vector3(0f, doorHeight + 0.25f, (-size.Z / 2f) - 0.06f), new Vector3(0.25f, 0.1f, 0.1f), Lamp);
     }
 
     private static int StableHash(string s)
