@@ -23,8 +23,8 @@ internal static class CityLook
     private static readonly Dictionary<Material, Material> Lips = [];
     private static readonly Dictionary<Vector3, Mesh> LipFrames = [];
     private static readonly Dictionary<Vector3, Mesh?> WindowFrames = [];
-    private static readonly Dictionary<Vector3, Mesh> FloorFrames = [];
-    private static readonly Dictionary<Material, Material> FloorLineMaterials = [];
+    private static readonly Dictionary<(Vector3, Color), Mesh> FloorFrames = [];
+    private static readonly Material FloorLineMaterial = Material.Lit(Color.White, "Floor lines");
     private static readonly Material WindowMaterial = Material.Lit(Color.FromHex("#34475e"), "Windows");
 
     /// <summary>Buildings at least this tall (metres) get window bands, one per floor of this height.</summary>
@@ -147,16 +147,17 @@ internal static class CityLook
         var windows = new SceneObject("Windows", block.Transform) { Layer = block.Layer };
         windows.AddComponent(new MeshRenderer { Static = true, CastShadows = false }.With(frame, WindowMaterial));
         var floors = new SceneObject("Floor lines", block.Transform) { Layer = block.Layer };
-        floors.AddComponent(new MeshRenderer { Static = true, CastShadows = false }.With(FloorLines(size), FloorLineOf(LevelLook.SurfaceMaterial(theme, surface))));
+        floors.AddComponent(new MeshRenderer { Static = true, CastShadows = false }.With(FloorLines(size, LevelLook.SurfaceMaterial(theme, surface).Color * 0.78f), FloorLineMaterial));
     }
 
     /// <summary>
     /// A slab edge between each pair of window bands and a deeper cornice under the roof, a shade darker than
-    /// the wall, so a tower reads as floors stacked up; shared by every building of the same size.
+    /// the wall (its colour in the vertices, so every building's lines merge into one mesh per cell), so a tower
+    /// reads as floors stacked up; shared by every building of the same size and colour.
     /// </summary>
-    private static Mesh FloorLines(Vector3 size)
+    private static Mesh FloorLines(Vector3 size, Color color)
     {
-        if (FloorFrames.TryGetValue(size, out Mesh? lines))
+        if (FloorFrames.TryGetValue((size, color), out Mesh? lines))
         {
             return lines;
         }
@@ -181,19 +182,11 @@ internal static class CityLook
 
         Ring((size.Y * 0.5f) - 0.45f, 0.3f, 0.09f);
         lines = Combine([.. strips], "Floor lines");
-        FloorFrames[size] = lines;
+        var colors = new Color[lines.Positions.Length];
+        Array.Fill(colors, color);
+        lines.Colors = colors;
+        FloorFrames[(size, color)] = lines;
         return lines;
-    }
-
-    private static Material FloorLineOf(Material wall)
-    {
-        if (!FloorLineMaterials.TryGetValue(wall, out Material? line))
-        {
-            line = Material.Lit(wall.Color * 0.78f, wall.Name + " floor line");
-            FloorLineMaterials[wall] = line;
-        }
-
-        return line;
     }
 
     /// <summary>Keeps the boxes of the level's own window blocks for <see cref="AddWindows"/>.</summary>

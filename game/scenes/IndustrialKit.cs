@@ -227,7 +227,7 @@ internal static class IndustrialKit
     }
 
     /// <summary>Cylinder meshes by radius and length, built once each (levels repeat the same few pieces).</summary>
-    internal static class Cylinders
+    private static class Cylinders
     {
         private static readonly Dictionary<(float, float), Mesh> Cache = [];
 

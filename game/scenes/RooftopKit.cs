@@ -16,19 +16,23 @@ namespace Rooftrek.Scenes;
 /// </summary>
 internal static class RooftopKit
 {
-    private static readonly Material Steel = Material.Lit(Color.FromHex("#7d8288"), "Roof steel");
-    private static readonly Material DarkSteel = Material.Lit(Color.FromHex("#3a3d42"), "Roof dark steel");
-    private static readonly Material Wood = Material.Lit(Color.FromHex("#8a6244"), "Tank staves");
-    private static readonly Material Brick = Material.Lit(Color.FromHex("#93513c"), "Chimney brick");
-    private static readonly Material SkyGlass = Material.Lit(Color.FromHex("#5d7f95"), "Skylight glass");
-    private static readonly Material Lamp = Material.Glowing(Color.FromHex("#ffd9a0"), 0.6f, "Door lamp");
-    private static readonly Material WarningLight = Material.Glowing(Color.FromHex("#ff3b2f"), 0.8f, "Antenna light");
-    private static readonly Material[] Posters =
-    [
-        Material.Glowing(Color.FromHex("#2f8fb0"), 0.25f, "Billboard blue"),
-        Material.Glowing(Color.FromHex("#e0c04a"), 0.25f, "Billboard yellow"),
-        Material.Glowing(Color.FromHex("#c8e0e8"), 0.25f, "Billboard white"),
-    ];
+    // Every piece's parts share two materials, their colours baked into the vertices, so a whole roof of
+    // dressing merges into one lit and one self-lit mesh per cell instead of a draw per colour.
+    private static readonly Material Painted = Material.Lit(Color.White, "Rooftop kit");
+    private static readonly Material Lights = Material.UnlitColor(Color.White, "Rooftop lights");
+    private static readonly Dictionary<(Vector3 Size, Color Color), Mesh> Boxes = [];
+    private static readonly Dictionary<(float Radius, float Height, Color Color), Mesh> Cylinders = [];
+
+    private static readonly Color Steel = Color.FromHex("#7d8288");
+    private static readonly Color DarkSteel = Color.FromHex("#3a3d42");
+    private static readonly Color Wood = Color.FromHex("#8a6244");
+    private static readonly Color Brick = Color.FromHex("#93513c");
+    private static readonly Color SkyGlass = Color.FromHex("#5d7f95");
+
+    // Self-lit colours stay well below the lava's glow: lava is the brightest thing on screen.
+    private static readonly Color Lamp = Color.FromHex("#e8c89a");
+    private static readonly Color WarningLight = Color.FromHex("#e0342a");
+    private static readonly Color[] Posters = [Color.FromHex("#3b8fae"), Color.FromHex("#c9ad48"), Color.FromHex("#b9ccd3")];
 
     public static void Build(string name, LevelProp prop)
     {
@@ -134,7 +138,7 @@ internal static class RooftopKit
             kit.Box(new Vector3(0f, y, 0f), new Vector3(span, 0.05f, 0.05f), Steel);
         }
 
-        kit.Box(new Vector3(0f, height + 0.06f, 0f), new Vector3(0.16f, 0.12f, 0.16f), WarningLight);
+        kit.Box(new Vector3(0f, height + 0.06f, 0f), new Vector3(0.16f, 0.12f, 0.16f), WarningLight, selfLit: true);
     }
 
     /// <summary>A railing along the long side of its box: a top rail, a middle rail and posts about every 1.5 m.</summary>
@@ -181,8 +185,8 @@ internal static class RooftopKit
         float depth = MathF.Max(0.15f, MathF.Min(size.Z, 0.3f));
         kit.Blocker(new Vector3(0f, legs + (board / 2f), 0f), new Vector3(size.X, board, depth));
         kit.Box(new Vector3(0f, legs + (board / 2f), 0f), new Vector3(size.X, board, depth), DarkSteel);
-        Material poster = Posters[(int)((uint)StableHash(name) % (uint)Posters.Length)];
-        kit.Box(new Vector3(0f, legs + (board / 2f), (-depth / 2f) - 0.01f), new Vector3(size.X - 0.3f, board - 0.3f, 0.02f), poster);
+        Color poster = Posters[(int)((uint)StableHash(name) % (uint)Posters.Length)];
+        kit.Box(new Vector3(0f, legs + (board / 2f), (-depth / 2f) - 0.01f), new Vector3(size.X - 0.3f, board - 0.3f, 0.02f), poster, selfLit: true);
         kit.Box(new Vector3(0f, legs + (board * 0.3f), (-depth / 2f) - 0.02f), new Vector3((size.X - 0.3f) * 0.6f, board * 0.12f, 0.02f), DarkSteel);
         int count = Math.Max(2, (int)(size.X / 3f) + 1);
         for (int i = 0; i < count; i++)
@@ -206,7 +210,38 @@ internal static class RooftopKit
         kit.Box(new Vector3(0f, doorHeight / 2f, (-size.Z / 2f) - 0.02f), new Vector3(doorWidth + 0.16f, doorHeight + 0.08f, 0.04f), DarkSteel);
         kit.Box(new Vector3(0f, doorHeight / 2f, (-size.Z / 2f) - 0.04f), new Vector3(doorWidth, doorHeight, 0.04f), Steel);
         kit.Box(new Vector3(doorWidth * 0.35f, doorHeight * 0.48f, (-size.Z / 2f) - 0.07f), new Vector3(0.06f, 0.14f, 0.04f), DarkSteel);
-        kit.Box(new Vector3(0f, doorHeight + 0.25f, (-size.Z / 2f) - 0.06f), new Vector3(0.25f, 0.1f, 0.1f), Lamp);
+        kit.Box(new Vector3(0f, doorHeight + 0.25f, (-size.Z / 2f) - 0.06f), new Vector3(0.25f, 0.1f, 0.1f), Lamp, selfLit: true);
+    }
+
+    private static Mesh ColouredBox(Vector3 size, Color color)
+    {
+        if (!Boxes.TryGetValue((size, color), out Mesh? mesh))
+        {
+            mesh = WithColour(Meshes.Box(size), color);
+            Boxes[(size, color)] = mesh;
+        }
+
+        return mesh;
+    }
+
+    private static Mesh ColouredCylinder(float radius, float height, Color color)
+    {
+        (float, float, Color) key = (MathF.Round(radius, 2), MathF.Round(height, 2), color);
+        if (!Cylinders.TryGetValue(key, out Mesh? mesh))
+        {
+            mesh = WithColour(Meshes.CreateCylinder(key.Item1, key.Item2, 20), color);
+            Cylinders[key] = mesh;
+        }
+
+        return mesh;
+    }
+
+    private static Mesh WithColour(Mesh mesh, Color color)
+    {
+        var colors = new Color[mesh.Positions.Length];
+        Array.Fill(colors, color);
+        mesh.Colors = colors;
+        return mesh;
     }
 
     private static int StableHash(string s)
@@ -227,12 +262,12 @@ internal static class RooftopKit
         public void Blocker(Vector3 local, Vector3 size, bool walkable = false) =>
             Child("Blocker", local, walkable ? 0 : ParkourLayers.NoParkour).AddComponent(new BoxCollider { Size = size });
 
-        public void Box(Vector3 local, Vector3 size, Material material) =>
-            Child("Part", local, ParkourLayers.NoParkour).AddComponent(new MeshRenderer { Static = true }.With(Meshes.Box(size), material));
+        public void Box(Vector3 local, Vector3 size, Color color, bool selfLit = false) =>
+            Child("Part", local, ParkourLayers.NoParkour).AddComponent(new MeshRenderer { Static = true, CastShadows = !selfLit }.With(ColouredBox(size, color), selfLit ? Lights : Painted));
 
         /// <summary>An upright cylinder of this radius and height centred at <paramref name="local"/>.</summary>
-        public void Round(Vector3 local, float radius, float height, Material material) =>
-            Child("Round", local, ParkourLayers.NoParkour).AddComponent(new MeshRenderer { Static = true }.With(IndustrialKit.Cylinders.Get(radius, height), material));
+        public void Round(Vector3 local, float radius, float height, Color color) =>
+            Child("Round", local, ParkourLayers.NoParkour).AddComponent(new MeshRenderer { Static = true }.With(ColouredCylinder(radius, height, color), Painted));
 
         private SceneObject Child(string name, Vector3 local, int layer)
         {
