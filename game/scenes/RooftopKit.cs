@@ -37,14 +37,7 @@ internal static class RooftopKit
     public static void Build(string name, LevelProp prop)
     {
         Vector3 size = LevelScene.V(prop.Size);
-        var root = new SceneObject(name);
-        root.Transform.Position = LevelScene.V(prop.Position);
-        if (prop.Rotation is { Length: 3 } r)
-        {
-            root.Transform.Rotation = Engine.Mathematics.Rotation.Euler(0f, r[1], 0f);
-        }
-
-        var kit = new Parts(root);
+        var kit = new Parts(IndustrialKit.Root(name, prop));
         switch (prop.Type)
         {
             case "waterTank": WaterTank(kit, size); break;
