@@ -6,13 +6,13 @@ namespace Rooftrek;
 
 /// <summary>
 /// rooftrek [--headless] [--scene NAME] [--frames N] [--data DIR] [--seed N] [--screenshot PATH] [--autopilot LEVEL [--spawn N] [--sound-log]] [--render-previews [DIR]] [--dump-save]
-/// [--new-profile KEY=VALUE ...] [--ui-script FILE [--ui-arg VALUE]]
+/// [--replay LEVEL | --replay-file PATH | --replay-worker] [--new-profile KEY=VALUE ...] [--ui-script FILE [--ui-arg VALUE]]
 /// </summary>
 internal static class Program
 {
     private const string FirstScene = LoaderScene.Name;
 
-    private const string Usage = "usage: rooftrek [--headless] [--scene NAME] [--frames N] [--data DIR] [--seed N] [--screenshot PATH] [--autopilot LEVEL [--spawn N] [--bench] [--sound-log]] [--render-previews [DIR]] [--dump-save] [--new-profile KEY=VALUE ...] [--ui-script FILE [--ui-arg VALUE]]";
+    private const string Usage = "usage: rooftrek [--headless] [--scene NAME] [--frames N] [--data DIR] [--seed N] [--screenshot PATH] [--autopilot LEVEL [--spawn N] [--bench] [--sound-log]] [--render-previews [DIR]] [--dump-save] [--replay LEVEL | --replay-file PATH | --replay-worker] [--new-profile KEY=VALUE ...] [--ui-script FILE [--ui-arg VALUE]]";
 
     private static int Main(string[] args)
     {
@@ -47,6 +47,11 @@ internal static class Program
         if (options.Extra.TryGetValue("--autopilot", out string? autopilotScene))
         {
             return autopilotScene is null ? Fail("--autopilot needs a scene name") : Autopilot.AutopilotCommand.Run(options, autopilotScene);
+        }
+
+        if (options.Extra.ContainsKey("--replay") || options.Extra.ContainsKey("--replay-file") || options.Extra.ContainsKey("--replay-worker"))
+        {
+            return Replay.ReplayCommand.Run(options);
         }
 
         if (options.Extra.TryGetValue("--render-previews", out string? previews))

@@ -42,6 +42,20 @@ internal static class BackendCommand
         using PosixSignalRegistration sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using PosixSignalRegistration sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
 
+        using ILoggerFactory logs = LoggerFactory.Create(options.ConfigureLogging);
+        Backend.Runs.ProcessRunVerifier? verifier;
+        try
+        {
+            verifier = await RunVerification.StartAsync(configuration, options.RunWorkers, logs.CreateLogger("Rooftrek.Backend.Runs"), stop.Token);
+        }
+        catch (ArgumentException ex)
+        {
+            Console.Error.WriteLine($"backend: {ex.Message}");
+            return 2;
+        }
+
+        await using var verifierLifetime = verifier;
+        options.RunVerifier = verifier;
         BackendHost host;
         try
         {

@@ -14,6 +14,9 @@ return suite switch
     "maps" => MapLoadBenchmark.Run(rest),
     "menu" => MenuIdleBenchmark.Run(rest),
     "characters" => CharacterBenchmark.Run(rest),
+    "wardrobe" => WardrobeBenchmark.Run(rest),
+    "match" => MatchCopiesBenchmark.Run(rest),
+    "replay" => ReplayBenchmark.Run(rest),
     "micro" => RunMicro(rest),
     _ => Help(),
 };
@@ -27,6 +30,6 @@ static int RunMicro(string[] rest)
 
 static int Help()
 {
-    Console.WriteLine("suites: sandbox [frames] | render [frames] [levels] (needs a display) | ui [frames] | levels [ids: the first is the baseline] | lobby [rooms] [--window] | maps [tries] | menu [frames] | characters [frames] | micro [BenchmarkDotNet options]");
+    Console.WriteLine("suites: sandbox [frames] | render [frames] [levels] (needs a display) | ui [frames] | levels [ids: the first is the baseline] | lobby [rooms] [--window] | maps [tries] | menu [frames] | characters [frames] | wardrobe [frames] | match [frames] | replay [levels] | micro [BenchmarkDotNet options]");
     return 2;
 }

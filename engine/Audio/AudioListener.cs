@@ -8,17 +8,26 @@ namespace Rooftrek.Engine.Audio;
 /// </summary>
 public sealed class AudioListener : Component
 {
-    private static float _volume = 1f;
+    // The game's own, like its world: per thread (a window game has one; tests run several side by side).
+    [ThreadStatic]
+    private static float? _volume;
+
+    [ThreadStatic]
+    private static bool _pause;
 
     /// <summary>Master volume 0–1 for everything (values outside are clamped).</summary>
     public static float Volume
     {
-        get => _volume;
+        get => _volume ?? 1f;
         set => _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
     }
 
     /// <summary>Holds every source where it is (for the pause menu); they continue when set back.</summary>
-    public static bool Pause { get; set; }
+    public static bool Pause
+    {
+        get => _pause;
+        set => _pause = value;
+    }
 
     protected internal override void OnEnable() => AudioRegistry.For(this)?.Listeners.Add(this);
 

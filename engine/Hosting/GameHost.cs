@@ -64,6 +64,13 @@ public sealed class GameHost : IDisposable
     /// <summary>Raised once when the loop ends, before the world is torn down (stores save here).</summary>
     public event Action? Stopping;
 
+    /// <summary>Makes this host (and its world) the current one of this thread again, after another host ran on it.</summary>
+    public void MakeCurrent()
+    {
+        World.MakeCurrent();
+        _current = this;
+    }
+
     /// <summary>Asks the loop to end after the current frame.</summary>
     public void Quit() => _quitRequested = true;
 

@@ -32,4 +32,7 @@ public static class InputNames
 
     /// <summary>V, gamepad Y: switch between the first- and third-person view.</summary>
     public const string View = "View";
+
+    /// <summary>T: open the chat of an online match (Enter opens it too).</summary>
+    public const string Chat = "Chat";
 }

@@ -6,7 +6,8 @@ namespace Rooftrek.Engine.Platform;
 /// <summary>
 /// Facts about the machine the game picks defaults from: graphics memory, a graphics tier, the device model
 /// and the operating system. The window fills them from the OpenGL driver when it opens; headless they are
-/// a typical desktop's (1024 MB, tier 2). Tests may set them.
+/// a typical desktop's (1024 MB, tier 2). Tests may set them. They belong to the game of this thread, as the
+/// window and its driver do (a window game has one; tests run several headless games side by side).
 /// </summary>
 /// <remarks>
 /// Graphics memory comes from the driver where it says (NVIDIA and AMD extensions); otherwise it is an
@@ -20,17 +21,34 @@ public static class DeviceInfo
     private const uint GlDedicatedMemoryNvx = 0x9047;
     private const uint GlTextureFreeMemoryAti = 0x87FC;
 
-    public static int GraphicsMemoryMegabytes { get; set; } = 1024;
+    public static int GraphicsMemoryMegabytes { get => _graphicsMemoryMegabytes ?? 1024; set => _graphicsMemoryMegabytes = value; }
+
+    [ThreadStatic]
+    private static int? _graphicsMemoryMegabytes;
 
     /// <summary>0 (lowest) to 2.</summary>
-    public static int GraphicsTier { get; set; } = 2;
+    public static int GraphicsTier { get => _graphicsTier ?? 2; set => _graphicsTier = value; }
 
-    public static string DeviceModel { get; set; } = "desktop";
+    [ThreadStatic]
+    private static int? _graphicsTier;
 
-    public static string OperatingSystem { get; set; } = RuntimeInformation.OSDescription;
+    public static string DeviceModel { get => _deviceModel ??= "desktop"; set => _deviceModel = value; }
+
+    [ThreadStatic]
+    private static string? _deviceModel;
+
+    public static string OperatingSystem { get => _operatingSystem ?? DefaultOperatingSystem; set => _operatingSystem = value; }
+
+    private static readonly string DefaultOperatingSystem = RuntimeInformation.OSDescription;
+
+    [ThreadStatic]
+    private static string? _operatingSystem;
 
     /// <summary>The OpenGL renderer's name, or "none" before a window opened.</summary>
-    public static string GraphicsDevice { get; set; } = "none";
+    public static string GraphicsDevice { get => _graphicsDevice ??= "none"; set => _graphicsDevice = value; }
+
+    [ThreadStatic]
+    private static string? _graphicsDevice;
 
     public static bool IsSoftwareRenderer(string renderer) =>
         renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) ||

@@ -51,6 +51,7 @@ public sealed class InputBindings
         b.Set(InputNames.Zoom, InputControl.Mouse(MouseButton.Right), InputControl.Pad(GamepadButton.RightTrigger1));
         b.Set(InputNames.Fun, K(KeyboardKey.F));
         b.Set(InputNames.View, K(KeyboardKey.V), InputControl.Pad(GamepadButton.RightFaceUp));
+        b.Set(InputNames.Chat, K(KeyboardKey.T));
         b.Set(UiInputNames.Cancel, K(KeyboardKey.Escape), InputControl.Pad(GamepadButton.MiddleRight), InputControl.Pad(GamepadButton.MiddleLeft));
         b.Set(UiInputNames.Submit, K(KeyboardKey.Enter), K(KeyboardKey.KpEnter), InputControl.Pad(GamepadButton.RightFaceDown));
         b.Set(UiInputNames.Up, K(KeyboardKey.Up), InputControl.Pad(GamepadButton.LeftFaceUp));

@@ -76,6 +76,25 @@ public sealed class Clock
         return steps;
     }
 
+    /// <summary>The clock between two frames, as <see cref="Restore"/> takes it back.</summary>
+    public ClockState Capture() => new(FixedTime, _frameTime, UnscaledTime, UnscaledDeltaTime, FrameDeltaTime, FrameCount, FixedStepCount, _timeScale);
+
+    /// <summary>
+    /// Puts the clock back to a captured state, so that the frames that follow fall on the same physics steps
+    /// and the same game times, to the bit, as they did after the capture. Call it between frames only.
+    /// </summary>
+    public void Restore(in ClockState state)
+    {
+        FixedTime = state.FixedTime;
+        _frameTime = state.FrameTime;
+        UnscaledTime = state.UnscaledTime;
+        UnscaledDeltaTime = state.UnscaledDeltaTime;
+        FrameDeltaTime = state.FrameDeltaTime;
+        FrameCount = state.FrameCount;
+        FixedStepCount = state.FixedStepCount;
+        TimeScale = state.TimeScale;
+    }
+
     internal void BeginFixedStep() => InFixedStep = true;
 
     internal void EndFixedStep()
@@ -85,3 +104,14 @@ public sealed class Clock
         FixedTime += FixedDeltaTime;
     }
 }
+
+/// <summary>What a <see cref="Clock"/> holds between two frames.</summary>
+public readonly record struct ClockState(
+    double FixedTime,
+    double FrameTime,
+    double UnscaledTime,
+    float UnscaledDeltaTime,
+    float FrameDeltaTime,
+    int FrameCount,
+    long FixedStepCount,
+    float TimeScale);

@@ -62,8 +62,8 @@ public class FirstPersonInput : FrameworkComponent
         set => _allowGameplay = value;
     }
 
-    /// <summary>True when input is being read at all (not frozen, not paused, a host with input is running).</summary>
-    public bool Listening => !Freeze && !GlobalPause.IsPaused && State is not null;
+    /// <summary>True when input is being read at all (not frozen, not paused, no text field taking the keyboard, a host with input is running).</summary>
+    public bool Listening => !Freeze && !GlobalPause.IsPaused && State is not null && !World.Ui.IsTextEditing;
 
     protected FirstPersonEventHandler? Player => _player ??= EventHandler as FirstPersonEventHandler;
 

@@ -24,7 +24,10 @@ public sealed partial class AdManager
     /// The chest store's own payout of its video (it adds <see cref="ChestStoreRewardMoney"/> and shows its
     /// floating label); the store sets it while it is open. Without a store the money is paid to the save directly.
     /// </summary>
-    public static Action? ChestStorePayout { get; set; }
+    public static Action? ChestStorePayout { get => _chestStorePayout; set => _chestStorePayout = value; }
+
+    [ThreadStatic]
+    private static Action? _chestStorePayout;
 
     /// <summary>Plays a rewarded video for a reward case; the reward is handed out on the main thread once it completes.</summary>
     public void ShowRewardAd(int caseN)

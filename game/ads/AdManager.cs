@@ -20,6 +20,7 @@ public sealed partial class AdManager : Component
     /// <summary>Scenes that set the menu flag and ask for nothing: the bonus levels and the tutorial.</summary>
     public static readonly string[] ScenesWithoutAds = ["Bonus_Hell", "Bonus_City", "tutornew"];
 
+    [ThreadStatic]
     private static AdManager? _instance;
 
     public int restartCount;

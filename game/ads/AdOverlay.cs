@@ -27,8 +27,7 @@ public sealed class AdOverlay : Component
     private UiProgressBar? _progress;
     private UiImage? _runner;
     private int _countdownShown = -1;
-    private bool _pausedByAd;
-    private bool _heldCursor;
+    private readonly AdPauseHold _hold = new();
 
     /// <summary>True while an ad or the exit dialog covers the window.</summary>
     public bool Showing => _shown is not null;
@@ -61,11 +60,9 @@ public sealed class AdOverlay : Component
 
     private void Switch(AdShowing? before, AdShowing? now)
     {
-        GlobalPause pause = GlobalPause.Of(World);
         if (before is null && now is not null)
         {
-            _pausedByAd = false;
-            _heldCursor = Input.CursorLocked;
+            _hold.Begin(World);
         }
 
         if (_panel is not null)
@@ -78,13 +75,7 @@ public sealed class AdOverlay : Component
         _countdownShown = -1;
         if (now is null)
         {
-            // The pause is handed back unless the level's own pause page was opened meanwhile: that page keeps it.
-            if (_pausedByAd && pause.Paused && !PausePageOpen())
-            {
-                pause.SetPaused(false);
-            }
-
-            Input.CursorLocked = _heldCursor && !pause.Paused;
+            _hold.Release(World);
             return;
         }
 
@@ -94,23 +85,7 @@ public sealed class AdOverlay : Component
         }
     }
 
-    private void Hold()
-    {
-        GlobalPause pause = GlobalPause.Of(World);
-        if (!pause.Paused)
-        {
-            pause.SetPaused(true);
-            _pausedByAd = true;
-        }
-
-        if (Input.CursorLocked)
-        {
-            _heldCursor = true;
-            Input.CursorLocked = false;
-        }
-    }
-
-    private static bool PausePageOpen() => UIController.Instance?.SceneObject.GetComponent<LevelMenu>() is { IsOpen: true };
+    private void Hold() => _hold.Hold(World);
 
     private void Refresh(AdShowing showing)
     {

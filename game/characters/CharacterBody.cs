@@ -2,6 +2,7 @@ using Rooftrek.Engine.Animation;
 using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Mathematics;
 using Rooftrek.Framework.Animation;
+using Rooftrek.Platform;
 
 namespace Rooftrek.Characters;
 
@@ -27,6 +28,9 @@ public sealed class CharacterBody : Component, IPoseAdjuster
 
     /// <summary>True for the menu and result figure (idle, victory, dance) rather than the parkour states.</summary>
     public bool showcase;
+
+    /// <summary>Plays in wall time, so a figure on the pause page keeps moving while the game is stopped.</summary>
+    public bool realTime;
 
     /// <summary>When set, the figure plays only this clip, over and over (the character gallery).</summary>
     public AnimationClip? clip;
@@ -66,7 +70,7 @@ public sealed class CharacterBody : Component, IPoseAdjuster
             return;
         }
 
-        _animator.Update(Clock.DeltaTime);
+        _animator.Update(realTime ? Clock.UnscaledDeltaTime : Clock.DeltaTime);
         _animator.ApplyTo(model.Bones);
 
         // Triggers live for the frame that set them: a jump seen too late must not replay on the next landing.
@@ -102,18 +106,20 @@ public sealed class CharacterBody : Component, IPoseAdjuster
 
     private static AnimatorController OneClip(AnimationClip only)
     {
-        if (!OneClipControllers.TryGetValue(only, out AnimatorController? controller))
+        if (!SharedCache.TryGet(OneClipControllers, only, out AnimatorController? controller))
         {
             controller = new AnimatorController();
             AnimatorState state = controller.Add(new AnimatorState(only.Name, only));
 
             // A clip that does not loop starts again after a short hold on its last pose.
             state.After(only.Loop ? float.MaxValue : 1.6f, state, 0.2f);
-            OneClipControllers[only] = controller;
+            SharedCache.Put(OneClipControllers, only, controller);
         }
 
         return controller;
     }
+
+    // Shared by every game of the process (see SharedCache).
 
     private static readonly Dictionary<AnimationClip, AnimatorController> OneClipControllers = [];
     private static AnimatorController? _parkourController;

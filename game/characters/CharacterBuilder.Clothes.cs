@@ -61,8 +61,9 @@ public static partial class CharacterBuilder
             float t = s.LimbThickness;
             foreach (string style in new[] { "tee", "hoodie", "vest" })
             {
+                // The waist a little deeper than the pants' seat, so the shirt's hem covers the waistband.
                 StylePart p = Style(ClothingSlot.Body, style);
-                Tint(p, Block(Bone(Spine), "Waist", new Vector3(s.TorsoWidth * 0.88f, s.SpineLength + 0.04f, s.TorsoDepth * 0.95f), new Vector3(0f, s.SpineLength * 0.5f - 0.02f, 0f), DefaultSkin));
+                Tint(p, Block(Bone(Spine), "Waist", new Vector3(s.TorsoWidth * 0.88f, s.SpineLength + 0.04f, s.TorsoDepth * 0.97f), new Vector3(0f, s.SpineLength * 0.5f - 0.02f, 0f), DefaultSkin));
                 Tint(p, Block(Bone(Chest), "Chest", new Vector3(s.TorsoWidth, s.ChestHeight, s.TorsoDepth), new Vector3(0f, s.ChestHeight * 0.5f, 0f), DefaultSkin));
                 foreach (string arm in new[] { UpperArmL, UpperArmR })
                 {

@@ -4,6 +4,7 @@ using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Mathematics;
 using Rooftrek.Engine.Rendering;
 using static Rooftrek.Characters.CharacterSkeleton;
+using Rooftrek.Platform;
 
 namespace Rooftrek.Characters;
 
@@ -14,6 +15,7 @@ namespace Rooftrek.Characters;
 /// </summary>
 public static partial class CharacterBuilder
 {
+    // Shared by every game of the process (see SharedCache).
     private static readonly Dictionary<Vector3, Mesh> Boxes = [];
     private static readonly Material DefaultSkin = Material.Lit(new Color(0.91f, 0.72f, 0.58f), "Skin");
     private static readonly Material Shoe = Material.Lit(new Color(0.92f, 0.92f, 0.9f), "Shoe");
@@ -59,9 +61,9 @@ public static partial class CharacterBuilder
     private static Mesh Box(Vector3 size)
     {
         Vector3 key = new(MathF.Round(size.X, 3), MathF.Round(size.Y, 3), MathF.Round(size.Z, 3));
-        if (!Boxes.TryGetValue(key, out Mesh? mesh))
+        if (!SharedCache.TryGet(Boxes, key, out Mesh? mesh))
         {
-            Boxes[key] = mesh = Meshes.Box(key);
+            SharedCache.Put(Boxes, key, mesh = Meshes.Box(key));
         }
 
         return mesh;

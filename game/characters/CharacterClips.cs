@@ -12,6 +12,7 @@ public sealed class CharacterClips
     public const string FootEvent = "Foot";
     public const string LandEvent = "Land";
 
+    [ThreadStatic]
     private static CharacterClips? _shared;
 
     private readonly Skeleton _skeleton;

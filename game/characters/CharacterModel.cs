@@ -1,5 +1,6 @@
 using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Rendering;
+using Rooftrek.Platform;
 
 namespace Rooftrek.Characters;
 
@@ -34,6 +35,7 @@ public sealed class StylePart(string style)
 /// </summary>
 public sealed class CharacterModel : Component
 {
+    // Shared by every game of the process (see SharedCache).
     private static readonly Dictionary<Color, Material> Materials = [];
 
     private readonly List<StylePart>[] _slots = [[], [], [], [], [], [], [], []];
@@ -132,9 +134,9 @@ public sealed class CharacterModel : Component
 
     internal static Material MaterialFor(Color color)
     {
-        if (!Materials.TryGetValue(color, out Material? material))
+        if (!SharedCache.TryGet(Materials, color, out Material? material))
         {
-            Materials[color] = material = Material.Lit(color, "Cloth");
+            SharedCache.Put(Materials, color, material = Material.Lit(color, "Cloth"));
         }
 
         return material;

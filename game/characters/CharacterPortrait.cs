@@ -12,14 +12,17 @@ namespace Rooftrek.Characters;
 /// </summary>
 public sealed class CharacterPortrait : Component
 {
+    /// <summary>The picture's size when none is given (the main menu's figure).</summary>
     public const int Width = 240;
     public const int Height = 360;
 
     private const float RedrawSeconds = 1f / 30f;
     private static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.4f, 0.8f, -0.6f));
 
-    private readonly byte[] _pixels = new byte[Width * Height * 4];
-    private readonly float[] _depth = new float[Width * Height];
+    private readonly int _width;
+    private readonly int _height;
+    private readonly byte[] _pixels;
+    private readonly float[] _depth;
     private readonly List<MeshRenderer> _parts = [];
     private double _drawnAt = double.NegativeInfinity;
 
@@ -27,6 +30,7 @@ public sealed class CharacterPortrait : Component
     public UiTexture Texture { get; }
 
     private CharacterModel? _model;
+    private SceneObject? _subject;
 
     /// <summary>The model drawn (its root is where the feet stand); its parts leave the 3D scene.</summary>
     public CharacterModel? Model
@@ -35,13 +39,24 @@ public sealed class CharacterPortrait : Component
         set
         {
             _model = value;
+            Subject = value?.SceneObject;
+        }
+    }
+
+    /// <summary>The object drawn, a character or any other (the chest on its stand): its mesh parts leave the 3D scene.</summary>
+    public SceneObject? Subject
+    {
+        get => _subject;
+        set
+        {
+            _subject = value;
             _parts.Clear();
             if (value is null)
             {
                 return;
             }
 
-            value.SceneObject.GetComponentsInChildren(_parts, includeInactive: true);
+            value.GetComponentsInChildren(_parts, includeInactive: true);
             foreach (MeshRenderer part in _parts)
             {
                 part.Enabled = false;
@@ -55,11 +70,33 @@ public sealed class CharacterPortrait : Component
     /// <summary>Pixels per metre.</summary>
     public float scale = 170f;
 
-    public CharacterPortrait() => Texture = UiTexture.FromPixels("Character portrait", Width, Height, _pixels);
+    /// <summary>
+    /// The height above the feet, in metres, drawn at the picture's middle; NaN (the default) stands the feet on
+    /// the picture's bottom edge instead.
+    /// </summary>
+    public float focusHeight = float.NaN;
+
+    public CharacterPortrait()
+        : this(Width, Height)
+    {
+    }
+
+    public CharacterPortrait(int width, int height)
+    {
+        _width = width;
+        _height = height;
+        _pixels = new byte[width * height * 4];
+        _depth = new float[width * height];
+        Texture = UiTexture.FromPixels("Character portrait", width, height, _pixels);
+    }
+
+    public int PixelWidth => _width;
+
+    public int PixelHeight => _height;
 
     protected override void OnLateUpdate()
     {
-        if (Model is null || Clock.UnscaledTime - _drawnAt < RedrawSeconds || shownBy is { SceneObject.ActiveInHierarchy: false })
+        if (_subject is null || Clock.UnscaledTime - _drawnAt < RedrawSeconds || shownBy is { SceneObject.ActiveInHierarchy: false })
         {
             return;
         }
@@ -73,7 +110,7 @@ public sealed class CharacterPortrait : Component
     {
         Array.Clear(_pixels);
         Array.Fill(_depth, float.PositiveInfinity);
-        Vector3 feet = Model!.Transform.Position;
+        Vector3 feet = _subject!.Transform.Position;
         foreach (MeshRenderer part in _parts)
         {
             if (part.Mesh is { } mesh && part.Material is { } material && part.SceneObject.ActiveInHierarchy)
@@ -107,39 +144,66 @@ public sealed class CharacterPortrait : Component
     }
 
     // Seen from -z looking +z: x to the right, y up, z the depth.
-    private Vector3 Screen(Vector3 p) => new((Width * 0.5f) + (p.X * scale), Height - 8f - (p.Y * scale), p.Z);
+    private Vector3 Screen(Vector3 p)
+    {
+        float middle = float.IsNaN(focusHeight) ? _height - 8f : (_height * 0.5f) + (focusHeight * scale);
+        return new Vector3((_width * 0.5f) + (p.X * scale), middle - (p.Y * scale), p.Z);
+    }
 
     private void Triangle(Vector3 a, Vector3 b, Vector3 c, Color color, float lit)
     {
+        // A triangle's front is the side its corners run clockwise from (on the picture, whose y runs down, a
+        // positive area): a back face is always behind a front one of the same closed piece, so it is skipped.
         float area = Edge(a, b, c.X, c.Y);
-        if (MathF.Abs(area) < 1e-6f)
+        if (area < 1e-6f)
         {
             return;
         }
 
         int minX = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X))));
-        int maxX = Math.Min(Width - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
+        int maxX = Math.Min(_width - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
         int minY = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
-        int maxY = Math.Min(Height - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
+        int maxY = Math.Min(_height - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
+        if (minX > maxX || minY > maxY)
+        {
+            return;
+        }
+
         byte r = (byte)Math.Clamp(color.R * lit * 255f, 0f, 255f);
         byte g = (byte)Math.Clamp(color.G * lit * 255f, 0f, 255f);
         byte bl = (byte)Math.Clamp(color.B * lit * 255f, 0f, 255f);
-        for (int y = minY; y <= maxY; y++)
+
+        // The weights are linear across the picture: start them at the box's corner and step them per pixel
+        // (a zoomed view fills large triangles, where dividing at every pixel was most of the frame).
+        float inverse = 1f / area;
+        float w0StepX = (b.Y - c.Y) * inverse;
+        float w1StepX = (c.Y - a.Y) * inverse;
+        float w0StepY = (c.X - b.X) * inverse;
+        float w1StepY = (a.X - c.X) * inverse;
+        float w0Row = Edge(b, c, minX + 0.5f, minY + 0.5f) * inverse;
+        float w1Row = Edge(c, a, minX + 0.5f, minY + 0.5f) * inverse;
+        for (int y = minY; y <= maxY; y++, w0Row += w0StepY, w1Row += w1StepY)
         {
-            for (int x = minX; x <= maxX; x++)
+            float w0 = w0Row;
+            float w1 = w1Row;
+            bool entered = false;
+            for (int x = minX; x <= maxX; x++, w0 += w0StepX, w1 += w1StepX)
             {
-                float px = x + 0.5f;
-                float py = y + 0.5f;
-                float w0 = Edge(b, c, px, py) / area;
-                float w1 = Edge(c, a, px, py) / area;
                 float w2 = 1f - w0 - w1;
                 if (w0 < 0f || w1 < 0f || w2 < 0f)
                 {
+                    // A triangle is convex: past its right edge the rest of the row is outside too.
+                    if (entered)
+                    {
+                        break;
+                    }
+
                     continue;
                 }
 
+                entered = true;
                 float z = (w0 * a.Z) + (w1 * b.Z) + (w2 * c.Z);
-                int at = (y * Width) + x;
+                int at = (y * _width) + x;
                 if (z >= _depth[at])
                 {
                     continue;

@@ -42,20 +42,36 @@ public sealed class CharacterSelector : Component
 
     protected override void OnStart()
     {
-        int choice = LoadChoice();
+        LoadChoice();
+        ShowChoice();
+    }
+
+    /// <summary>Shows the character of the running game's choice (the wardrobe's switch changes it while this one lives).</summary>
+    public void ShowChoice()
+    {
+        int choice = PlayerData.CurrentSelectedModel;
         if (choice is not (0 or 1))
         {
             Log.Warning($"characters: no character number {choice}; showing {CharacterKind.Jimmy}");
             choice = 0;
         }
 
-        Show(choice == 1 ? jennyModel : jimmyModel, choice == 1 ? jimmyModel : jennyModel);
+        CharacterModel? shown = choice == 1 ? jennyModel : jimmyModel;
+        if (ActivePlayer is not null && ReferenceEquals(ActivePlayer, shown?.SceneObject))
+        {
+            return;
+        }
+
+        // A figure hidden for the moment (a respawn in progress) stays hidden as the other character; one
+        // already switched on (the preview's own switch) stays on.
+        bool active = (shown?.SceneObject.ActiveSelf ?? false) || (ActivePlayer?.ActiveSelf ?? true);
+        Show(shown, choice == 1 ? jimmyModel : jennyModel, active);
     }
 
     /// <summary>Shows or hides the active character (the respawn sequence hides it while the player is away).</summary>
     public void ActiveDeactivePlayer(bool active) => ActivePlayer?.SetActive(active);
 
-    private void Show(CharacterModel? shown, CharacterModel? hidden)
+    private void Show(CharacterModel? shown, CharacterModel? hidden, bool active)
     {
         hidden?.SceneObject.SetActive(false);
         if (shown is null)
@@ -63,7 +79,7 @@ public sealed class CharacterSelector : Component
             return;
         }
 
-        shown.SceneObject.SetActive(true);
+        shown.SceneObject.SetActive(active);
         ActivePlayer = shown.SceneObject;
         if (body is not null)
         {

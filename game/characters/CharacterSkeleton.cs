@@ -32,7 +32,9 @@ public static class CharacterSkeleton
     public const string ShinR = "Shin.R";
     public const string FootR = "Foot.R";
 
+    [ThreadStatic]
     private static Skeleton? _jimmy;
+    [ThreadStatic]
     private static Skeleton? _jenny;
 
     public static Skeleton For(CharacterKind kind) => kind == CharacterKind.Jenny

@@ -17,7 +17,9 @@ public static class ClimbingArms
     public const float UpperArm = 0.4f;
     public const float Forearm = 0.38f;
 
+    [ThreadStatic]
     private static Skeleton? _skeleton;
+    [ThreadStatic]
     private static AnimationClip? _climb;
 
     public static Skeleton Skeleton => _skeleton ??= new Skeleton(

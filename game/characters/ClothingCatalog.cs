@@ -36,6 +36,7 @@ public sealed class ClothingCatalog
 {
     public const int SlotCount = 8;
 
+    [ThreadStatic]
     private static ClothingCatalog? _shared;
 
     private readonly ClothingItem[][] _slots;

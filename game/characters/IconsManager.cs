@@ -14,7 +14,10 @@ namespace Rooftrek.Characters;
 /// </summary>
 public sealed class IconsManager : Component
 {
-    public static IconsManager? Instance { get; private set; }
+    public static IconsManager? Instance { get => _instance; private set => _instance = value; }
+
+    [ThreadStatic]
+    private static IconsManager? _instance;
 
     public IReadOnlyList<UiTexture> icons = PlayerIcons.All;
     public int[] playerOwn = [0];

@@ -1,4 +1,5 @@
 using Rooftrek.Engine.Audio;
+using Rooftrek.Platform;
 
 namespace Rooftrek.Characters;
 
@@ -15,14 +16,16 @@ public static class MovementSoundBank
 
     private const int Rate = AudioClip.DefaultSampleRate;
 
+    // Shared by every game of the process (see SharedCache).
+
     private static readonly Dictionary<string, AudioClip> Clips = new(StringComparer.Ordinal);
 
     /// <summary>A clip by name (see the names below), made on first use.</summary>
     public static AudioClip Get(string name)
     {
-        if (!Clips.TryGetValue(name, out AudioClip? clip))
+        if (!SharedCache.TryGet(Clips, name, out AudioClip? clip))
         {
-            Clips[name] = clip = Make(name);
+            SharedCache.Put(Clips, name, clip = Make(name));
         }
 
         return clip;

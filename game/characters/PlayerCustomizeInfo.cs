@@ -18,9 +18,16 @@ public sealed class PlayerCustomizeInfo : Component
 
     public ClothingCatalog Catalog { get; set; } = ClothingCatalog.Shared;
 
+    /// <summary>False for a preview whose screen dresses it (a step made before its first frame must stay on).</summary>
+    public bool dressOnStart = true;
+
     protected override void OnStart()
     {
-        GetCloth();
+        if (dressOnStart)
+        {
+            GetCloth();
+        }
+
         GetComponent<BodyAnimator>()?.RefreshMaterials();
     }
 
@@ -35,10 +42,19 @@ public sealed class PlayerCustomizeInfo : Component
         string?[] worn = WornIds();
         for (int slot = 0; slot < ClothingCatalog.SlotCount; slot++)
         {
-            ClothingItem item = Catalog.Find((ClothingSlot)slot, worn[slot]);
-            jimmyObj?.Dress((ClothingSlot)slot, item);
-            jennyObj?.Dress((ClothingSlot)slot, item);
+            Dress((ClothingSlot)slot, worn[slot]);
         }
+    }
+
+    /// <summary>
+    /// Dresses both characters in one item of the catalogue (the wardrobe shows what a step picks, owned or
+    /// not); the worn items do not change, so <see cref="GetCloth"/> undoes it.
+    /// </summary>
+    public void Dress(ClothingSlot slot, string? id)
+    {
+        ClothingItem item = Catalog.Find(slot, id);
+        jimmyObj?.Dress(slot, item);
+        jennyObj?.Dress(slot, item);
     }
 
     /// <summary>The skin record of the local player: the position of each worn item in its slot, in slot order.</summary>

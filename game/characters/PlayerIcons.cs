@@ -11,6 +11,7 @@ public static class PlayerIcons
     public const int Size = 128;
     public const int Count = 24;
 
+    [ThreadStatic]
     private static UiTexture[]? _all;
 
     /// <summary>The six icon colours by number: white, black, red, yellow, cyan, green.</summary>

@@ -5,7 +5,10 @@ namespace Rooftrek.Level;
 /// <summary>The level's collectible counter: money and secrets of this run, and its time and deaths at the end.</summary>
 public sealed class CollectManager : Component
 {
-    public static CollectManager? Instance { get; private set; }
+    public static CollectManager? Instance { get => _instance; private set => _instance = value; }
+
+    [ThreadStatic]
+    private static CollectManager? _instance;
 
     public int maxBaks;
     public MissionGM? mission;

@@ -10,6 +10,7 @@ namespace Rooftrek.Level;
 /// </summary>
 public sealed class GameManager : Component
 {
+    [ThreadStatic]
     public static GameManager? instance;
 
     public bool stop = true;

@@ -8,6 +8,10 @@ namespace Rooftrek.Level;
 /// </summary>
 public sealed class LevelFile
 {
+    /// <summary>Hash of the file's text, which a recorded run names (not part of the file).</summary>
+    [JsonIgnore]
+    public string ContentHash { get; set; } = string.Empty;
+
     public string Id { get; set; } = string.Empty;
 
     /// <summary>"city", "industrial" or "hell": the palette, sky and lava look.</summary>

@@ -70,6 +70,7 @@ public static class LevelFileLoader
             return false;
         }
 
+        level.ContentHash = Replay.LevelHash.Of(text);
         error = string.Empty;
         return true;
     }

@@ -5,7 +5,11 @@ namespace Rooftrek.Level;
 /// </summary>
 public static class LevelLibrary
 {
-    private static readonly Dictionary<string, LevelFile> Loaded = new(StringComparer.Ordinal);
+    // Made on the first level read, so a look-up before it allocates nothing.
+    [ThreadStatic]
+    private static Dictionary<string, LevelFile>? _loaded;
+
+    [ThreadStatic]
     private static string? _folder;
 
     /// <summary>Folder of the level files (next to the executable unless set, e.g. by tests).</summary>
@@ -15,19 +19,22 @@ public static class LevelLibrary
         set
         {
             _folder = value;
-            Loaded.Clear();
+            _loaded?.Clear();
         }
     }
 
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "levels");
 
     /// <summary>Times a file was read from disk (restarts must not add to it).</summary>
-    public static int DiskReads { get; private set; }
+    public static int DiskReads { get => _diskReads; private set => _diskReads = value; }
+
+    [ThreadStatic]
+    private static int _diskReads;
 
     /// <summary>The level <paramref name="id"/>, read on first use; false with the reason when its file cannot be used.</summary>
     public static bool TryGet(string id, out LevelFile? level, out string error)
     {
-        if (Loaded.TryGetValue(id, out level))
+        if (_loaded is { } loaded && loaded.TryGetValue(id, out level))
         {
             error = string.Empty;
             return true;
@@ -39,10 +46,10 @@ public static class LevelLibrary
             return false;
         }
 
-        Loaded[id] = level!;
+        (_loaded ??= new Dictionary<string, LevelFile>(StringComparer.Ordinal))[id] = level!;
         return true;
     }
 
     /// <summary>Forgets every level read so far (the next use reads the files again).</summary>
-    public static void Clear() => Loaded.Clear();
+    public static void Clear() => _loaded?.Clear();
 }

@@ -7,6 +7,7 @@ namespace Rooftrek.Level;
 /// <summary>The level's localised texts: one translation service, made on first use with the stored language.</summary>
 public static class LevelText
 {
+    [ThreadStatic]
     private static LocalizationService? _service;
 
     /// <summary>The service in use; set it to share the game's own service.</summary>

@@ -8,5 +8,8 @@ public static class SceneSettings
     public const float DefaultShadowDistance = 2000f;
 
     /// <summary>How far shadows are drawn, metres.</summary>
-    public static float ShadowDistance { get; set; } = DefaultShadowDistance;
+    public static float ShadowDistance { get => _shadowDistance ?? DefaultShadowDistance; set => _shadowDistance = value; }
+
+    [ThreadStatic]
+    private static float? _shadowDistance;
 }

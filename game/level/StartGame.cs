@@ -12,6 +12,7 @@ public sealed class StartGame : Component
 {
     private static readonly WaitForSeconds Lead = Wait.Seconds(0.2f);
     private static readonly WaitForSeconds Second = Wait.Seconds(1f);
+    [ThreadStatic]
     private static StartGame? _instance;
 
     /// <summary>The countdown, until it has removed itself.</summary>

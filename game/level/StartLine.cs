@@ -10,7 +10,10 @@ public static class StartLine
     public const int MaxPlayers = 16;
 
     /// <summary>The place on the start line the next level load puts the player on (0 is the first).</summary>
-    public static int Selected { get; set; }
+    public static int Selected { get => _selected; set => _selected = value; }
+
+    [ThreadStatic]
+    private static int _selected;
 
     /// <summary>Where the player starts: the selected place of the start line, else the level's spawn.</summary>
     public static LevelSpawn For(LevelFile level) =>

@@ -17,7 +17,10 @@ public sealed partial class UIController : Component
 
     private static readonly WaitForSeconds Tick = Wait.Seconds(TickSeconds);
 
-    public static UIController? Instance { get; private set; }
+    public static UIController? Instance { get => _instance; private set => _instance = value; }
+
+    [ThreadStatic]
+    private static UIController? _instance;
 
     public HudLabel? dolLabel;
     public HudLabel? dieCounter;

@@ -217,7 +217,7 @@ public sealed class LevelMenu : Component
 
     protected override void OnUpdate()
     {
-        if (Input is not { } input || !input.GetButtonDown(UiInputNames.Cancel) || LevelOver || Rooftrek.Options.RebindList.HoldsEscape || JumpEditorClose.HoldsEscape(Clock.FrameCount))
+        if (Input is not { } input || !input.GetButtonDown(UiInputNames.Cancel) || LevelOver || World.Ui.IsTextEditing || Rooftrek.Options.RebindList.HoldsEscape || JumpEditorClose.HoldsEscape(Clock.FrameCount))
         {
             return;
         }

@@ -56,10 +56,14 @@ public sealed class JumpEditorClose : Engine.Core.Component
 {
     public Engine.Core.SceneObject? page;
 
-    private static long _closedOnFrame = -1;
+    [ThreadStatic]
+    private static long? _closedOnFrame;
 
     /// <summary>True while the editor is open.</summary>
-    public static bool IsOpen { get; private set; }
+    public static bool IsOpen { get => _isOpen; private set => _isOpen = value; }
+
+    [ThreadStatic]
+    private static bool _isOpen;
 
     /// <summary>The editor takes Escape while open and on the frame it closed, so one press leaves one screen.</summary>
     public static bool HoldsEscape(long frame) => IsOpen || frame == _closedOnFrame;

@@ -35,7 +35,10 @@ public static class MenuLinks
     };
 
     /// <summary>Replaces the opener (tests): receives the link, returns whether it opened.</summary>
-    public static Func<string, bool>? OpenOverride { get; set; }
+    public static Func<string, bool>? OpenOverride { get => _openOverride; set => _openOverride = value; }
+
+    [ThreadStatic]
+    private static Func<string, bool>? _openOverride;
 
     /// <summary>The target of a link name: the data folder's setting when it is a usable link, else the default.</summary>
     public static string Target(string name)

@@ -28,7 +28,10 @@ public sealed class MenuScript : Component
     /// <summary>Longest nickname kept.</summary>
     public const int MaxNicknameLength = 24;
 
-    public static MenuScript? Instance { get; private set; }
+    public static MenuScript? Instance { get => _instance; private set => _instance = value; }
+
+    [ThreadStatic]
+    private static MenuScript? _instance;
 
     public int playerStars;
     public string levelToLoad = string.Empty;

@@ -11,11 +11,14 @@ public static class IsMultiplayer
     }
 
     /// <summary>True from joining the lobby until the lobby, the connection or the match room is left.</summary>
+    [ThreadStatic]
     public static bool isMP;
 
+    [ThreadStatic]
     public static bool leftFromGame;
 
-    public static GameMode gm = GameMode.Free;
+    [ThreadStatic]
+    public static GameMode gm;
 
     /// <summary>A mode read from the wire: only the three known values count.</summary>
     public static bool TryMode(int value, out GameMode mode)

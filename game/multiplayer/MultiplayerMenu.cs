@@ -14,7 +14,10 @@ namespace Rooftrek.Multiplayer;
 /// </summary>
 public sealed partial class MultiplayerMenu : Component, IRoomCallbacks
 {
-    public static MultiplayerMenu? Instance { get; private set; }
+    public static MultiplayerMenu? Instance { get => _instance; private set => _instance = value; }
+
+    [ThreadStatic]
+    private static MultiplayerMenu? _instance;
 
     public string gameVersion = GameNetwork.GameVersion;
     public RoomSettings? roomSettings;

@@ -18,7 +18,16 @@ public static class NetworkMaps
     public static readonly Map[] LavaKing = Build(["KingLava_1", "KingLava_2"], ["Hell_01", "Hell_02"], "map");
 
     /// <summary>Whether a map's level is in the game (its level file is there); tests may set their own.</summary>
-    public static Func<string, bool> SceneExists { get; set; } =
+    public static Func<string, bool> SceneExists
+    {
+        get => _sceneExists ?? DefaultSceneExists;
+        set => _sceneExists = value;
+    }
+
+    [ThreadStatic]
+    private static Func<string, bool>? _sceneExists;
+
+    private static readonly Func<string, bool> DefaultSceneExists =
         static scene => File.Exists(Path.Combine(LevelLibrary.Folder, scene + LevelFileLoader.Extension));
 
     /// <summary>The scene a room on <paramref name="map"/> loads: the map itself, or its stand-in.</summary>

@@ -20,6 +20,12 @@ public sealed partial class GameNetwork
     /// <summary>The room's properties changed.</summary>
     public event Action<PropertyMap>? RoomPropertiesChanged;
 
+    /// <summary>
+    /// The networked object whose template is being built right now (null otherwise): a template can build
+    /// the owner's full object or a lighter copy for the other players.
+    /// </summary>
+    public NetObject? Spawning { get; private set; }
+
     /// <summary>The view with this id in the current map, if there is one.</summary>
     public NetworkView? View(int viewId) => _views.GetValueOrDefault(viewId);
 
@@ -27,7 +33,7 @@ public sealed partial class GameNetwork
     /// Makes <paramref name="template"/> at a pose on every client of the room, owned by the local player.
     /// Null outside a room or when the template is unknown.
     /// </summary>
-    public NetworkView? Instantiate(string template, Vector3 position, Quaternion rotation)
+    public NetworkView? Instantiate(string template, Vector3 position, Quaternion rotation, NetValue[]? data = null)
     {
         if (!Templates.Exists(template))
         {
@@ -36,7 +42,7 @@ public sealed partial class GameNetwork
         }
 
         NetObject? netObject = _client.Instantiate(template, new NetVector3(position.X, position.Y, position.Z),
-            new NetQuaternion(rotation.X, rotation.Y, rotation.Z, rotation.W));
+            new NetQuaternion(rotation.X, rotation.Y, rotation.Z, rotation.W), data: data);
         return netObject is null ? null : Spawn(netObject);
     }
 
@@ -112,7 +118,17 @@ public sealed partial class GameNetwork
     {
         var position = new Vector3(netObject.Position.X, netObject.Position.Y, netObject.Position.Z);
         var rotation = new Quaternion(netObject.Rotation.X, netObject.Rotation.Y, netObject.Rotation.Z, netObject.Rotation.W);
-        SceneObject? made = Templates.Instantiate(netObject.Template, position, rotation);
+        SceneObject? made;
+        Spawning = netObject;
+        try
+        {
+            made = Templates.Instantiate(netObject.Template, position, rotation);
+        }
+        finally
+        {
+            Spawning = null;
+        }
+
         if (made is null)
         {
             return null;

@@ -23,6 +23,7 @@ public sealed partial class GameNetwork : Component, IRoomCallbacks
     private long _paceFrom = -1;
     private long _pacedFrames;
 
+    [ThreadStatic]
     private static GameNetwork? _instance;
 
     /// <summary>The network link of the running game, if it has made one.</summary>

@@ -96,12 +96,14 @@ public sealed class NetworkView : Component
 
     protected override void OnLateUpdate()
     {
-        if (_network is null || NetObject is null || !IsMine || _streamBuffer.Length == 0 || Clock.UnscaledTime < _nextStream)
+        // Paced by the wall clock: a game running faster than real time (headless) still sends no more than the rate.
+        double now = System.Diagnostics.Stopwatch.GetElapsedTime(0).TotalSeconds;
+        if (_network is null || NetObject is null || !IsMine || _streamBuffer.Length == 0 || now < _nextStream)
         {
             return;
         }
 
-        _nextStream = Clock.UnscaledTime + (1.0 / StreamRate);
+        _nextStream = now + (1.0 / StreamRate);
         int offset = 0;
         foreach (INetworkStreamed streamed in _streamed)
         {

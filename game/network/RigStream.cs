@@ -1,23 +1,40 @@
 using System.Numerics;
 using Rooftrek.Engine.Core;
+using Rooftrek.Engine.Mathematics;
 using Rooftrek.Rooms;
 
 namespace Rooftrek.Network;
 
 /// <summary>
-/// The player rig's streamed movement: the owner sends its position and facing; another player's copy
-/// eases towards the newest pose it received instead of jumping from one to the next.
+/// The player rig's streamed movement: the owner sends its world position, then its world rotation; another
+/// player's copy runs no physics and eases towards the last pose it received, a quarter of the remaining
+/// distance per frame and at most <see cref="TurnDegreesPerSecond"/> of turn. A copy starts from the pose it
+/// was made at, so it never flies in from the world's origin before the owner's first update.
 /// </summary>
 public sealed class RigStream : Component, INetworkStreamed
 {
-    /// <summary>How fast a remote copy closes the gap to its owner's pose (per second).</summary>
-    public float Follow = 12f;
+    /// <summary>Share of the remaining distance a copy covers each frame (whatever the frame's length).</summary>
+    public const float FollowShare = 0.25f;
 
-    private Vector3 _targetPosition;
-    private Quaternion _targetRotation = Quaternion.Identity;
-    private bool _hasTarget;
+    /// <summary>Most degrees per second a copy turns towards the received rotation.</summary>
+    public const float TurnDegreesPerSecond = 500f;
+
+    /// <summary>The view on this object; none on a rig that is not networked.</summary>
+    public NetworkView? netView;
+
+    /// <summary>Last position received from the owner.</summary>
+    public Vector3 TargetPosition;
+
+    /// <summary>Last rotation received from the owner.</summary>
+    public Quaternion TargerRotation = Quaternion.Identity;
+
+    /// <summary>The rig is a networked character (decided once, on the first frame).</summary>
+    public bool isNetwork;
 
     public int StreamLength => 2;
+
+    /// <summary>Another player's copy: networked and not owned here. The owner's rig moves by its own motor.</summary>
+    public bool IsRemoteCopy => isNetwork && netView is { IsMine: false };
 
     public void WriteStream(Span<NetValue> values)
     {
@@ -27,27 +44,48 @@ public sealed class RigStream : Component, INetworkStreamed
         values[1] = new NetQuaternion(r.X, r.Y, r.Z, r.W);
     }
 
+    /// <summary>A value of the wrong type (or one that is not a finite pose) keeps the previous target.</summary>
     public void ReadStream(ReadOnlySpan<NetValue> values)
     {
-        if (values[0].TryGetVector3(out NetVector3 p) && values[1].TryGetQuaternion(out NetQuaternion r))
-        {
-            _targetPosition = new Vector3(p.X, p.Y, p.Z);
-            _targetRotation = Quaternion.Normalize(new Quaternion(r.X, r.Y, r.Z, r.W));
-            _hasTarget = true;
-        }
-    }
-
-    protected override void OnStart() => GetComponent<NetworkView>()?.AddStreamed(this);
-
-    protected override void OnUpdate()
-    {
-        if (!_hasTarget || GetComponent<NetworkView>() is not { IsMine: false })
+        if (!values[0].TryGetVector3(out NetVector3 p) || !values[1].TryGetQuaternion(out NetQuaternion r))
         {
             return;
         }
 
-        float t = 1f - MathF.Exp(-Follow * Clock.DeltaTime);
-        Transform.SetPositionAndRotation(Vector3.Lerp(Transform.Position, _targetPosition, t),
-            Quaternion.Slerp(Transform.Rotation, _targetRotation, t));
+        var position = new Vector3(p.X, p.Y, p.Z);
+        var rotation = new Quaternion(r.X, r.Y, r.Z, r.W);
+        float length = rotation.Length();
+        if (!float.IsFinite(position.X + position.Y + position.Z) || !float.IsFinite(length) || length < 1e-3f)
+        {
+            return;
+        }
+
+        TargetPosition = position;
+        TargerRotation = Quaternion.Normalize(rotation);
+    }
+
+    /// <summary>One smoothing step of a copy (done every frame): a quarter of the way there, turned by at most <paramref name="deltaTime"/> × 500°.</summary>
+    public void Smooth(float deltaTime)
+    {
+        Vector3 position = Vector3.Lerp(Transform.Position, TargetPosition, FollowShare);
+        Quaternion rotation = Rotation.RotateTowards(Transform.Rotation, TargerRotation, deltaTime * TurnDegreesPerSecond);
+        Transform.SetPositionAndRotation(position, rotation);
+    }
+
+    protected override void OnStart()
+    {
+        netView = GetComponent<NetworkView>();
+        isNetwork = netView is not null;
+        TargetPosition = Transform.Position;
+        TargerRotation = Transform.Rotation;
+        netView?.AddStreamed(this);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (IsRemoteCopy)
+        {
+            Smooth(Clock.DeltaTime);
+        }
     }
 }

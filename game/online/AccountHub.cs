@@ -53,7 +53,12 @@ public static class AccountHub
         var service = new AccountService(address, host.Saves, host.Preferences, host.MainThread.Enqueue);
         // Level times go to the queue of the game that runs the level; they are sent at once when online, else
         // after the next login.
-        LevelHooks.SendTimeToLeaderboard ??= static (level, value) => For(Platform.RunningGame.Host)?.QueueStatistic(level, value);
+        // A recorded run goes out as the run itself at its finish (see RunRecorder), for its replay to prove the time.
+        LevelHooks.SendTimeToLeaderboard ??= static (level, value) =>
+        {
+            if (Platform.RunningGame.World?.FindObjectOfType<Replay.RunRecorder>() is not { WillUpload: true })
+                For(Platform.RunningGame.Host)?.QueueStatistic(level, value);
+        };
         return service;
     }
 }

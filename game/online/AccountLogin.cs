@@ -13,7 +13,10 @@ namespace Rooftrek.Online;
 /// </summary>
 public sealed class AccountLogin : Component
 {
-    public static AccountLogin? Instance { get; private set; }
+    public static AccountLogin? Instance { get => _instance; private set => _instance = value; }
+
+    [ThreadStatic]
+    private static AccountLogin? _instance;
 
     public SceneObject? nicknamePanel;
     public SceneObject? loginPanel;

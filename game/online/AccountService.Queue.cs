@@ -39,6 +39,20 @@ public sealed partial class AccountService
     }
 
     /// <summary>
+    /// Queues a finished run for its level's verified board: the back-end replays it and puts the time on the board only
+    /// if the replay gives that time. A back-end that does not verify runs gets the time as a plain statistic instead.
+    /// </summary>
+    public void QueueRun(string level, string build, float time, byte[] log)
+    {
+        PendingCall call = State.Add(PendingCall.RunKind, level, -(int)time);
+        call.Time = time;
+        call.Build = build;
+        call.Log = Convert.ToBase64String(log);
+        Persist();
+        SendNext();
+    }
+
+    /// <summary>
     /// Looks at the device money: what changed since the last look is queued. The first look on an install only
     /// notes the value; the login's balance check brings the back-end in step with it.
     /// </summary>
@@ -79,6 +93,10 @@ public sealed partial class AccountService
                 : _client.SubtractCurrencyAsync(GameNames.Currency, -call.Value, call.Id);
             Deliver(task, call);
         }
+        else if (call.Kind == PendingCall.RunKind)
+        {
+            SendRun(call);
+        }
         else
         {
             Deliver(_client.UpdateStatisticsAsync([new StatisticValue(call.Name, call.Value)]), call);
@@ -111,6 +129,16 @@ public sealed partial class AccountService
             return;
         }
 
+        if (error?.Code == ErrorCodes.VerificationUnavailable && call.Kind == PendingCall.RunKind)
+        {
+            // This back-end takes level times as they are sent: the run goes as its time alone.
+            call.Kind = PendingCall.StatisticKind;
+            call.Log = string.Empty;
+            Persist();
+            SendNext();
+            return;
+        }
+
         if (error is not null)
         {
             // Refused for good (a time under the level's minimum, a balance that would go below zero): it would be
@@ -121,6 +149,8 @@ public sealed partial class AccountService
         State.Pending.Remove(call);
         Persist();
         _retryDelay = FirstRetrySeconds;
+        if (error is null && call.Kind == PendingCall.StatisticKind && call.Name != GameNames.MoneyStatistic)
+            LevelBoardChanged?.Invoke(call.Name);
         SendNext();
     }
 

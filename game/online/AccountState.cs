@@ -8,6 +8,9 @@ public sealed class PendingCall
     public const string MoneyKind = "money";
     public const string StatisticKind = "stat";
 
+    /// <summary>A finished run for a verified board: <see cref="Name"/> is the level, <see cref="Value"/> minus its whole seconds.</summary>
+    public const string RunKind = "run";
+
     /// <summary>Unique per install; sent as the request key of a money change so that a retry is applied once.</summary>
     public string Id { get; set; } = string.Empty;
 
@@ -18,6 +21,15 @@ public sealed class PendingCall
 
     /// <summary>A signed money change, or the statistic's value.</summary>
     public int Value { get; set; }
+
+    /// <summary>A run's time in seconds, as the game counted it (runs only).</summary>
+    public float Time { get; set; }
+
+    /// <summary>The build that played a run (runs only).</summary>
+    public string Build { get; set; } = string.Empty;
+
+    /// <summary>A run's encoded log, base64 (runs only).</summary>
+    public string Log { get; set; } = string.Empty;
 }
 
 /// <summary>

@@ -9,7 +9,10 @@ public sealed class CensorCheck : Component
     /// <summary>The word list, one word a line, shipped with the game's content.</summary>
     public static string WordsPath => Path.Combine(AppContext.BaseDirectory, "content", "words.txt");
 
-    public static CensorCheck? Instance { get; private set; }
+    public static CensorCheck? Instance { get => _instance; private set => _instance = value; }
+
+    [ThreadStatic]
+    private static CensorCheck? _instance;
 
     public string text = string.Empty;
     public string[] lines = [];

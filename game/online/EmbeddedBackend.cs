@@ -51,6 +51,10 @@ public static class EmbeddedBackend
             start.ArgumentList.Add(arg);
         }
 
+        // Runs for the boards are verified by replay with this very build of the game.
+        if (ReplayGame() is { } game)
+            start.ArgumentList.Add("--Backend:ReplayGame=" + game);
+
         try
         {
             Process? process = Process.Start(start);
@@ -84,6 +88,13 @@ public static class EmbeddedBackend
         {
             // Already gone.
         }
+    }
+
+    /// <summary>This game, as a replay worker is started: its rooftrek.dll, else its own executable.</summary>
+    private static string? ReplayGame()
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "rooftrek.dll");
+        return File.Exists(dll) ? dll : Environment.ProcessPath;
     }
 
     /// <summary>Whether a back-end answers /health there within a moment.</summary>

@@ -50,7 +50,32 @@ public sealed class LevelLeaderboard : Component
     }
 
     /// <summary>Closing the detail panel leaves the board: the next level opens on its missions.</summary>
-    protected override void OnDisable() => OnClickBack();
+    protected override void OnDisable()
+    {
+        OnClickBack();
+        if (_watched is not null)
+            _watched.LevelBoardChanged -= _onBoardChanged;
+        _watched = null;
+    }
+
+    private AccountService? _watched;
+    private Action<string>? _onBoardChanged;
+
+    // A time of this level reached its board while the board is open (a run verified): it is read again, with the time on it.
+    private void WatchBoard(AccountService service)
+    {
+        if (_watched == service)
+            return;
+        if (_watched is not null)
+            _watched.LevelBoardChanged -= _onBoardChanged;
+        _onBoardChanged ??= level =>
+        {
+            if (!IsDestroyed && !MissionsShowing && level == _levelFiller?.LevelId)
+                RequestLeaderboard();
+        };
+        _watched = service;
+        service.LevelBoardChanged += _onBoardChanged;
+    }
 
     public void RequestLeaderboard()
     {
@@ -62,6 +87,7 @@ public sealed class LevelLeaderboard : Component
             return;
         }
 
+        WatchBoard(service);
         service.ReadBoard(level, LeaderboardRows.Top, OnLeaderboardSuccess, LeaderboardError);
     }
 

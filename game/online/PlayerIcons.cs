@@ -19,7 +19,12 @@ public static class PlayerIcons
     ];
 
     /// <summary>The icon's picture for an index; null draws icon 0.</summary>
-    public static Func<int, UiTexture?> Picture { get; set; } = static _ => null;
+    public static Func<int, UiTexture?> Picture { get => _picture ?? DefaultPicture; set => _picture = value; }
+
+    private static readonly Func<int, UiTexture?> DefaultPicture = static _ => null;
+
+    [ThreadStatic]
+    private static Func<int, UiTexture?>? _picture;
 
     /// <summary>Reads "index colour" (two decimal numbers, one blank); false for anything else.</summary>
     public static bool TryParse(string? value, out int index, out int colour)

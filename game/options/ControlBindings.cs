@@ -17,7 +17,9 @@ public static class ControlBindings
 
     public static readonly float DefaultStickLookSpeed = InputBindings.Defaults().StickLookSpeed;
 
+    [ThreadStatic]
     private static InputBindings? _headless;
+    [ThreadStatic]
     private static GameHost? _headlessHost;
 
     /// <summary>The rebindable game actions in the order the options list them, with their axis direction (0 for a button).</summary>

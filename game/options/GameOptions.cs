@@ -16,7 +16,10 @@ namespace Rooftrek.Options;
 /// </summary>
 public static class GameOptions
 {
-    public static int Version { get; private set; }
+    public static int Version { get => _version; private set => _version = value; }
+
+    [ThreadStatic]
+    private static int _version;
 
     private static PreferenceStore? Store => RunningGame.Preferences;
 

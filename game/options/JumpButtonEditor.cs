@@ -11,7 +11,10 @@ namespace Rooftrek.Options;
 /// </summary>
 public sealed class ManagerButtonsPos : Component
 {
-    public static ManagerButtonsPos? Instance { get; private set; }
+    public static ManagerButtonsPos? Instance { get => _instance; private set => _instance = value; }
+
+    [ThreadStatic]
+    private static ManagerButtonsPos? _instance;
 
     public UiElement? editorJump;
     public UiElement? jumpBtn;

@@ -38,7 +38,10 @@ public sealed class LavaRenderings : Component
 /// </summary>
 public sealed class LavaSettings : Component
 {
-    public static LavaSettings? Instance { get; private set; }
+    public static LavaSettings? Instance { get => _instance; private set => _instance = value; }
+
+    [ThreadStatic]
+    private static LavaSettings? _instance;
 
     public readonly List<SceneObject> lavaNormal = [];
     public readonly List<SceneObject> lavaLow = [];

@@ -25,10 +25,14 @@ public sealed class RebindList : Component
     /// <summary>The row waiting for a control, or -1.</summary>
     public int Waiting => _waiting;
 
-    private static long _cancelledOnFrame = -1;
+    [ThreadStatic]
+    private static long? _cancelledOnFrame;
 
     /// <summary>True while any rebinding list waits for a control.</summary>
-    public static bool AnyWaiting { get; private set; }
+    public static bool AnyWaiting { get => _anyWaiting; private set => _anyWaiting = value; }
+
+    [ThreadStatic]
+    private static bool _anyWaiting;
 
     /// <summary>
     /// True while a rebinding waits and on the frame one was cancelled: the menus leave that Escape alone, so
@@ -76,7 +80,7 @@ public sealed class RebindList : Component
 
         _waiting = -1;
         AnyWaiting = false;
-        _cancelledOnFrame = HasWorld ? Clock.FrameCount : -1;
+        _cancelledOnFrame = HasWorld ? Clock.FrameCount : null;
         Refresh();
         return true;
     }
@@ -187,6 +191,7 @@ public sealed class RebindList : Component
 /// </summary>
 public static class ControlCapture
 {
+    [ThreadStatic]
     private static InputControl? _pending;
 
     public static bool HasPending => _pending is not null;

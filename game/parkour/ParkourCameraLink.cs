@@ -31,7 +31,10 @@ public sealed class ParkourCameraLink
     public void SetRotation(Vector2 pitchYaw, bool stop, bool resetInitialRotation) => _camera?.SetRotation(pitchYaw, stop, resetInitialRotation);
 
     /// <summary>The comfort option: off, wall runs no longer tilt the view.</summary>
-    public static bool RollOnWallRuns { get; set; } = true;
+    public static bool RollOnWallRuns { get => _rollOnWallRuns ?? true; set => _rollOnWallRuns = value; }
+
+    [ThreadStatic]
+    private static bool? _rollOnWallRuns;
 
     public void AddRollForce(float force)
     {

@@ -138,7 +138,8 @@ public partial class ac_FPParkour
 
     protected override void OnUpdate()
     {
-        if (m_Player is null)
+        // Keys typed into a text field (the match chat) are text, not moves.
+        if (m_Player is null || World.Ui.IsTextEditing)
         {
             return;
         }

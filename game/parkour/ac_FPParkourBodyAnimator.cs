@@ -46,6 +46,12 @@ public class ac_FPParkourBodyAnimator : BodyAnimator
 
     protected override void UpdateAnimator()
     {
+        // Another player's copy is posed from what its owner streams, not from its own (still) rig.
+        if (IsMultiplayerCopy)
+        {
+            return;
+        }
+
         base.UpdateAnimator();
         if (m_Parkour is not { } p)
         {

@@ -12,7 +12,9 @@ namespace Rooftrek.Platform;
 /// </summary>
 public sealed class TovaneSDK
 {
+    [ThreadStatic]
     private static TovaneSDK? _instance;
+    [ThreadStatic]
     private static GameHost? _madeFor;
 
     private TovaneSDK(AdService service) => Service = service;

@@ -22,6 +22,7 @@ public sealed partial class MissionJson : Component
         private set => _instance = value;
     }
 
+    [ThreadStatic]
     private static MissionJson? _instance;
 
     public List<MissionData> missionData = [];

@@ -11,6 +11,7 @@ namespace Rooftrek.Progress;
 /// </summary>
 public sealed class PlayerSaves : Component
 {
+    [ThreadStatic]
     public static PlayerSaves? instance;
 
     public string selectedHair = string.Empty;
@@ -27,7 +28,14 @@ public sealed class PlayerSaves : Component
     public List<ShopItem> shopItem = [];
 
     /// <summary>Runs after the worn items were looked up: the character's skin and the icons re-read them.</summary>
-    public static event Action<PlayerSaves>? SelectionChanged;
+    public static event Action<PlayerSaves>? SelectionChanged
+    {
+        add => _selectionChanged += value;
+        remove => _selectionChanged -= value;
+    }
+
+    [ThreadStatic]
+    private static Action<PlayerSaves>? _selectionChanged;
 
     /// <summary>Puts the wardrobe of a fresh device on this object (what the first save writes).</summary>
     public void ApplyStarterWardrobe() => Apply(StarterWardrobe.Create());
@@ -103,7 +111,7 @@ public sealed class PlayerSaves : Component
         PlayerData.playerPants = Find(selectedPants);
         PlayerData.magmaChest = magmaChestCount;
         PlayerData.lavaChest = lavaChestCount;
-        SelectionChanged?.Invoke(this);
+        _selectionChanged?.Invoke(this);
     }
 
     /// <summary>The first known item with this id, or null.</summary>

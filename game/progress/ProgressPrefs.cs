@@ -11,7 +11,10 @@ namespace Rooftrek.Progress;
 /// </summary>
 public static class ProgressPrefs
 {
-    private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
+    private static HashSet<string> Reported => _reported ??= new HashSet<string>(StringComparer.Ordinal);
+
+    [ThreadStatic]
+    private static HashSet<string>? _reported;
 
     public static PreferenceStore? Store => RunningGame.Preferences;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Rendering;
+using Rooftrek.Platform;
 
 namespace Rooftrek.Scenes;
 
@@ -20,6 +21,7 @@ internal static class CityLook
     /// <summary>How dark the foot of a wall is beside its top (1 = no gradient).</summary>
     public const float WallFoot = 0.62f;
 
+    // Shared by every game of the process (see SharedCache).
     private static readonly Dictionary<Material, Material> Lips = [];
     private static readonly Dictionary<Vector3, Mesh> LipFrames = [];
     private static readonly Dictionary<Vector3, Mesh?> WindowFrames = [];
@@ -36,7 +38,10 @@ internal static class CityLook
     /// Boxes of the windows the level being built draws itself (blocks named "… windows"): a building touching
     /// one gets no bands, so designed facades are not covered twice. Filled before the level's blocks are built.
     /// </summary>
-    public static List<Engine.Physics.Bounds> DesignedWindows { get; } = [];
+    public static List<Engine.Physics.Bounds> DesignedWindows => _designedWindows ??= [];
+
+    [ThreadStatic]
+    private static List<Engine.Physics.Bounds>? _designedWindows;
 
     /// <summary>Clear day over the early levels.</summary>
     public static SkyPalette Day { get; } = new(
@@ -95,7 +100,7 @@ internal static class CityLook
     /// <summary>The four strips as one mesh in the block's space, shared by every block of the same size.</summary>
     private static Mesh LipFrame(Vector3 size)
     {
-        if (LipFrames.TryGetValue(size, out Mesh? frame))
+        if (SharedCache.TryGet(LipFrames, size, out Mesh? frame))
         {
             return frame;
         }
@@ -107,7 +112,7 @@ internal static class CityLook
         var across = new Vector3(LipWidth, LipHeight, size.Z - (2f * LipWidth));
         (Vector3 At, Vector3 Size)[] strips = [(new(0f, y, z), along), (new(0f, y, -z), along), (new(x, y, 0f), across), (new(-x, y, 0f), across)];
         frame = Combine(strips, "Lip frame");
-        LipFrames[size] = frame;
+        SharedCache.Put(LipFrames, size, frame);
         return frame;
     }
 
@@ -122,7 +127,7 @@ internal static class CityLook
             return;
         }
 
-        if (!WindowFrames.TryGetValue(size, out Mesh? frame))
+        if (!SharedCache.TryGet(WindowFrames, size, out Mesh? frame))
         {
             var bands = new List<(Vector3 At, Vector3 Size)>();
             float bottom = -size.Y * 0.5f;
@@ -136,7 +141,7 @@ internal static class CityLook
             }
 
             frame = bands.Count == 0 ? null : Combine([.. bands], "Window bands");
-            WindowFrames[size] = frame;
+            SharedCache.Put(WindowFrames, size, frame);
         }
 
         if (frame is null)
@@ -288,11 +293,11 @@ internal static class CityLook
 
     private static Material LipOf(Material surface)
     {
-        if (!Lips.TryGetValue(surface, out Material? lip))
+        if (!SharedCache.TryGet(Lips, surface, out Material? lip))
         {
             Color c = surface.Color;
             lip = Material.Lit(new Color(0.35f + (c.R * 0.75f), 0.35f + (c.G * 0.75f), 0.33f + (c.B * 0.72f)), surface.Name + " lip");
-            Lips[surface] = lip;
+            SharedCache.Put(Lips, surface, lip);
         }
 
         return lip;

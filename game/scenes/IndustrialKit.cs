@@ -4,6 +4,7 @@ using Rooftrek.Engine.Physics;
 using Rooftrek.Engine.Rendering;
 using Rooftrek.Level;
 using Rooftrek.Parkour;
+using Rooftrek.Platform;
 
 namespace Rooftrek.Scenes;
 
@@ -236,15 +237,16 @@ internal static class IndustrialKit
     /// <summary>Cylinder meshes by radius and length, built once each (levels repeat the same few pieces).</summary>
     private static class Cylinders
     {
+        // Shared by every game of the process (see SharedCache).
         private static readonly Dictionary<(float, float), Mesh> Cache = [];
 
         public static Mesh Get(float radius, float length)
         {
             (float, float) key = (MathF.Round(radius, 2), MathF.Round(length, 2));
-            if (!Cache.TryGetValue(key, out Mesh? mesh))
+            if (!SharedCache.TryGet(Cache, key, out Mesh? mesh))
             {
                 mesh = Meshes.CreateCylinder(key.Item1, key.Item2, 20);
-                Cache[key] = mesh;
+                SharedCache.Put(Cache, key, mesh);
             }
 
             return mesh;

@@ -33,6 +33,7 @@ internal static class IndustrialLook
         };
     }
 
+    [ThreadStatic]
     private static Texture? _beltStripes;
 
     /// <summary>A belt's own material (each belt scrolls its stripes); the stripes are drawn once.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Rendering;
+using Rooftrek.Platform;
 
 namespace Rooftrek.Scenes;
 
@@ -10,6 +11,7 @@ namespace Rooftrek.Scenes;
 /// </summary>
 internal static class LevelLook
 {
+    // Shared by every game of the process (see SharedCache).
     private static readonly Dictionary<(string Theme, string Surface), Material> Materials = [];
 
     public static void Environment(string theme, string levelId = "")
@@ -141,14 +143,14 @@ internal static class LevelLook
 
     private static Material Surface(string theme, string surface)
     {
-        if (Materials.TryGetValue((theme, surface), out Material? material))
+        if (SharedCache.TryGet(Materials, (theme, surface), out Material? material))
         {
             return material;
         }
 
         if (IndustrialLook.Material(theme, surface) is { } industrial)
         {
-            Materials[(theme, surface)] = industrial;
+            SharedCache.Put(Materials, (theme, surface), industrial);
             return industrial;
         }
 
@@ -168,7 +170,7 @@ internal static class LevelLook
             _ => new Color(0.78f, 0.72f, 0.64f),
         };
         material = Material.Lit(color, surface);
-        Materials[(theme, surface)] = material;
+        SharedCache.Put(Materials, (theme, surface), material);
         return material;
     }
 }

@@ -21,6 +21,8 @@ internal static partial class LevelScene
     public static void Build(Scene scene, LevelFile level)
     {
         _ = scene;
+        // First of all: the recorder seeds the level's random numbers before anything draws from them.
+        Replay.RunRecorder.Attach(level);
         ParkourLayers.Register();
         string theme = level.Theme;
         // Each level starts from the default: a level without settings never keeps the last level's value.
@@ -103,9 +105,10 @@ internal static partial class LevelScene
         BuildSettings(level);
         BuildRoute(level);
         Options.LevelOptions.Attach(player, hud.Canvas);
+        MatchScene.Add(level, player, hud.Canvas);
     }
 
-    private static SceneObject BuildPlayer(Engine.Core.Transform spawnPoint, float yaw)
+    internal static SceneObject BuildPlayer(Engine.Core.Transform spawnPoint, float yaw)
     {
         SceneObject player = PlayerRig.Spawn(spawnPoint.Position, yaw);
         player.AddComponent<LevelRigLink>();

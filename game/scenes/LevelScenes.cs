@@ -11,12 +11,18 @@ namespace Rooftrek.Scenes;
 /// </summary>
 internal static class LevelScenes
 {
+    [ThreadStatic]
     private static SceneManager? _hooked;
+    [ThreadStatic]
     private static string? _cameFrom;
+    [ThreadStatic]
     private static string? _failed;
 
     /// <summary>The last level file fault reported (for a message on the screen the player was sent back to); empty until one.</summary>
-    public static string LastError { get; private set; } = string.Empty;
+    public static string LastError { get => _lastError ??= string.Empty; private set => _lastError = value; }
+
+    [ThreadStatic]
+    private static string? _lastError;
 
     /// <summary>Registers a scene for every level file in the level folder, in name order.</summary>
     public static void RegisterFound(SceneManager scenes)

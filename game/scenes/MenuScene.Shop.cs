@@ -53,11 +53,10 @@ internal static partial class MenuScene
 
         // The stand: the chest shakes while the open button is held.
         UiPanel stand = panel.Panel("Stand", 0f, 0f, UiColor.FromBytes(20, 16, 24)).Stretch();
-        UiImage chest = stand.Image("Chest", LavaStore.LavaColor, 220f, 160f, 18f).At(0f, -40f);
-        chest.Image("Lid", UiColor.FromBytes(60, 30, 20), 220f, 20f).Anchor(UiAnchor.Top).At(0f, 40f);
+        UiImage ray = stand.Image("GodRay", UiColor.FromBytes(255, 240, 160).WithAlpha(0.4f), 460f, 460f, 230f).At(0f, -40f);
+        (UiImage chest, ChestModel model, Characters.CharacterPortrait view) = ChestStand(stand);
         UiButton open = stand.Button("Open", MenuText.T("openChestBtn"), null, 300f, 64f).Anchor(UiAnchor.Bottom).At(0f, -40f);
-        var lootbox = stand.SceneObject.AddComponent(new LootboxController { chest = chest, openButton = open, store = store });
-        UiImage ray = stand.Image("GodRay", UiColor.FromBytes(255, 240, 160).WithAlpha(0.4f), 420f, 420f, 210f).At(0f, -40f);
+        var lootbox = stand.SceneObject.AddComponent(new LootboxController { chest = chest, model = model, view = view, openButton = open, store = store });
         lootbox.godRay = ray.SceneObject;
         ray.SceneObject.SetActive(false);
         store.lootbox = lootbox;
@@ -74,23 +73,41 @@ internal static partial class MenuScene
         store.columns = new ColumnItem[2];
         for (int i = 0; i < 2; i++)
         {
-            UiPanel box = rewards.Panel($"Reward {i + 1}", 360f, 260f, UiTheme.Control).Anchor(UiAnchor.Top).At(-200f + (i * 400f), 120f);
+            UiPanel box = rewards.Panel($"Reward {i + 1}", 340f, 260f, UiTheme.Control).Anchor(UiAnchor.Top).At(-185f + (i * 370f), 120f);
             var column = box.SceneObject.AddComponent(new ColumnItem
             {
                 icon = box.Image("Icon", Gold, 80f, 80f, 12f).Anchor(UiAnchor.Top).At(0f, 16f),
-                itemName = box.Label("Kind", string.Empty, 26f, 340f, 44f).Anchor(UiAnchor.Top).At(0f, 110f),
-                itemDescription = box.Label("Prize", string.Empty, 30f, 340f, 48f).Anchor(UiAnchor.Top).At(0f, 160f),
+                itemName = box.Label("Kind", string.Empty, 26f, 320f, 44f).Anchor(UiAnchor.Top).At(0f, 110f),
+                itemDescription = box.Label("Prize", string.Empty, 30f, 320f, 48f).Anchor(UiAnchor.Top).At(0f, 160f),
             });
             store.columns[i] = column;
             box.SceneObject.SetActive(i == 0);
         }
 
+        // The demonstration character wears what was won, and the camera flies to it.
+        TurnPad demonstration = WardrobePreview.Frame(rewards, rewards, out Characters.MenuFigure figure, out LookAtTarget camera).Anchor(UiAnchor.TopLeft).At(24f, 80f);
+        store.playerDemonstation = figure.Dresser;
+        store.cameraAnimator = camera;
+        store.demonstrationFrame = demonstration.SceneObject;
         rewards.Button("Claim", MenuText.T("claimBtn"), store.CloseLootboxReward, 240f, 56f).Anchor(UiAnchor.Bottom).At(0f, -30f).OnClick += sounds.PlayBuySound;
         store.openChestPanel = rewards;
         rewards.SceneObject.SetActive(false);
         navigator.AddPanel(panel.SceneObject);
         panel.SceneObject.SetActive(false);
         return store;
+    }
+
+    /// <summary>The chest on its stand, seen a little from above and from its left, drawn into a picture of the stand panel.</summary>
+    private static (UiImage Picture, ChestModel Model, Characters.CharacterPortrait View) ChestStand(UiPanel stand)
+    {
+        var scene = new SceneObject("Chest stand");
+        scene.Transform.LocalRotation = Engine.Mathematics.Rotation.Euler(18f, 205f, 0f);
+        ChestModel model = ChestModel.Build(scene.Transform);
+        var view = scene.AddComponent(new Characters.CharacterPortrait(420, 320) { Subject = model.Root, scale = 330f, focusHeight = 0.2f });
+        UiImage picture = stand.Image("Chest", view.Texture, 420f, 320f).At(0f, -40f);
+        view.shownBy = picture;
+        stand.SceneObject.AddComponent(new StageWithScreen { stage = scene });
+        return (picture, model, view);
     }
 
     private static UiButton ChestCard(UiPanel parent, LavaStore store, bool magma, float x, out SceneObject price, out SceneObject openTag)

@@ -30,13 +30,21 @@ public static class ParkourCourseLook
     public const Surface Grate = Surface.Grate;
     public const Surface Planks = Surface.Planks;
 
+    [ThreadStatic]
     private static Material? _concrete;
+    [ThreadStatic]
     private static Material? _wallRun;
+    [ThreadStatic]
     private static Material? _roof;
+    [ThreadStatic]
     private static Material? _hangWall;
+    [ThreadStatic]
     private static Material? _grate;
+    [ThreadStatic]
     private static Material? _planks;
+    [ThreadStatic]
     private static Material? _edge;
+    [ThreadStatic]
     private static Material? _finish;
 
     public static void Environment()

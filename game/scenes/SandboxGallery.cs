@@ -83,8 +83,8 @@ internal sealed class SandboxGallery : Component
         UiStack sprites = left.Stack("Sprites", 460f, 64f, vertical: false);
         sprites.Image("Solid", UiTheme.Accent, 64f, 64f);
         sprites.Image("Rounded", UiColor.FromBytes(60, 160, 220), 64f, 64f, radius: 18f);
-        Texture checker = TextureGenerator.Checker(Color.White, Color.Gray, 64, 4);
-        var picture = UiTexture.FromPixels("checker", checker.Width, checker.Height, checker.Pixels);
+        // One picture type: the surfaces' checker texture draws in the UI as it is.
+        Texture picture = TextureGenerator.Checker(Color.White, Color.Gray, 64, 4);
         sprites.Image("Textured", picture, 64f, 64f);
         sprites.Image("Tinted", picture, 64f, 64f).Color = UiColor.FromBytes(120, 220, 120);
 

@@ -46,6 +46,9 @@ internal static class SceneCatalog
         scenes.Register(ParkourCourse.Name, ParkourCourse.Build);
         scenes.Register(CharacterGallery.Name, CharacterGallery.Build);
         HookLevelMenu(scenes);
+        LavaPlayerNet.Register();
+        Match.MatchHooks.Install();
+        Match.King.MatchHud.Hook(scenes);
     }
 
     /// <summary>A level scene when its file exists, else the "coming soon" screen under its name.</summary>
@@ -61,12 +64,14 @@ internal static class SceneCatalog
         }
     }
 
-    // Every level HUD gets the in-level menu when its scene has loaded.
+    // Every level HUD gets the in-level menu when its scene has loaded. Only a HUD of the world that loaded
+    // the scene counts: one left behind by a game that closed without tearing its level down is not ours.
     private static void HookLevelMenu(SceneManager scenes)
     {
         scenes.SceneLoaded += _ =>
         {
-            if (UIController.Instance is { } ui && ui.SceneObject.GetComponent<LevelMenu>() is null && RunningGame.World is not null)
+            if (UIController.Instance is { IsDestroyed: false } ui && RunningGame.World is { } world && ReferenceEquals(ui.World, world)
+                && ui.SceneObject.GetComponent<LevelMenu>() is null)
             {
                 LevelMenuScreen.Attach(ui.SceneObject);
             }

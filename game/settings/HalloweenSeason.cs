@@ -10,7 +10,10 @@ namespace Rooftrek.Settings;
 public static class HalloweenSeason
 {
     /// <summary>The machine's clock; tests give a manual one.</summary>
-    public static TimeProvider Time { get; set; } = TimeProvider.System;
+    public static TimeProvider Time { get => _time ??= TimeProvider.System; set => _time = value; }
+
+    [ThreadStatic]
+    private static TimeProvider? _time;
 
     public static bool IsNow() => Contains(Time.GetLocalNow().DateTime,
         ProgressPrefs.GetInt(RewardPrefs.HalloweenFrom, RewardPrefs.DefaultHalloweenFrom),

@@ -11,7 +11,10 @@ namespace Rooftrek.Settings;
 public static class LanguageChoice
 {
     /// <summary>Replaces the menu reload (tests).</summary>
-    public static Action? ReloadOverride { get; set; }
+    public static Action? ReloadOverride { get => _reloadOverride; set => _reloadOverride = value; }
+
+    [ThreadStatic]
+    private static Action? _reloadOverride;
 
     /// <summary>Sets and stores <paramref name="language"/> (a name of the language list); false for an unknown name.</summary>
     public static bool Apply(string language)

@@ -13,7 +13,10 @@ namespace Rooftrek.Settings;
 /// </summary>
 public sealed class RewardManager : Component
 {
-    public static RewardManager? Instance { get; private set; }
+    public static RewardManager? Instance { get => _instance; private set => _instance = value; }
+
+    [ThreadStatic]
+    private static RewardManager? _instance;
 
     public RewardButton[] _buttons = [];
     public SceneObject? updateLavaStoreImg;

@@ -27,9 +27,13 @@ public sealed class LavaStore : Component
     public const float PanelShown = 2.5f;
     public const float SkipAfter = 1f;
 
+    /// <summary>How far right the reward columns move to make room for the demonstration character.</summary>
+    public const float ColumnsBesideFigure = 175f;
+
     public static readonly UiColor LavaColor = UiColor.FromBytes(255, 110, 30);
     public static readonly UiColor MagmaColor = UiColor.FromBytes(170, 40, 60);
 
+    [ThreadStatic]
     public static LavaStore? Instance;
 
     public UiButton[] lavaChest = [];
@@ -54,11 +58,22 @@ public sealed class LavaStore : Component
     public LootboxController? lootbox;
     public bool isMagma;
 
+    /// <summary>The demonstration character: it shows the clothing won, on the worn outfit (nothing is worn by it).</summary>
+    public PlayerCustomizeInfo? playerDemonstation;
+
+    /// <summary>The camera on the demonstration character: it flies to the won item's part when the prize shows.</summary>
+    public LookAtTarget? cameraAnimator;
+
+    /// <summary>The frame of the demonstration character, shown only when clothing was won.</summary>
+    public SceneObject? demonstrationFrame;
+
     /// <summary>The random source of the draws (the game's own unless a test gives one).</summary>
     public Func<int, int, int> range = RunningGame.Range;
     public IWardrobeCatalogue catalogue = WardrobeCatalogue.Shared;
 
     private float _reveal = -1f;
+    private int _prizeView = -1;
+    private float[]? _columnsAt;
 
     public PlayerSaves? Saves => MissionJson.Instance?._pSaves ?? PlayerSaves.instance;
 
@@ -128,8 +143,68 @@ public sealed class LavaStore : Component
         }
 
         columnIndex = 0;
+        Demonstrate(rewards);
         DoAnimationChest();
         CheckMoneyStatus();
+    }
+
+    /// <summary>Dresses the demonstration character in the clothing won; the camera flies to the last one's part.</summary>
+    private void Demonstrate(List<ChestReward> rewards)
+    {
+        _prizeView = LookAtTarget.WholeBody;
+        bool clothing = false;
+        if (playerDemonstation is not null)
+        {
+            playerDemonstation.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+            playerDemonstation.GetCloth();
+            playerDemonstation.GetComponent<CharacterSelector>()?.ShowChoice();
+            foreach (ChestReward reward in rewards)
+            {
+                if (reward is { Kind: ChestRewardKind.Cloth, Item: { } item } && SlotOf(item.id) is { } slot)
+                {
+                    playerDemonstation.Dress(slot, item.id);
+                    LookAtTarget.FaceFor(playerDemonstation.Transform, slot);
+                    _prizeView = reward.View;
+                    clothing = true;
+                }
+            }
+        }
+
+        demonstrationFrame?.SetActive(clothing);
+        cameraAnimator?.ShowWholeBody();
+        if (_columnsAt is null)
+        {
+            // The columns as the screen laid them out: centred, for rewards that need no figure.
+            _columnsAt = new float[columns.Length];
+            for (int i = 0; i < columns.Length; i++)
+            {
+                _columnsAt[i] = columns[i].GetComponent<UiElement>()?.AnchoredPosition.X ?? 0f;
+            }
+        }
+
+        for (int i = 0; i < columns.Length && i < _columnsAt.Length; i++)
+        {
+            if (columns[i].GetComponent<UiElement>() is { } box)
+            {
+                box.AnchoredPosition = box.AnchoredPosition with { X = _columnsAt[i] + (clothing ? ColumnsBesideFigure : 0f) };
+            }
+        }
+    }
+
+    private ClothingSlot? SlotOf(string id)
+    {
+        for (int slot = 0; slot < WardrobeCatalogue.SlotCount; slot++)
+        {
+            foreach (ShopItem item in catalogue.Items((ClothingSlot)slot))
+            {
+                if (item.id == id)
+                {
+                    return (ClothingSlot)slot;
+                }
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The rewards of the chest on the stand, over what the player owns now.</summary>
@@ -238,6 +313,12 @@ public sealed class LavaStore : Component
         {
             skipButton?.SetActive(false);
             chestDemonstation?.SetActive(false);
+            if (_prizeView >= 0)
+            {
+                // The prize shows: the camera flies from the whole character to the part that wears it.
+                cameraAnimator?.ChangeTargetPosition(_prizeView);
+                _prizeView = -1;
+            }
         }
 
         if (openChestPanel is not null)

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Rooftrek.Characters;
 using Rooftrek.Engine.Core;
+using Rooftrek.Engine.Mathematics;
 using Rooftrek.Engine.Ui;
 
 namespace Rooftrek.Shop;
@@ -19,18 +21,33 @@ public sealed class LootboxController : Component
     /// <summary>The hold-to-open control; held down with the pointer it counts as holding.</summary>
     public UiButton? openButton;
 
-    /// <summary>The chest body, shaken and tinted by kind.</summary>
+    /// <summary>The chest's picture, shaken (and tinted by kind when there is no model in it).</summary>
     public UiImage? chest;
+
+    /// <summary>The chest drawn in the picture: tinted by kind, rocked while held, its lid thrown open at the burst.</summary>
+    public ChestModel? model;
+
+    /// <summary>The camera on the chest: it closes in as the shaking builds.</summary>
+    public CharacterPortrait? view;
 
     public LavaStore? store;
 
+    /// <summary>How much closer the camera is on the chest at the burst than at rest.</summary>
+    public const float CloseIn = 0.25f;
+
     private Vector2 _rest;
+    private float _restScale;
+    private float _lid;
 
     public void SpawnCrate(bool magma)
     {
         magmaChest = magma;
         _rest = chest?.AnchoredPosition ?? Vector2.Zero;
-        if (chest is not null)
+        if (model is not null)
+        {
+            model.Tint(magma);
+        }
+        else if (chest is not null)
         {
             chest.Color = magma ? LavaStore.MagmaColor : LavaStore.LavaColor;
         }
@@ -50,6 +67,8 @@ public sealed class LootboxController : Component
         if (!chestOpen)
         {
             _speedAnimaton = 0f;
+            model?.Root.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+            Frame(0f);
         }
     }
 
@@ -72,6 +91,27 @@ public sealed class LootboxController : Component
         {
             chest.AnchoredPosition = _rest;
         }
+
+        _lid = 0f;
+        model?.OpenBy(0f);
+        model?.Root.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+        Frame(0f);
+    }
+
+    // The camera's distance follows the shaking: the picture's scale grows towards the burst.
+    private void Frame(float closeness)
+    {
+        if (view is null)
+        {
+            return;
+        }
+
+        if (_restScale == 0f)
+        {
+            _restScale = view.scale;
+        }
+
+        view.scale = _restScale * (1f + (CloseIn * closeness));
     }
 
     protected override void OnUpdate()
@@ -88,16 +128,28 @@ public sealed class LootboxController : Component
             UnHoldButton();
         }
 
+        if (chestOpen && model is not null && _lid < 1f)
+        {
+            // Thrown open in a fifth of a second, the rocking over.
+            _lid = Math.Min(1f, _lid + (Clock.UnscaledDeltaTime * 5f));
+            model.OpenBy(_lid);
+            model.Root.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+        }
+
         if (!hold || chestOpen)
         {
             return;
         }
 
         _speedAnimaton += Clock.UnscaledDeltaTime;
+        float shake = MathF.Sin(_speedAnimaton * 60f) * _speedAnimaton;
         if (chest is not null)
         {
-            chest.AnchoredPosition = _rest + new Vector2(MathF.Sin(_speedAnimaton * 60f) * 8f * _speedAnimaton, 0f);
+            chest.AnchoredPosition = _rest + new Vector2(shake * 8f, 0f);
         }
+
+        model?.Root.Transform.LocalRotation = Rotation.Euler(0f, 0f, shake * 5f);
+        Frame(Math.Min(_speedAnimaton, 1f));
 
         if (_speedAnimaton >= 1f)
         {

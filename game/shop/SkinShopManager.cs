@@ -1,6 +1,8 @@
+using System.Numerics;
 using Rooftrek.Characters;
 using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Ui;
+using Rooftrek.Framework.Animation;
 using Rooftrek.Menu;
 using Rooftrek.Progress;
 
@@ -9,7 +11,8 @@ namespace Rooftrek.Shop;
 /// <summary>
 /// The wardrobe: three views (head, torso, legs) of up to three columns, one per clothing slot. A column steps
 /// through its slot's whole catalogue; an owned item is worn at once, a locked one is only previewed and can be
-/// bought for <see cref="ItemPrice"/>. Leaving the screen stores the outfit (the last owned item of each slot).
+/// bought for <see cref="ItemPrice"/>. Every step dresses the preview figure at once, locked items too; leaving
+/// the screen stores the outfit (the last owned item of each slot) and dresses every figure of the scene in it.
 /// </summary>
 public sealed class SkinShopManager : Component
 {
@@ -33,13 +36,17 @@ public sealed class SkinShopManager : Component
     public UiLabel? headerMoney;
     public UiLabel? namePanel;
 
-    /// <summary>
-    /// Dresses the preview figure in an item the moment a column shows it (owned or not); the screen that owns
-    /// a figure sets it. Leaving the screen re-dresses from the worn items through the selection change.
-    /// </summary>
-    public Action<ClothingSlot, ShopItem>? dressPreview;
+    /// <summary>The preview figure: a step dresses it in the item shown, owned or not; none on a screen without it.</summary>
+    public PlayerCustomizeInfo? playerInfo;
+
+    /// <summary>The camera on the figure: it frames the head, the chest or the legs with the open view.</summary>
+    public LookAtTarget? lookAt;
+
+    /// <summary>Shown over the figure while it tries on an item the player does not own.</summary>
+    public SceneObject? previewNotice;
 
     private readonly int[] _positions = new int[WardrobeCatalogue.SlotCount];
+    private readonly List<PlayerCustomizeInfo> _dressers = [];
 
     /// <summary>Takes the wardrobe and the money for a visit of the screen; true when the money was held at the cap.</summary>
     public bool PressCustomize()
@@ -51,6 +58,15 @@ public sealed class SkinShopManager : Component
         }
 
         bool capped = Wallet.Reload();
+        if (playerInfo is not null)
+        {
+            // A new visit shows the figure from the front, in the worn outfit, whole.
+            playerInfo.Transform.LocalRotation = Quaternion.Identity;
+            playerInfo.GetCloth();
+            playerInfo.GetComponent<CharacterSelector>()?.ShowChoice();
+        }
+
+        lookAt?.ShowWholeBody();
         ShowCharacter();
         return capped;
     }
@@ -64,6 +80,7 @@ public sealed class SkinShopManager : Component
         }
 
         shopPreview = preview;
+        lookAt?.ChangeTargetPosition(preview);
         ClothingSlot[] view = Views[preview - 1];
         thirdPanel?.SetActive(view.Length == 3);
         for (int column = 0; column < 3; column++)
@@ -149,14 +166,71 @@ public sealed class SkinShopManager : Component
         }
 
         pSaves.SearchItemSelected();
-        return pSaves.BuyItem();
+        bool stored = pSaves.BuyItem();
+        DressScene(clothes: true);
+        return stored;
     }
 
-    /// <summary>Switches between the two characters.</summary>
+    /// <summary>
+    /// Switches between the two characters: the preview, the stored choice and every figure of the scene (the
+    /// level's own body when the wardrobe is the pause page's) show the other one.
+    /// </summary>
     public void OnClickNextCharacter()
     {
-        PlayerData.CurrentSelectedModel = 1 - PlayerData.CurrentSelectedModel;
+        if (playerInfo is { jimmyObj: not null, jennyObj: not null })
+        {
+            playerInfo.ActiveNextChar();
+        }
+        else
+        {
+            CharacterSelector.Choose(PlayerData.CurrentSelectedModel == 1 ? 0 : 1);
+        }
+
+        DressScene(clothes: false);
         ShowCharacter();
+    }
+
+    /// <summary>The scene's own figures (not other players') take the worn items and the chosen character.</summary>
+    private void DressScene(bool clothes)
+    {
+        if (!HasWorld)
+        {
+            return;
+        }
+
+        World.FindObjectsOfType(_dressers);
+        foreach (PlayerCustomizeInfo dresser in _dressers)
+        {
+            if (dresser.isRemote)
+            {
+                continue;
+            }
+
+            if (clothes)
+            {
+                dresser.GetCloth();
+                dresser.GetComponent<BodyAnimator>()?.RefreshMaterials();
+            }
+
+            dresser.GetComponent<CharacterSelector>()?.ShowChoice();
+        }
+
+        _dressers.Clear();
+    }
+
+    /// <summary>Whether the figure wears, in any slot, an item the player does not own.</summary>
+    public bool PreviewIsLocked()
+    {
+        for (int slot = 0; slot < WardrobeCatalogue.SlotCount; slot++)
+        {
+            IReadOnlyList<ShopItem> list = catalogue.Items((ClothingSlot)slot);
+            if (list.Count > 0 && !CheckItemUnlock(list[Math.Clamp(_positions[slot], 0, list.Count - 1)]))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void ShowCharacter()
@@ -170,6 +244,8 @@ public sealed class SkinShopManager : Component
         {
             headerMoney.Text = WardrobeText.Money(PlayerData.playerMoney);
         }
+
+        previewNotice?.SetActive(PreviewIsLocked());
     }
 
     private void Move(int column, bool right)
@@ -190,7 +266,15 @@ public sealed class SkinShopManager : Component
         int next = _positions[(int)slot] + (right ? 1 : -1);
         _positions[(int)slot] = next >= count ? 0 : next < 0 ? count - 1 : next;
         ShopItem item = catalogue.Items(slot)[_positions[(int)slot]];
-        dressPreview?.Invoke(slot, item);
+        if (playerInfo is not null)
+        {
+            playerInfo.Dress(slot, item.id);
+            if (slot == ClothingSlot.Bpack)
+            {
+                // A backpack is worn on the back: the figure turns round to show it.
+                LookAtTarget.FaceFor(playerInfo.Transform, slot);
+            }
+        }
         if (CheckItemUnlock(item))
         {
             Wear(slot, item.id);

@@ -23,6 +23,7 @@ public sealed class WardrobeCatalogue : IWardrobeCatalogue
     private static readonly string[] IdWords = ["Hair", "Face", "Scarf", "Shoulder", "Body", "Bpack", "Pouch", "Pants"];
     private static readonly string[] Labels = ["hairLabel", "faceLabel", "scarfLabel", "shoulderLabel", "bodyLabel", "backpackLabel", "pouchLabel", "pantsLabel"];
     private static readonly int[] BuiltInSizes = [6, 5, 4, 3, 6, 4, 3, 5];
+    [ThreadStatic]
     private static WardrobeCatalogue? _shared;
     private readonly List<ShopItem>[] _slots = new List<ShopItem>[SlotCount];
 

@@ -5,7 +5,8 @@ namespace Rooftrek.Shop;
 
 /// <summary>
 /// The wardrobe's screen, the same in the main menu and on the pause page: the character switch, the money,
-/// the three views and their columns with arrows and a buy button, and Close, which stores the outfit.
+/// the figure being dressed, the three views and their columns with arrows and a buy button, and Close, which
+/// stores the outfit.
 /// </summary>
 public static class WardrobeScreen
 {
@@ -20,23 +21,27 @@ public static class WardrobeScreen
         UiButton next = panel.Button("Character", string.Empty, shop.OnClickNextCharacter, 220f, 52f).Anchor(UiAnchor.TopLeft).At(24f, 18f);
         shop.namePanel = next.Label("Name", "Jimmy", 24f, 200f, 44f).Stretch();
         next.AccessibleName = "Character";
-        UiStack views = panel.Stack("Views", 660f, 56f, vertical: false).Anchor(UiAnchor.Top).At(0f, 90f);
-        views.Button("Head", MenuText.T("hairLabel"), () => shop.OpenShop(1), 210f, 52f).AccessibleName = "Head";
-        views.Button("Torso", MenuText.T("bodyLabel"), () => shop.OpenShop(2), 210f, 52f).AccessibleName = "Torso";
-        views.Button("Legs", MenuText.T("pantsLabel"), () => shop.OpenShop(3), 210f, 52f).AccessibleName = "Legs";
+
+        // The figure on the left, the views and their columns on the right.
+        WardrobePreview.Build(panel, panel, shop).Anchor(UiAnchor.TopLeft).At(24f, 84f);
+        const float Right = 190f;
+        UiStack views = panel.Stack("Views", 660f, 56f, vertical: false).Anchor(UiAnchor.Top).At(Right, 90f);
+        views.Button("Head", MenuText.T("headViewBtn"), () => shop.OpenShop(1), 210f, 52f).AccessibleName = "Head";
+        views.Button("Torso", MenuText.T("torsoViewBtn"), () => shop.OpenShop(2), 210f, 52f).AccessibleName = "Torso";
+        views.Button("Legs", MenuText.T("legsViewBtn"), () => shop.OpenShop(3), 210f, 52f).AccessibleName = "Legs";
         for (int column = 0; column < 3; column++)
         {
             int c = column;
-            UiPanel box = panel.Panel($"Column {column + 1}", 320f, 300f, UiTheme.Control).Anchor(UiAnchor.Top).At(-340f + (column * 340f), 160f);
-            shop.headings[column] = box.Label("Heading", string.Empty, 26f, 300f, 44f).Anchor(UiAnchor.Top).At(0f, 8f);
-            shop.names[column] = box.Label("Item", string.Empty, 28f, 200f, 48f).Anchor(UiAnchor.Top).At(0f, 70f);
-            shop.states[column] = box.Label("State", string.Empty, 22f, 300f, 40f).Anchor(UiAnchor.Top).At(0f, 130f);
-            UiButton left = box.Button("Previous", "<", () => shop.MoveColumn(c, false), 56f, 56f).Anchor(UiAnchor.TopLeft).At(8f, 66f);
+            UiPanel box = panel.Panel($"Column {column + 1}", 212f, 244f, UiTheme.Control).Anchor(UiAnchor.Top).At(Right - 224f + (column * 224f), 160f);
+            shop.headings[column] = box.Label("Heading", string.Empty, 24f, 200f, 40f).Anchor(UiAnchor.Top).At(0f, 8f);
+            shop.names[column] = box.Label("Item", string.Empty, 24f, 200f, 44f).Anchor(UiAnchor.Top).At(0f, 52f);
+            shop.states[column] = box.Label("State", string.Empty, 20f, 96f, 52f).Anchor(UiAnchor.Top).At(0f, 104f);
+            UiButton left = box.Button("Previous", "<", () => shop.MoveColumn(c, false), 52f, 52f).Anchor(UiAnchor.TopLeft).At(8f, 104f);
             left.AccessibleName = $"Previous {column + 1}";
-            UiButton right = box.Button("Next", ">", () => shop.MoveColumn(c, true), 56f, 56f).Anchor(UiAnchor.TopRight).At(-8f, 66f);
+            UiButton right = box.Button("Next", ">", () => shop.MoveColumn(c, true), 52f, 52f).Anchor(UiAnchor.TopRight).At(-8f, 104f);
             right.AccessibleName = $"Next {column + 1}";
-            UiButton buy = box.Button("Buy", $"{MenuText.T("buyBtn")} {WardrobeText.Money(SkinShopManager.ItemPrice)}", () => shop.BuySelectedItem(c), 240f, 56f)
-                .Anchor(UiAnchor.Bottom).At(0f, -16f);
+            UiButton buy = box.Button("Buy", $"{MenuText.T("buyBtn")} {WardrobeText.Money(SkinShopManager.ItemPrice)}", () => shop.BuySelectedItem(c), 192f, 52f)
+                .Anchor(UiAnchor.Bottom).At(0f, -14f);
             buy.AccessibleName = $"Buy {column + 1}";
             if (onBuy is not null)
             {
@@ -54,7 +59,7 @@ public static class WardrobeScreen
         {
             shop.SaveCurrentStates();
             panel.SceneObject.SetActive(false);
-        }, 240f, 56f).Anchor(UiAnchor.Bottom).At(0f, -18f);
+        }, 240f, 56f).Anchor(UiAnchor.Bottom).At(Right, -18f);
         if (onClose is not null)
         {
             close.OnClick += onClose;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Rooftrek.Autopilot;
 using Rooftrek.Engine.Core;
@@ -53,6 +54,7 @@ public sealed partial class UiScriptRunner
             _status = RunStatus.For(world);
             _runStartTime = world.Clock.Time;
             _stepStart = Now;
+            _stepStartWall = Stopwatch.GetTimestamp();
         }
 
         if (_status!.Finished)

@@ -133,7 +133,7 @@ public sealed partial class UiScriptRunner
         }
 
         double limit = seconds ?? DefaultUntilSeconds;
-        if (Elapsed >= limit)
+        if (Elapsed >= limit && WallElapsed >= limit)
         {
             throw new UiScriptException(step, $"no visible text contains \"{text}\" after {limit.ToString(CultureInfo.InvariantCulture)} s; {VisibleTexts()}");
         }

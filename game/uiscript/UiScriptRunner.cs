@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Rooftrek.Engine.Hosting;
 using Rooftrek.Engine.Input;
@@ -26,6 +27,7 @@ public sealed partial class UiScriptRunner
     private int _index;
     private int _frame;
     private double _stepStart;
+    private long _stepStartWall;
     private double _runStart = double.NaN;
 
     // The current step has given all its input: if the game ends now, it did what it was asked.
@@ -59,6 +61,10 @@ public sealed partial class UiScriptRunner
     private double Now => _host.Clock.UnscaledTime;
 
     private double Elapsed => Now - _stepStart;
+
+    // Real seconds since the step began. Headless, game time runs far ahead of the clock on the wall, so a
+    // wait for work outside the game (a back-end, another process) is bounded by both.
+    private double WallElapsed => Stopwatch.GetElapsedTime(_stepStartWall).TotalSeconds;
 
     /// <summary>
     /// The loop ended (the window closed, the frame limit, the game's own Exit). A step whose input had been
@@ -109,6 +115,7 @@ public sealed partial class UiScriptRunner
         {
             _runStart = Now;
             _stepStart = Now;
+            _stepStartWall = Stopwatch.GetTimestamp();
         }
 
         try
@@ -120,6 +127,7 @@ public sealed partial class UiScriptRunner
                 _frame = 0;
                 _delivered = false;
                 _stepStart = Now;
+                _stepStartWall = Stopwatch.GetTimestamp();
                 if (Finished)
                 {
                     break;

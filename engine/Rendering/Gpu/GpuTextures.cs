@@ -14,23 +14,23 @@ internal sealed class GpuTextures : IDisposable
 {
     private const int UnusedFramesBeforeFree = 600;
 
-    private readonly Dictionary<long, Entry> _engine = [];
+    private readonly Dictionary<long, Entry> _textures = [];
     private readonly Dictionary<long, Entry> _text = [];
-    private readonly Dictionary<long, Entry> _ui = [];
     private readonly List<long> _stale = [];
 
+    /// <summary>The texture on the GPU: its pixels, or for one without pixels the file of its name.</summary>
     public Texture2D Get(Rendering.Texture texture, long frame)
     {
-        if (!_engine.TryGetValue(texture.Id, out Entry? e))
+        if (!_textures.TryGetValue(texture.Id, out Entry? e))
         {
             e = new Entry { Version = -1 };
-            _engine.Add(texture.Id, e);
+            _textures.Add(texture.Id, e);
         }
 
         if (e.Version != texture.Version)
         {
             Free(e);
-            e.Texture = Upload(texture.Pixels, texture.Width, texture.Height, texture.Filter == TextureFilter.Smooth, texture.Wrap == TextureWrap.Repeat);
+            e.Texture = texture.Pixels is { } pixels ? Upload(pixels, texture.Width, texture.Height, texture.Filter, texture.Wrap) : LoadNamed(texture);
             e.Version = texture.Version;
         }
 
@@ -42,29 +42,8 @@ internal sealed class GpuTextures : IDisposable
     {
         if (!_text.TryGetValue(image.Id, out Entry? e))
         {
-            e = new Entry { Texture = Upload(image.Pixels, image.Width, image.Height, smooth: false, repeat: false) };
-            Raylib.SetTextureFilter(e.Texture, Raylib_cs.TextureFilter.Bilinear);
+            e = new Entry { Texture = Upload(image.Pixels, image.Width, image.Height, TextureFilter.Linear, TextureWrap.Clamp) };
             _text.Add(image.Id, e);
-        }
-
-        e.LastUsed = frame;
-        return e.Texture;
-    }
-
-    public Texture2D Get(UiTexture texture, long frame)
-    {
-        if (!_ui.TryGetValue(texture.Id, out Entry? e))
-        {
-            e = new Entry { Version = -1 };
-            _ui.Add(texture.Id, e);
-        }
-
-        if (e.Version != texture.Version)
-        {
-            Free(e);
-            e.Texture = texture.Pixels is { } pixels ? Upload(pixels, texture.Width, texture.Height, smooth: false, repeat: false) : LoadNamed(texture.Name);
-            Raylib.SetTextureFilter(e.Texture, Raylib_cs.TextureFilter.Bilinear);
-            e.Version = texture.Version;
         }
 
         e.LastUsed = frame;
@@ -81,14 +60,13 @@ internal sealed class GpuTextures : IDisposable
 
     public void Sweep(long frame)
     {
-        Sweep(_engine, frame);
+        Sweep(_textures, frame);
         Sweep(_text, frame);
-        Sweep(_ui, frame);
     }
 
     public void Dispose()
     {
-        foreach (Dictionary<long, Entry> d in (Dictionary<long, Entry>[])[_engine, _text, _ui])
+        foreach (Dictionary<long, Entry> d in (Dictionary<long, Entry>[])[_textures, _text])
         {
             foreach (Entry e in d.Values)
             {
@@ -99,7 +77,7 @@ internal sealed class GpuTextures : IDisposable
         }
     }
 
-    internal static unsafe Texture2D Upload(byte[] pixels, int width, int height, bool smooth, bool repeat)
+    internal static unsafe Texture2D Upload(byte[] pixels, int width, int height, TextureFilter filter, TextureWrap wrap)
     {
         Texture2D texture;
         fixed (byte* p = pixels)
@@ -108,34 +86,46 @@ internal sealed class GpuTextures : IDisposable
             texture = Raylib.LoadTextureFromImage(image);
         }
 
-        if (smooth)
-        {
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, Raylib_cs.TextureFilter.Trilinear);
-        }
-        else
-        {
-            Raylib.SetTextureFilter(texture, Raylib_cs.TextureFilter.Point);
-        }
-
-        Raylib.SetTextureWrap(texture, repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
+        Sample(ref texture, filter, wrap);
         return texture;
     }
 
-    private static Texture2D LoadNamed(string name)
+    /// <summary>How the GPU samples <paramref name="texture"/>: mipmaps only for smooth surfaces seen at a slant.</summary>
+    private static void Sample(ref Texture2D texture, TextureFilter filter, TextureWrap wrap)
     {
+        switch (filter)
+        {
+            case TextureFilter.Smooth:
+                Raylib.GenTextureMipmaps(ref texture);
+                Raylib.SetTextureFilter(texture, Raylib_cs.TextureFilter.Trilinear);
+                break;
+            case TextureFilter.Linear:
+                Raylib.SetTextureFilter(texture, Raylib_cs.TextureFilter.Bilinear);
+                break;
+            default:
+                Raylib.SetTextureFilter(texture, Raylib_cs.TextureFilter.Point);
+                break;
+        }
+
+        Raylib.SetTextureWrap(texture, wrap == TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
+    }
+
+    private static Texture2D LoadNamed(Rendering.Texture texture)
+    {
+        string name = texture.Name;
         string path = Path.IsPathRooted(name) ? name : Path.Combine(AppContext.BaseDirectory, name);
         if (File.Exists(path))
         {
             Texture2D t = Raylib.LoadTexture(path);
             if (t.Id != 0)
             {
+                Sample(ref t, texture.Filter, texture.Wrap);
                 return t;
             }
         }
 
-        Log.Warning($"UI picture '{name}' could not be loaded; drawn white");
-        return Upload([255, 255, 255, 255], 1, 1, smooth: false, repeat: false);
+        Log.Warning($"picture '{name}' could not be loaded; drawn white");
+        return Upload([255, 255, 255, 255], 1, 1, TextureFilter.Point, TextureWrap.Clamp);
     }
 
     private void Sweep(Dictionary<long, Entry> entries, long frame)

@@ -341,9 +341,7 @@ internal sealed partial class SceneDrawer : IDisposable
             }
         }
 
-        Texture2D t = GpuTextures.Upload(pixels, size, size, smooth: false, repeat: false);
-        Raylib.SetTextureFilter(t, Raylib_cs.TextureFilter.Bilinear);
-        return t;
+        return GpuTextures.Upload(pixels, size, size, TextureFilter.Linear, TextureWrap.Clamp);
     }
 
     private struct TransparentItem

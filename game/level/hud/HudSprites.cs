@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rooftrek.Engine.Ui;
+using Rooftrek.Platform;
 
 namespace Rooftrek.Level.Hud;
 
@@ -11,12 +12,13 @@ namespace Rooftrek.Level.Hud;
 public static class HudSprites
 {
     private const int Icon = 128;
+    // Shared by every game of the process (see SharedCache).
     private static readonly Dictionary<string, UiTexture> Made = new(StringComparer.Ordinal);
 
     /// <summary>The picture of a name, or null for an unknown one.</summary>
     public static UiTexture? Get(string name)
     {
-        if (Made.TryGetValue(name, out UiTexture? texture))
+        if (SharedCache.TryGet(Made, name, out UiTexture? texture))
         {
             return texture;
         }
@@ -39,7 +41,7 @@ public static class HudSprites
         };
         if (texture is not null)
         {
-            Made[name] = texture;
+            SharedCache.Put(Made, name, texture);
         }
 
         return texture;

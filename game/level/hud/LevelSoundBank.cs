@@ -32,6 +32,7 @@ public static class LevelSoundBank
         [Beep, Go, Coin, Secret, Checkpoint, Death, Finish, RunOver, BonusEnd, Jump, Land, HardLand, Step, Whoosh, Grab];
 
     private const int Rate = 22050;
+    // Shared by every game of the process (see SharedCache).
     private static readonly Dictionary<string, AudioClip?> Clips = new(StringComparer.Ordinal);
 
     /// <summary>The clip of a name, made once; null for an unknown name or in a headless game.</summary>
@@ -42,10 +43,10 @@ public static class LevelSoundBank
             return null;
         }
 
-        if (!Clips.TryGetValue(name, out AudioClip? clip))
+        if (!SharedCache.TryGet(Clips, name, out AudioClip? clip))
         {
             clip = Make(name);
-            Clips[name] = clip;
+            SharedCache.Put(Clips, name, clip);
         }
 
         return clip;

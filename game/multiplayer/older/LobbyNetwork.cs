@@ -11,7 +11,10 @@ namespace Rooftrek.Multiplayer.Older;
 /// </summary>
 public sealed class LobbyNetwork : Component
 {
-    public static LobbyNetwork? Instance { get; private set; }
+    public static LobbyNetwork? Instance { get => _instance; private set => _instance = value; }
+
+    [ThreadStatic]
+    private static LobbyNetwork? _instance;
 
     public readonly PropertyMap playerSkin = new() { [RoomKeys.Skin] = 0 };
     public string pName = "Player";

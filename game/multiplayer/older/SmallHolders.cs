@@ -34,7 +34,10 @@ public sealed class LobbyCanvas : Component
 /// <summary>The older canvas holder. No screen binds it.</summary>
 public sealed class MainCanvasManage : Component
 {
-    public static MainCanvasManage? Instance { get; private set; }
+    public static MainCanvasManage? Instance { get => _instance; private set => _instance = value; }
+
+    [ThreadStatic]
+    private static MainCanvasManage? _instance;
 
     public LobbyCanvas? lobbyCanvas;
 

@@ -41,6 +41,12 @@ public static class ErrorCodes
     public const string InvalidRange = "InvalidRange";
     public const string StatisticOutOfRange = "StatisticOutOfRange";
     public const string VersionConflict = "VersionConflict";
+    public const string InvalidRunLog = "InvalidRunLog";
+    public const string UnknownBuild = "UnknownBuild";
+    public const string RunNotFound = "RunNotFound";
+    /// <summary>A level time goes to its board only as a run that a replay verifies.</summary>
+    public const string RunRequired = "RunRequired";
+    public const string VerificationUnavailable = "VerificationUnavailable";
     public const string RequestKeyReused = "RequestKeyReused";
 
     // Service state

@@ -22,3 +22,9 @@ public sealed record StatisticsRequest(List<StatisticUpdate>? Statistics);
 
 /// <summary>An operator's change of a player's balance: a positive amount grants, a negative one corrects downwards.</summary>
 public sealed record AdminCurrencyRequest(string? AccountId, int? Amount);
+
+/// <summary>
+/// A finished run for its level's board: the level id, the game build that played it, its time in seconds as the game
+/// counted it, and its recorded input (the game's run log, base64). The time counts only once a replay has proved it.
+/// </summary>
+public sealed record RunUploadRequest(string? Level, string? Build, float? Time, string? Log);

@@ -37,3 +37,17 @@ public sealed record HealthResponse(string Status, string Store);
 
 /// <summary>Every failure: <c>Code</c> is the HTTP status, <c>Error</c> the stable name, <c>ErrorMessage</c> the readable report.</summary>
 public sealed record ErrorResponse(int Code, string Error, string ErrorMessage);
+
+/// <summary>
+/// An uploaded run: <c>Status</c> is "pending" until its replay has run, then "verified" (its time is on the board) or
+/// "refused" (<c>Error</c> says why).
+/// </summary>
+public sealed record RunResponse(string RunId, string Level, string Status, float Time, string? Error)
+{
+    public const string Pending = "pending";
+    public const string Verified = "verified";
+    public const string Refused = "refused";
+}
+
+/// <summary>The recorded input of a player's verified best run of a level (base64), for racing its ghost.</summary>
+public sealed record RunLogResponse(string RunId, string AccountId, string Level, float Time, string Log);

@@ -78,6 +78,9 @@ internal static partial class Endpoints
                 throw ApiException.BadRequest(ErrorCodes.InvalidRequest, "Each statistic has a name and a value.");
             if (!options.Statistics.TryGetValue(update.Name, out StatisticAggregation aggregation))
                 throw ApiException.BadRequest(ErrorCodes.UnknownStatistic, $"There is no statistic '{Clip(update.Name)}'.");
+            if (options.RunVerifier is not null && BackendOptions.LevelIds.Contains(update.Name))
+                throw ApiException.BadRequest(ErrorCodes.RunRequired,
+                    $"A time for '{update.Name}' counts only as a run a replay verifies: upload the run to /v1/runs.");
             if (options.StatisticRanges.TryGetValue(update.Name, out StatisticRange range) && update.Value.Value is var v && (v < range.Min || v > range.Max))
                 throw ApiException.BadRequest(ErrorCodes.StatisticOutOfRange,
                     $"The statistic '{update.Name}' takes values from {range.Min} to {range.Max}.");

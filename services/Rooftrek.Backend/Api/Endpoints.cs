@@ -39,6 +39,13 @@ internal static partial class Endpoints
         v1.MapGet("/leaderboards/{statistic}/around/{accountId}", GetLeaderboardAround).WithName("GetLeaderboardAround")
             .WithSummary("Read the page of a leaderboard around a player").Errors();
 
+        v1.MapPost("/runs", UploadRun).WithName("UploadRun")
+            .WithSummary("Upload a finished run (its recorded input) for its level's board; the time counts once a replay verifies it")
+            .Produces<RunResponse>(StatusCodes.Status202Accepted).WithMetadata(new Microsoft.AspNetCore.Mvc.RequestSizeLimitAttribute(RunBodyLimit)).Errors();
+        v1.MapGet("/runs/{runId}", GetRun).WithName("GetRun").WithSummary("Whether one's own uploaded run was verified, or why not").Errors();
+        v1.MapGet("/leaderboards/{statistic}/runs/{accountId}", GetBestRunLog).WithName("GetBestRunLog")
+            .WithSummary("The recorded input of a player's verified best run of a level (to race its ghost)").Errors();
+
         v1.MapPost("/admin/currency/{code}", AdminChangeCurrency).WithName("AdminChangeCurrency")
             .WithSummary("Operator: add a signed amount to a player's balance (X-Admin-Key)").AllowAnonymous()
             .WithMetadata(OpenApiDocument.AdminCall.Instance).Errors();

@@ -122,6 +122,21 @@ public sealed class BackendOptions
     /// <summary>Clock for tickets and timestamps (tests pass a manual one).</summary>
     public TimeProvider Time { get; set; } = TimeProvider.System;
 
+    /// <summary>
+    /// Replays uploaded runs. When set, a level time reaches its board only as a run whose replay verified it (a level
+    /// statistic sent on its own is refused); when null, runs cannot be uploaded and level times are taken as sent.
+    /// </summary>
+    public Runs.IRunVerifier? RunVerifier { get; set; }
+
+    /// <summary>Runs verified at the same time (each worker replays one run at a time).</summary>
+    public int RunWorkers { get; set; } = 2;
+
+    /// <summary>Runs one account may have waiting for their replay; more are refused with 429 until they are done.</summary>
+    public int MaxPendingRunsPerAccount { get; set; } = 5;
+
+    /// <summary>Largest run log accepted, bytes (before base64).</summary>
+    public int MaxRunLogBytes { get; set; } = 512 * 1024;
+
     public static Dictionary<string, StatisticAggregation> DefaultStatistics()
     {
         var statistics = new Dictionary<string, StatisticAggregation>(StringComparer.Ordinal)
@@ -182,6 +197,12 @@ public sealed class BackendOptions
             if (!IPAddress.TryParse(proxy, out _) && !IPNetwork.TryParse(proxy, out _))
                 throw new ArgumentException($"trusted proxy '{proxy}' is neither an address nor a network");
         }
+        if (RunWorkers < 1)
+            throw new ArgumentException("RunWorkers must be at least 1");
+        if (MaxPendingRunsPerAccount < 1)
+            throw new ArgumentException("MaxPendingRunsPerAccount must be at least 1");
+        if (MaxRunLogBytes < 1024)
+            throw new ArgumentException("MaxRunLogBytes must be at least 1024");
         RateLimits.Validate();
         if (string.IsNullOrWhiteSpace(PostgresConnectionString) && string.IsNullOrWhiteSpace(DataDirectory))
             throw new ArgumentException("a data folder or a PostgreSQL connection string is needed");

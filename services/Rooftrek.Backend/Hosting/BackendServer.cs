@@ -81,6 +81,7 @@ public static class BackendServer
         builder.Services.AddSingleton<AccountRateLimits>();
         builder.Services.AddSingleton<RequestMetrics>();
         builder.Services.AddSingleton<LeaderboardCache>();
+        builder.Services.AddSingleton<Runs.RunQueue>();
         builder.Services.Configure<JsonOptions>(o => BackendJson.Configure(o.SerializerOptions));
         builder.Services.Configure<RouteHandlerOptions>(o => o.ThrowOnBadRequest = true);
         builder.Services.AddBackendRateLimits(options.RateLimits);
@@ -90,6 +91,8 @@ public static class BackendServer
             builder.Services.Configure<ForwardedHeadersOptions>(o => TrustProxies(o, options.TrustedProxies));
 
         WebApplication app = builder.Build();
+        // Started with the host, so runs left pending by the last stop are queued again at once.
+        app.Services.GetRequiredService<Runs.RunQueue>();
         // The client's address is settled first, so the access log and the per-address limit see the real one.
         if (options.TrustedProxies.Count > 0)
             app.UseForwardedHeaders();

@@ -109,6 +109,12 @@ public static class BackendSettings
             options.Metrics = ParseBool(metrics, "Metrics");
         if (s["AccessLog"] is { } accessLog)
             options.AccessLog = ParseBool(accessLog, "AccessLog");
+        if (s["RunWorkers"] is { } runWorkers)
+            options.RunWorkers = ParseInt(runWorkers, "RunWorkers");
+        if (s["MaxPendingRunsPerAccount"] is { } pendingRuns)
+            options.MaxPendingRunsPerAccount = ParseInt(pendingRuns, "MaxPendingRunsPerAccount");
+        if (s["MaxRunLogBytes"] is { } runLog)
+            options.MaxRunLogBytes = ParseInt(runLog, "MaxRunLogBytes");
         if (s["AdminKey"] is { Length: > 0 } adminKey)
             options.AdminKey = adminKey;
         if (s["RevokeOlderDeviceTickets"] is { } revoke)

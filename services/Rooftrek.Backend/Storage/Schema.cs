@@ -68,6 +68,9 @@ internal static class Schema
         // every board keeps player counts per value and per block of values so a rank is read without a scan.
         new(2, Sqlite: SessionsDataAndCounts.Replace("{rowid}", " WITHOUT ROWID", StringComparison.Ordinal),
             Postgres: SessionsDataAndCounts.Replace("{rowid}", "", StringComparison.Ordinal)),
+        // Uploaded runs: a level time waits here, with its recorded input, until a replay has verified or refused it.
+        new(3, Sqlite: Runs.Replace("{blob}", "BLOB", StringComparison.Ordinal).Replace("{bigint}", "INTEGER", StringComparison.Ordinal),
+            Postgres: Runs.Replace("{blob}", "BYTEA", StringComparison.Ordinal).Replace("{bigint}", "BIGINT", StringComparison.Ordinal)),
     ];
 
     /// <summary>The second version's statements for both stores; SQLite keeps the small count tables in their key's tree alone.</summary>
@@ -88,6 +91,17 @@ internal static class Schema
                     title_id TEXT NOT NULL, name TEXT NOT NULL, bucket INTEGER NOT NULL, players BIGINT NOT NULL,
                     PRIMARY KEY (title_id, name, bucket)){rowid};
                 """ + BoardCountsFromScratch;
+
+    /// <summary>The third version's statements for both stores, which differ only in the names of two column types.</summary>
+    private const string Runs = """
+                CREATE TABLE runs (
+                    id TEXT PRIMARY KEY, title_id TEXT NOT NULL, account_id TEXT NOT NULL, level TEXT NOT NULL,
+                    build TEXT NOT NULL, time_bits INTEGER NOT NULL, log {blob} NOT NULL, status INTEGER NOT NULL,
+                    error TEXT NULL, created_at {bigint} NOT NULL, decided_at {bigint} NULL);
+                CREATE INDEX runs_pending ON runs (status, created_at);
+                CREATE INDEX runs_best ON runs (title_id, level, account_id, status, time_bits);
+                CREATE INDEX runs_account ON runs (account_id, status);
+                """;
 
     /// <summary>Width of a block of board values is 2^this; a rank sums at most a block of per-value counts.</summary>
     public const int BucketShift = 10;

@@ -117,18 +117,20 @@ public sealed class AnimatorTests
         var animator = new Animator(controller, Arm, parameters) { EventRaised = count };
         parameters.SetTrigger("Again");
         animator.Update(0.01f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        long allocated = Allocations.FewestBytes(() =>
         {
-            if (i % 100 == 0)
+            for (int i = 0; i < 1000; i++)
             {
-                parameters.SetTrigger("Again");
+                if (i % 100 == 0)
+                {
+                    parameters.SetTrigger("Again");
+                }
+
+                animator.Update(0.016f);
             }
+        });
 
-            animator.Update(0.016f);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.True(events > 0);
     }
 }

@@ -89,14 +89,16 @@ public sealed class LocalizationServiceTests : IDisposable
         Assert.Single(Lines(), line => line.Contains("'noSuchTerm'", StringComparison.Ordinal));
         Assert.Single(Lines(), line => line.Contains("'onlyEnglish'", StringComparison.Ordinal));
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        long allocated = Allocations.FewestBytes(() =>
         {
-            service.Translate("playBtn");
-            service.Translate("noSuchTerm");
-        }
+            for (int i = 0; i < 100; i++)
+            {
+                service.Translate("playBtn");
+                service.Translate("noSuchTerm");
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     [Theory]

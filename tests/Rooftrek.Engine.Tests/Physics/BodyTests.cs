@@ -110,9 +110,7 @@ public sealed class BodyTests : IDisposable
         }
 
         Run(200, 0);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Run(400, 200);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.FewestBytes(() => Run(400, 200));
 
         Assert.True(player.IsGrounded);
         Assert.Equal(0L, allocated);

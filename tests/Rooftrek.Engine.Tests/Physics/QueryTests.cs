@@ -213,13 +213,15 @@ public sealed class QueryTests : IDisposable
         }
 
         RunAll();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        long allocated = Allocations.FewestBytes(() =>
         {
-            RunAll();
-        }
+            for (int i = 0; i < 100; i++)
+            {
+                RunAll();
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

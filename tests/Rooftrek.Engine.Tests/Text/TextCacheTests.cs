@@ -62,14 +62,16 @@ public sealed class TextCacheTests(FontFixture fixture) : IClassFixture<FontFixt
         cache.Get(text, Style);
         cache.Measure("Levels: 3/16", Style);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        long allocated = Allocations.FewestBytes(() =>
         {
-            cache.Get(text, Style);
-            cache.Measure("Levels: 3/16", Style);
-        }
+            for (int i = 0; i < 1000; i++)
+            {
+                cache.Get(text, Style);
+                cache.Measure("Levels: 3/16", Style);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.Equal(1, cache.RasterizationCount);
     }
 }

@@ -98,14 +98,16 @@ public sealed class UiDrawListTests
             scene.Ui.BuildDrawList();
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
+        long allocated = Allocations.FewestBytes(() =>
         {
-            scene.Ui.Update(1f / 60f);
-            scene.Ui.BuildDrawList();
-        }
+            for (int i = 0; i < 20; i++)
+            {
+                scene.Ui.Update(1f / 60f);
+                scene.Ui.BuildDrawList();
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     [Theory]

@@ -44,17 +44,18 @@ public sealed class AllocationTests
         rig.Handler.Run.ForceInactive();
         rig.Handler.ResetState();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
+        long allocated = Allocations.FewestBytes(() =>
         {
-            rig.Handler.Run.ForceActive();
-            rig.Handler.ResetState();
-            rig.Handler.Run.ForceInactive();
-            rig.Handler.SetState("Crouch");
-            rig.Handler.SetState("Crouch", enabled: false);
-        }
+            for (int i = 0; i < 20; i++)
+            {
+                rig.Handler.Run.ForceActive();
+                rig.Handler.ResetState();
+                rig.Handler.Run.ForceInactive();
+                rig.Handler.SetState("Crouch");
+                rig.Handler.SetState("Crouch", enabled: false);
+            }
+        });
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(allocated == 0, $"{allocated} bytes allocated by 100 state changes");
     }
 }

@@ -96,12 +96,60 @@ public sealed class ReplayTests
         Assert.True(Vector3.Distance(reference, other) < 1e-4f, $"{reference} against {other}");
     }
 
+    /// <summary>
+    /// With a thin skin (the game's 0.03 m) the rig lands a step earlier than with the default, between two frames
+    /// at 30 Hz: the held jump then starts on the next frame, a step later than at 60 Hz. Input is read once a
+    /// frame, so that much is the frame's; the arc itself, every jump after it and the landings must not depend
+    /// on the frame rate.
+    /// </summary>
+    [Fact]
+    public void With_a_thin_skin_a_held_jump_at_30_Hz_flies_the_same_arcs_at_most_a_step_later()
+    {
+        var thin = new PlayerRigOptions { SkinWidth = 0.03f };
+        Dictionary<long, float> reference = HeightsHeld(1.0 / 60.0, thin);
+        Dictionary<long, float> slow = HeightsHeld(1.0 / 30.0, thin);
+        string? sameStep = Mismatch(slow, reference, lag: 0);
+        string? stepLater = Mismatch(slow, reference, lag: 1);
+        Assert.True(sameStep is null || stepLater is null, $"on the same step: {sameStep}; a step later: {stepLater}");
+    }
+
+    /// <summary>Where the heights of <paramref name="slow"/> differ from <paramref name="reference"/> <paramref name="lag"/> steps earlier, or null.</summary>
+    private static string? Mismatch(Dictionary<long, float> slow, Dictionary<long, float> reference, long lag)
+    {
+        // From the first jump on: before it both stand on the same floor.
+        long takeOff = reference.Where(h => h.Value > 0.1f).Min(h => h.Key);
+        int compared = 0;
+        foreach ((long step, float height) in slow)
+        {
+            if (step - lag >= takeOff && reference.TryGetValue(step - lag, out float expected))
+            {
+                if (MathF.Abs(expected - height) >= 1e-3f)
+                {
+                    return $"step {step}: {height} against {expected} at 60 Hz";
+                }
+
+                compared++;
+            }
+        }
+
+        // Two seconds with the arcs in them, not a few steps on the floor.
+        return compared > 30 ? null : $"only {compared} steps compared";
+    }
+
+    /// <summary>The rig's height after each frame, by physics step, with "Run" and "Jump" held.</summary>
+    private static Dictionary<long, float> HeightsHeld(double frameSeconds, PlayerRigOptions options)
+    {
+        var heights = new Dictionary<long, float>();
+        RunHeld(frameSeconds, options, (host, rig) => heights[host.Clock.FixedStepCount] = rig.Root.Transform.Position.Y);
+        return heights;
+    }
+
     /// <summary>Runs forward with "Run" and "Jump" held for two seconds of game time.</summary>
-    private static Vector3 RunHeld(double frameSeconds)
+    private static Vector3 RunHeld(double frameSeconds, PlayerRigOptions? options = null, Action<GameHost, PlayerRig>? afterFrame = null)
     {
         using GameHost host = TestHost.Create();
         Scenes.Floor();
-        PlayerRig rig = PlayerRig.Build(new Vector3(0f, 0.05f, 0f), yaw: 30f);
+        PlayerRig rig = options is null ? PlayerRig.Build(new Vector3(0f, 0.05f, 0f), yaw: 30f) : PlayerRig.Build(new Vector3(0f, 0.05f, 0f), 30f, options);
         host.InputScript = s =>
         {
             s.AddAxis("Vertical", 1f);
@@ -112,6 +160,7 @@ public sealed class ReplayTests
         while (host.Clock.FixedStepCount < 100)
         {
             host.RunFrame(frameSeconds);
+            afterFrame?.Invoke(host, rig);
         }
 
         return rig.Root.Transform.Position;

@@ -11,6 +11,7 @@ using SkiaSharp;
 
 namespace Rooftrek.Game.Tests.Characters;
 
+[Collection(ProcessWideSettings.Name)]
 public sealed class ThirdPersonMoveTests
 {
     // The body state each move must show, the controller flag that says the move is on.

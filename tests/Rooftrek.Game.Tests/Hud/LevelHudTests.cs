@@ -10,6 +10,7 @@ using Rooftrek.Engine.Input;
 namespace Rooftrek.Game.Tests.Hud;
 
 /// <summary>The level HUD's widgets on the TestLevel played headless: they show what the logic holds.</summary>
+[Collection(AllocationCounts.Name)]
 public sealed class LevelHudTests : IDisposable
 {
     private static readonly Vector3 Money1 = new(0f, 0.8f, 6f);

@@ -192,6 +192,23 @@ public sealed class MenuFlowTests : IDisposable
     }
 
     [Fact]
+    public void Loading_this_games_menu_leaves_the_level_hud_of_another_game_alone()
+    {
+        // Another game, built without the menus, is in the middle of a level and made the last HUD.
+        using var other = new GameHost(new HostOptions { Headless = true, Seed = 1, DataFolder = TestDataFolder.Create() });
+        LevelScenes.Register(other.World.Scenes, "City_02_toon");
+        other.World.Scenes.LoadSceneNow("City_02_toon");
+        other.RunFrames(5);
+        Assert.NotNull(UIController.Instance);
+
+        _host.World.MakeCurrent();
+        OpenMenuSeen();
+        Assert.Null(UIController.Instance!.SceneObject.GetComponent<LevelMenu>());
+        Assert.Null(other.World.Find("PauseButton"));
+        Assert.Null(_host.World.Find("PauseButton"));
+    }
+
+    [Fact]
     public void The_level_select_opens_on_its_first_card_and_every_tab_stop_can_be_seen()
     {
         OpenMenuSeen();

@@ -20,7 +20,7 @@ internal sealed class LobbyRig : IDisposable
     private static readonly TimeSpan Deadline = TimeSpan.FromSeconds(20);
     private readonly List<OtherPlayer> _others = [];
 
-    public LobbyRig(bool withServer = true)
+    public LobbyRig(bool withServer = true, bool adsOff = false)
     {
         PlayerData.Reset();
         IsMultiplayer.isMP = false;
@@ -43,11 +43,18 @@ internal sealed class LobbyRig : IDisposable
             port = ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port;
         }
 
+        string data = TestDataFolder.Create();
+        if (adsOff)
+        {
+            // Maps load without the house ad in front of them.
+            File.WriteAllText(Path.Combine(data, "ads.json"), """{ "adsEnabled": false }""");
+        }
+
         Host = new GameHost(new HostOptions
         {
             Headless = true,
             Seed = 1,
-            DataFolder = TestDataFolder.Create(),
+            DataFolder = data,
             Extra = new Dictionary<string, string?> { ["--rooms"] = $"127.0.0.1:{port}" },
         });
         SceneCatalog.RegisterAll(Host.World.Scenes);

@@ -53,9 +53,6 @@ public sealed class AccountGameTests : IDisposable
         return (name, balance);
     }
 
-    /// <summary>Waits for a task without leaving the thread (the game's current host belongs to it).</summary>
-    private static void OnThisThread(Func<Task> work) => work().GetAwaiter().GetResult();
-
     [Fact]
     public async Task The_menu_logs_in_by_itself_plays_on_through_an_outage_and_the_next_start_sends_what_waited()
     {
@@ -73,7 +70,7 @@ public sealed class AccountGameTests : IDisposable
             installId = service.State.InstallId;
 
             // Stopped on this thread: the game's current host is the thread's, as on the game's own main thread.
-            OnThisThread(() => backend.DisposeAsync().AsTask());
+            OnThisThread.Wait(() => backend.DisposeAsync().AsTask());
 
             // Offline now: money is earned, the name changed; the game keeps running and keeps both.
             PlayerData.playerMoney = ProgressPrefs.AddCount(PrefKeys.Money, 200);

@@ -49,8 +49,8 @@ public sealed class AccountServiceTests : IAsyncLifetime
         }
     }
 
-    /// <summary>The balance, read through the operator's call with an amount of 0.</summary>
-    private Task<int> BalanceAsync(string accountId) => AdminAsync(accountId, 0);
+    /// <summary>The balance, read through the operator's call with an amount of 0 (on this thread: the game's money is the thread's).</summary>
+    private int Balance(string accountId) => OnThisThread.Wait(() => AdminAsync(accountId, 0));
 
     private static Uri ClosedPort()
     {
@@ -62,7 +62,7 @@ public sealed class AccountServiceTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task What_is_earned_offline_is_kept_across_a_restart_and_sent_once_oldest_first()
+    public void What_is_earned_offline_is_kept_across_a_restart_and_sent_once_oldest_first()
     {
         PlayerData.playerMoney = 0;
         string accountId = "";
@@ -89,14 +89,14 @@ public sealed class AccountServiceTests : IAsyncLifetime
                 Until("the queue to go out", () => online.IsSettled, online);
                 accountId = online.AccountId!;
             });
-        Assert.Equal(250, await BalanceAsync(accountId));
+        Assert.Equal(250, Balance(accountId));
 
         using AccountService again = Service();
         Assert.Empty(again.State.Pending);
         again.Login();
         Until("a second login", () => again.IsLogin);
         Assert.Equal(accountId, again.AccountId);
-        Assert.Equal(250, await BalanceAsync(accountId));
+        Assert.Equal(250, Balance(accountId));
 
         bool read = false;
         again.ReadBoard("City_01_tutorial", 20, rows =>
@@ -109,7 +109,7 @@ public sealed class AccountServiceTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_money_change_whose_answer_was_lost_is_not_applied_twice()
+    public void A_money_change_whose_answer_was_lost_is_not_applied_twice()
     {
         PlayerData.playerMoney = 0;
         using AccountService first = Service();
@@ -122,18 +122,18 @@ public sealed class AccountServiceTests : IAsyncLifetime
         first.Persist();
         using (var raw = new BackendClient(new BackendClientOptions { BaseAddress = _backend.Address }))
         {
-            Assert.True((await raw.LoginWithDeviceAsync(AccountKeys.DefaultTitleId, DevicePlatform.Android, first.State.InstallId)).IsSuccess);
-            Assert.True((await raw.AddCurrencyAsync(GameNames.Currency, 400, first.State.Pending[0].Id)).IsSuccess);
+            Assert.True(OnThisThread.Wait(() => raw.LoginWithDeviceAsync(AccountKeys.DefaultTitleId, DevicePlatform.Android, first.State.InstallId)).IsSuccess);
+            Assert.True(OnThisThread.Wait(() => raw.AddCurrencyAsync(GameNames.Currency, 400, first.State.Pending[0].Id)).IsSuccess);
         }
 
         using AccountService restarted = Service();
         restarted.Login();
         Until("the queue to go out", () => restarted.IsSettled, restarted);
-        Assert.Equal(400, await BalanceAsync(accountId));
+        Assert.Equal(400, Balance(accountId));
     }
 
     [Fact]
-    public async Task The_operator_s_marked_grant_reaches_the_device_and_an_unmarked_lower_balance_does_not()
+    public void The_operator_s_marked_grant_reaches_the_device_and_an_unmarked_lower_balance_does_not()
     {
         using AccountService service = Service();
         PlayerData.playerMoney = 5000;
@@ -141,20 +141,20 @@ public sealed class AccountServiceTests : IAsyncLifetime
         service.Login();
         Until("login and the first balance check", () => service.IsSettled, service);
         string accountId = service.AccountId!;
-        Assert.Equal(5000, await BalanceAsync(accountId));
+        Assert.Equal(5000, Balance(accountId));
 
         // An unmarked cut on the back-end (a restored backup, say) is put back from the device.
-        await AdminAsync(accountId, -3800);
+        OnThisThread.Wait(() => AdminAsync(accountId, -3800));
         using (AccountService next = Service())
         {
             next.Login();
             Until("the device's money to go back", () => next.IsSettled, next);
         }
 
-        Assert.Equal(5000, await BalanceAsync(accountId));
+        Assert.Equal(5000, Balance(accountId));
 
         // The operator's correction ends in the marker: the device takes it.
-        await AdminAsync(accountId, -3223);
+        OnThisThread.Wait(() => AdminAsync(accountId, -3223));
         int taken = -1;
         using AccountService last = Service();
         last.MoneyTaken += money => taken = money;

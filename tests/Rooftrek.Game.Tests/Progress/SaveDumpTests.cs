@@ -6,6 +6,7 @@ using Rooftrek.Progress;
 namespace Rooftrek.Game.Tests.Progress;
 
 /// <summary>The save dump only reads: damaged files are reported, never moved, and nothing on disk changes.</summary>
+[Collection(ProcessWideSettings.Name)]
 public sealed class SaveDumpTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "rooftrek-tests", Guid.NewGuid().ToString("N"));

@@ -1,3 +1,4 @@
+using Rooftrek.Characters;
 using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Ui;
 using Rooftrek.Game.Tests.Progress;
@@ -101,6 +102,25 @@ public sealed class ChestStoreTests : IDisposable
         Assert.False(chest.hold);
     }
 
+    [Fact]
+    public void The_chest_on_the_stand_wears_its_kind_and_throws_its_lid_open()
+    {
+        ChestModel model = ChestModel.Build();
+        var view = new SceneObject("View").AddComponent(new CharacterPortrait(64, 64) { Subject = model.Root, scale = 100f });
+        var chest = new SceneObject("Chest").AddComponent(new LootboxController { model = model, view = view });
+        chest.SpawnCrate(magma: true);
+        Assert.True(model.Skull.ActiveSelf);
+        chest.SpawnCrate(magma: false);
+        Assert.False(model.Skull.ActiveSelf);
+
+        chest.OpenChest();
+        _game.Host.RunFrames(30);
+        Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(model.Lid.LocalRotation, Engine.Mathematics.Rotation.Euler(ChestModel.OpenLid, 0f, 0f))) > 0.9999f, "the lid is open");
+        chest.ResetChest();
+        Assert.Equal(System.Numerics.Quaternion.Identity, model.Lid.LocalRotation);
+        Assert.Equal(100f, view.scale);
+    }
+
     [Theory]
     [InlineData(2_000_000, 2_000_000, false)]
     [InlineData(2_000_001, 2_000_000, true)]
@@ -112,6 +132,33 @@ public sealed class ChestStoreTests : IDisposable
         Assert.Equal(expected, PlayerData.playerMoney);
         Assert.Equal(expected, ProgressPrefs.GetCount(PrefKeys.Money));
         Assert.Equal(Wallet.Cap, Wallet.Add(1_000));
+    }
+
+    [Theory]
+    [InlineData(0, "Hair5", LookAtTarget.HeadPosition)]
+    [InlineData(2, null, LookAtTarget.WholeBody)]
+    public void The_demonstration_character_wears_the_clothing_won_and_the_camera_flies_to_it(int kind, string? won, int view)
+    {
+        // kind 0: clothing (the last hair); kind 2: an extra reward, money.
+        _store.range = (min, max) => max == 3 ? kind : max == 8 ? 0 : max - 1;
+        UiPanel rewards = UiCanvas.Create("Rewards canvas").Panel("Rewards", 1100f, 600f);
+        TurnPad frame = WardrobePreview.Frame(rewards, rewards, out MenuFigure figure, out LookAtTarget camera);
+        (_store.openChestPanel, _store.playerDemonstation, _store.cameraAnimator, _store.demonstrationFrame) = (rewards, figure.Dresser, camera, frame.SceneObject);
+        rewards.SceneObject.SetActive(false);
+        Wallet.Add(400);
+        Open(magma: false);
+        _game.Host.RunFrames(2);
+        Assert.Equal(LookAtTarget.WholeBody, camera.Target);
+
+        _game.Host.RunFrames(200);
+        Assert.Equal(won is not null, frame.SceneObject.ActiveSelf);
+        Assert.Equal(view, camera.Target);
+        CharacterModel shown = figure.Selector.ActivePlayer!.GetComponent<CharacterModel>()!;
+        Assert.Equal(won ?? "Hair0", shown.Worn(ClothingSlot.Hair));
+
+        // Only shown: the worn hair stays the player's own.
+        Assert.Equal("Hair0", _saves.selectedHair);
+        Assert.Equal("Hair0", PlayerData.playerHair?.id);
     }
 
     private void Open(bool magma)

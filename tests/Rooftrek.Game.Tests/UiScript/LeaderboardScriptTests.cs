@@ -6,6 +6,8 @@ using Rooftrek.Online;
 namespace Rooftrek.Game.Tests.UiScript;
 
 /// <summary>Two players, each a game process with its own data folder, meet on one back-end's board of the first level.</summary>
+// Two game processes with wall-clock waits on one back-end: beside the parallel tests the board can miss its 10 s.
+[Collection(ProcessWideSettings.Name)]
 public sealed class LeaderboardScriptTests : IDisposable
 {
     private readonly string _backendData = TestDataFolder.Create();

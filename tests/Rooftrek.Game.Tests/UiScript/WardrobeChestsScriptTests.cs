@@ -24,7 +24,11 @@ public sealed class WardrobeChestsScriptTests : IDisposable
 
         JsonNode save = JsonNode.Parse(File.ReadAllText(dump))!;
         File.Delete(dump);
-        File.Delete(dump + ".png");
+        foreach (string shot in new[] { ".png", "-level.png", "-jenny.png" })
+        {
+            File.Delete(dump + shot);
+        }
+
         JsonNode wardrobe = save["playerSaves"]!;
         string[] owned = [.. wardrobe["shopItem"]!.AsArray().Select(i => (string)i!["id"]!)];
         Assert.Equal(owned.Length, owned.Distinct().Count());
