@@ -162,7 +162,7 @@ internal static class CityLook
     /// </summary>
     private static Mesh FloorLines(Vector3 size, Color color)
     {
-        if (FloorFrames.TryGetValue((size, color), out Mesh? lines))
+        if (SharedCache.TryGet(FloorFrames, (size, color), out Mesh? lines))
         {
             return lines;
         }
@@ -190,7 +190,7 @@ internal static class CityLook
         var colors = new Color[lines.Positions.Length];
         Array.Fill(colors, color);
         lines.Colors = colors;
-        FloorFrames[(size, color)] = lines;
+        SharedCache.Put(FloorFrames, (size, color), lines);
         return lines;
     }
 

@@ -4,6 +4,7 @@ using Rooftrek.Engine.Physics;
 using Rooftrek.Engine.Rendering;
 using Rooftrek.Level;
 using Rooftrek.Parkour;
+using Rooftrek.Platform;
 
 namespace Rooftrek.Scenes;
 
@@ -20,6 +21,7 @@ internal static class RooftopKit
     // dressing merges into one lit and one self-lit mesh per cell instead of a draw per colour.
     private static readonly Material Painted = Material.Lit(Color.White, "Rooftop kit");
     private static readonly Material Lights = Material.UnlitColor(Color.White, "Rooftop lights");
+    // Shared by every game of the process (see SharedCache).
     private static readonly Dictionary<(Vector3 Size, Color Color), Mesh> Boxes = [];
     private static readonly Dictionary<(float Radius, float Height, Color Color), Mesh> Cylinders = [];
 
@@ -208,10 +210,10 @@ internal static class RooftopKit
 
     private static Mesh ColouredBox(Vector3 size, Color color)
     {
-        if (!Boxes.TryGetValue((size, color), out Mesh? mesh))
+        if (!SharedCache.TryGet(Boxes, (size, color), out Mesh? mesh))
         {
             mesh = WithColour(Meshes.Box(size), color);
-            Boxes[(size, color)] = mesh;
+            SharedCache.Put(Boxes, (size, color), mesh);
         }
 
         return mesh;
@@ -220,10 +222,10 @@ internal static class RooftopKit
     private static Mesh ColouredCylinder(float radius, float height, Color color)
     {
         (float, float, Color) key = (MathF.Round(radius, 2), MathF.Round(height, 2), color);
-        if (!Cylinders.TryGetValue(key, out Mesh? mesh))
+        if (!SharedCache.TryGet(Cylinders, key, out Mesh? mesh))
         {
             mesh = WithColour(Meshes.CreateCylinder(key.Item1, key.Item2, 20), color);
-            Cylinders[key] = mesh;
+            SharedCache.Put(Cylinders, key, mesh);
         }
 
         return mesh;
