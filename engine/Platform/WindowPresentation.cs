@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Rooftrek.Engine.Audio;
 using Rooftrek.Engine.Core;
@@ -70,6 +72,15 @@ public sealed class WindowPresentation : IPresentation
 
     public long FramesDrawn { get; private set; }
 
+    /// <summary>
+    /// When set, each drawing phase waits for the GPU before the next starts, so <see cref="LastPhases"/> says
+    /// where a frame's time goes (the frame itself gets slower: for profiling only).
+    /// </summary>
+    public bool MeasurePhases { get; set; }
+
+    /// <summary>Stopwatch ticks of the last frame's phases: 3D view, UI, swap (and audio); filled while <see cref="MeasurePhases"/>.</summary>
+    public DrawPhases LastPhases { get; private set; }
+
     /// <summary>False on Linux without an X or Wayland display, where no window can open.</summary>
     public static bool HasDisplay =>
         !OperatingSystem.IsLinux() ||
@@ -88,6 +99,9 @@ public sealed class WindowPresentation : IPresentation
 
     /// <summary>Mesh draw calls of the last frame.</summary>
     public int DrawCalls => _scene.DrawCalls;
+
+    /// <summary>Meshes whose vertex buffers are on the GPU now.</summary>
+    public int UploadedMeshes => _scene.UploadedMeshes;
 
     /// <summary>Times the sun's shadow map was drawn so far (kept between frames while nothing in it changes).</summary>
     public long ShadowRedraws => _scene.ShadowRedraws;
@@ -169,8 +183,11 @@ public sealed class WindowPresentation : IPresentation
         UpdateScreen();
         FramesDrawn++;
         Raylib.BeginDrawing();
+        long t0 = Stopwatch.GetTimestamp();
         _scene.Draw(world, Screen.Width, Screen.Height, world.Clock.UnscaledTime);
+        long t1 = Finish();
         _ui.Draw(world.Render, _scene.Frame);
+        long t2 = Finish();
         string? shot = _screenshotNow ?? (FramesDrawn == ScreenshotFrame ? ScreenshotPathOnLastFrame : null);
         if (shot is not null)
         {
@@ -179,7 +196,33 @@ public sealed class WindowPresentation : IPresentation
         }
 
         Raylib.EndDrawing();
+        long t3 = Stopwatch.GetTimestamp();
         _audio.Update(world);
+        if (MeasurePhases)
+        {
+            LastPhases = new DrawPhases(t1 - t0, t2 - t1, t3 - t2, Stopwatch.GetTimestamp() - t3);
+        }
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static extern void GlFinish();
+
+    private long Finish()
+    {
+        if (MeasurePhases)
+        {
+            Rlgl.DrawRenderBatchActive();
+            try
+            {
+                GlFinish();
+            }
+            catch (DllNotFoundException)
+            {
+                MeasurePhases = false;
+            }
+        }
+
+        return Stopwatch.GetTimestamp();
     }
 
     public void Dispose()

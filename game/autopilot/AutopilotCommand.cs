@@ -8,7 +8,7 @@ using Rooftrek.Scenes;
 namespace Rooftrek.Autopilot;
 
 /// <summary>
-/// rooftrek --headless --autopilot SCENE [--spawn N] [--data DIR] [--seed N] [--bench] [--perf [--quality NAME]]: plays the scene along its route
+/// rooftrek --headless --autopilot SCENE [--spawn N] [--data DIR] [--seed N] [--bench] [--perf [--perf-phases] [--quality NAME]]: plays the scene along its route
 /// from place N of its start line (0, the first, by default)
 /// with the real controller and real input, prints one JSON line, and exits 0 when the run finished.
 /// </summary>
@@ -36,7 +36,7 @@ public static class AutopilotCommand
             Engine.Rendering.QualitySettings.Level = level >= 0 ? level : int.TryParse(quality, out int n) ? n : Engine.Rendering.QualitySettings.Level;
         }
 
-        FramePerf? perf = options.Extra.ContainsKey("--perf") && !options.Headless ? new FramePerf(host) : null;
+        FramePerf? perf = options.Extra.ContainsKey("--perf") && !options.Headless ? new FramePerf(host, options.Extra.ContainsKey("--perf-phases")) : null;
         int spawn = 0;
         if (options.Extra.TryGetValue("--spawn", out string? place)
             && !(int.TryParse(place, out spawn) && spawn >= 0 && spawn < Level.StartLine.MaxPlayers))

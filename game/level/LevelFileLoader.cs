@@ -14,7 +14,7 @@ public static class LevelFileLoader
 
     private static readonly string[] Themes = ["city", "industrial", "hell", MapLook.Night];
     private static readonly string[] Modes = [LevelModes.Timed, LevelModes.Bonus, LevelModes.Tutorial];
-    private static readonly string[] PropTypes = ["platform", "spin", "rotate", "loop", "teleport", "timedOff", "conveyor", "piston", "crusher", .. IndustrialPieces.Kinds, .. HellPropRules.Types];
+    private static readonly string[] PropTypes = ["platform", "spin", "rotate", "loop", "teleport", "timedOff", "conveyor", "piston", "crusher", .. IndustrialPieces.Kinds, .. RooftopPieces.Kinds, .. HellPropRules.Types];
 
     /// <summary>Reads the file of level <paramref name="id"/> in <paramref name="folder"/>.</summary>
     public static bool TryLoad(string folder, string id, out LevelFile? level, out string error)

@@ -25,6 +25,8 @@ internal static class CityLook
     private static readonly Dictionary<Material, Material> Lips = [];
     private static readonly Dictionary<Vector3, Mesh> LipFrames = [];
     private static readonly Dictionary<Vector3, Mesh?> WindowFrames = [];
+    private static readonly Dictionary<(Vector3, Color), Mesh> FloorFrames = [];
+    private static readonly Material FloorLineMaterial = Material.Lit(Color.White, "Floor lines");
     private static readonly Material WindowMaterial = Material.Lit(Color.FromHex("#34475e"), "Windows");
 
     /// <summary>Buildings at least this tall (metres) get window bands, one per floor of this height.</summary>
@@ -149,6 +151,47 @@ internal static class CityLook
 
         var windows = new SceneObject("Windows", block.Transform) { Layer = block.Layer };
         windows.AddComponent(new MeshRenderer { Static = true, CastShadows = false }.With(frame, WindowMaterial));
+        var floors = new SceneObject("Floor lines", block.Transform) { Layer = block.Layer };
+        floors.AddComponent(new MeshRenderer { Static = true, CastShadows = false }.With(FloorLines(size, LevelLook.SurfaceMaterial(theme, surface).Color * 0.78f), FloorLineMaterial));
+    }
+
+    /// <summary>
+    /// A slab edge between each pair of window bands and a deeper cornice under the roof, a shade darker than
+    /// the wall (its colour in the vertices, so every building's lines merge into one mesh per cell), so a tower
+    /// reads as floors stacked up; shared by every building of the same size and colour.
+    /// </summary>
+    private static Mesh FloorLines(Vector3 size, Color color)
+    {
+        if (SharedCache.TryGet(FloorFrames, (size, color), out Mesh? lines))
+        {
+            return lines;
+        }
+
+        var strips = new List<(Vector3 At, Vector3 Size)>();
+        void Ring(float y, float height, float proud)
+        {
+            strips.Add((new Vector3(0f, y, (size.Z * 0.5f) + (proud * 0.5f)), new Vector3(size.X + (2f * proud), height, proud)));
+            strips.Add((new Vector3(0f, y, (-size.Z * 0.5f) - (proud * 0.5f)), new Vector3(size.X + (2f * proud), height, proud)));
+            strips.Add((new Vector3((size.X * 0.5f) + (proud * 0.5f), y, 0f), new Vector3(proud, height, size.Z)));
+            strips.Add((new Vector3((-size.X * 0.5f) - (proud * 0.5f), y, 0f), new Vector3(proud, height, size.Z)));
+        }
+
+        float bottom = -size.Y * 0.5f;
+        for (float y = bottom + 1.4f; y + 1.1f < (size.Y * 0.5f) - 0.8f; y += FloorHeight)
+        {
+            if (y + FloorHeight + 1.1f < (size.Y * 0.5f) - 0.8f)
+            {
+                Ring(y + 1.1f + ((FloorHeight - 1.1f) * 0.5f), 0.16f, 0.05f);
+            }
+        }
+
+        Ring((size.Y * 0.5f) - 0.45f, 0.3f, 0.09f);
+        lines = Combine([.. strips], "Floor lines");
+        var colors = new Color[lines.Positions.Length];
+        Array.Fill(colors, color);
+        lines.Colors = colors;
+        SharedCache.Put(FloorFrames, (size, color), lines);
+        return lines;
     }
 
     /// <summary>Keeps the boxes of the level's own window blocks for <see cref="AddWindows"/>.</summary>
@@ -177,6 +220,49 @@ internal static class CityLook
         }
 
         return false;
+    }
+
+    /// <summary>How far past the level's lava the lava horizon reaches: beyond the farthest fog at any quality level.</summary>
+    public const float LavaHorizonReach = 400f;
+
+    /// <summary>
+    /// A lava sea round the level's lava out to beyond the fog (a ring of four sheets just under the lava's top,
+    /// so nothing is drawn twice): the world has no edge to see, only lava fading into the haze. Picture only,
+    /// no trigger; the cheap moving style, since most of it lies deep in the fog.
+    /// </summary>
+    public static void AddLavaHorizon(List<Level.LevelVolume> lava)
+    {
+        if (lava.Count == 0)
+        {
+            return;
+        }
+
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        float top = float.MinValue;
+        foreach (Level.LevelVolume v in lava)
+        {
+            Vector3 c = LevelScene.V(v.Position), half = LevelScene.V(v.Size) * 0.5f;
+            min = Vector3.Min(min, c - half);
+            max = Vector3.Max(max, c + half);
+            top = MathF.Max(top, c.Y + half.Y);
+        }
+
+        const float reach = LavaHorizonReach;
+        const float sheet = 0.02f;
+        float y = top - 0.3f;
+        float width = max.X - min.X, depth = max.Z - min.Z;
+        float midX = (min.X + max.X) * 0.5f, midZ = (min.Z + max.Z) * 0.5f;
+        (Vector3 At, Vector3 Size)[] ring =
+        [
+            (new(midX, 0f, max.Z + (reach * 0.5f)), new(width + (2f * reach), sheet, reach)),
+            (new(midX, 0f, min.Z - (reach * 0.5f)), new(width + (2f * reach), sheet, reach)),
+            (new(max.X + (reach * 0.5f), 0f, midZ), new(reach, sheet, depth)),
+            (new(min.X - (reach * 0.5f), 0f, midZ), new(reach, sheet, depth)),
+        ];
+        var sea = new SceneObject("Lava horizon");
+        sea.Transform.Position = new Vector3(0f, y, 0f);
+        var material = new LavaMaterial { Name = "Lava horizon", Style = LavaStyle.Simple, WaveHeight = 0f };
+        sea.AddComponent(new MeshRenderer { CastShadows = false, ReceiveShadows = false }.With(Combine(ring, "Lava horizon"), material));
     }
 
     private static Mesh Combine((Vector3 At, Vector3 Size)[] boxes, string name)

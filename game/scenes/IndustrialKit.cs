@@ -23,13 +23,7 @@ internal static class IndustrialKit
     public static void Build(string name, LevelProp prop, string theme)
     {
         Vector3 size = LevelScene.V(prop.Size);
-        var root = new SceneObject(name);
-        root.Transform.Position = LevelScene.V(prop.Position);
-        if (prop.Rotation is { Length: 3 } r)
-        {
-            root.Transform.Rotation = Engine.Mathematics.Rotation.Euler(0f, r[1], 0f);
-        }
-
+        SceneObject root = Root(name, prop);
         var kit = new Parts(root, theme, prop.Surface);
         switch (prop.Type)
         {
@@ -42,6 +36,19 @@ internal static class IndustrialKit
             case "sign": Sign(kit, size); break;
             case "trim": kit.Decor(Vector3.Zero, size, kit.Surface); break;
         }
+    }
+
+    /// <summary>The object a dressing piece hangs its parts under: at the prop's position, turned by its yaw only.</summary>
+    internal static SceneObject Root(string name, LevelProp prop)
+    {
+        var root = new SceneObject(name);
+        root.Transform.Position = LevelScene.V(prop.Position);
+        if (prop.Rotation is { Length: 3 } r)
+        {
+            root.Transform.Rotation = Engine.Mathematics.Rotation.Euler(0f, r[1], 0f);
+        }
+
+        return root;
     }
 
     /// <summary>A pipe along the longest edge of its box, with a flange every 4 m; it blocks but is never grabbed.</summary>

@@ -31,6 +31,12 @@ internal static partial class LevelScene
                 continue;
             }
 
+            if (RooftopPieces.Is(prop.Type))
+            {
+                RooftopKit.Build(name, prop);
+                continue;
+            }
+
             if (HellKit.TryBuild(prop, name, theme))
             {
                 continue;

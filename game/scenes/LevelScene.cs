@@ -42,6 +42,11 @@ internal static partial class LevelScene
             LevelLook.PaintLava(volume, V(lava.Size), theme);
         }
 
+        if (theme is "city" or Level.MapLook.Night)
+        {
+            CityLook.AddLavaHorizon(level.Lava);
+        }
+
         // The rig, standing at the spawn; its respawn point starts there.
         LevelSpawn spawn = StartLine.For(level);
         var spawnPoint = new SceneObject("Spawn");

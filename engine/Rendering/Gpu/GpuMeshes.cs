@@ -58,6 +58,26 @@ internal sealed class GpuMeshes : IDisposable
         _stale.Clear();
     }
 
+    /// <summary>Frees every uploaded mesh whose id is not in <paramref name="keep"/> (the meshes of a scene just unloaded).</summary>
+    public void FreeAllBut(HashSet<long> keep)
+    {
+        foreach (KeyValuePair<long, Entry> pair in _entries)
+        {
+            if (!keep.Contains(pair.Key))
+            {
+                _stale.Add(pair.Key);
+            }
+        }
+
+        foreach (long id in _stale)
+        {
+            Release(_entries[id]);
+            _entries.Remove(id);
+        }
+
+        _stale.Clear();
+    }
+
     public void Dispose()
     {
         foreach (Entry e in _entries.Values)

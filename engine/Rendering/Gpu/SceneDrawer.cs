@@ -40,6 +40,8 @@ internal sealed partial class SceneDrawer : IDisposable
     private TextCache? _textCache;
     private FontLibrary? _fonts;
     private long _frame;
+    private Scenes.Scene? _drawnScene;
+    private readonly HashSet<long> _meshesInUse = [];
 
     public SceneDrawer()
     {
@@ -98,6 +100,12 @@ internal sealed partial class SceneDrawer : IDisposable
         float time = (float)(seconds % 3600.0);
 
         scene.StaticBatches.Update(scene);
+        if (!ReferenceEquals(world.Scenes.ActiveScene, _drawnScene))
+        {
+            _drawnScene = world.Scenes.ActiveScene;
+            FreeMeshesOfUnloadedScenes(scene);
+        }
+
         Sun? sun = scene.Sun;
         bool shadows = sun is { Shadows: true } && QualitySettings.ShadowsEnabled && EnsureShadowMap(QualitySettings.ShadowMapSize);
         _lit = _litVariants[shadows ? (QualitySettings.Level >= QualitySettings.Fantastic ? 2 : 1) : 0];
@@ -120,7 +128,7 @@ internal sealed partial class SceneDrawer : IDisposable
         DrawOpaque(scene, view, shadows);
 
         // The sky sits at the far plane: drawn now, it only fills the pixels the opaque pass left empty.
-        DrawSky(sky, sun, view, w, h);
+        DrawSky(sky, sun, view, w, h, fogOn ? fog : null);
         Rlgl.SetMatrixProjection(view.Projection);
         Rlgl.SetMatrixModelView(view.View);
         DrawTransparent(view, shadows);
@@ -163,6 +171,8 @@ internal sealed partial class SceneDrawer : IDisposable
 
     internal GpuTextures Textures => _textures;
 
+    internal int UploadedMeshes => _meshes.Count;
+
     internal long Frame => _frame;
 
     private static RlColor ToRl(Color c)
@@ -178,6 +188,32 @@ internal sealed partial class SceneDrawer : IDisposable
             _meshes.Sweep(_frame);
             _textures.Sweep(_frame);
         }
+    }
+
+    /// <summary>
+    /// On the first drawn frame of a newly loaded scene, frees the vertex buffers of every mesh nothing in the
+    /// world draws any more, rather than waiting for the sweep. Meshes the new scene shares with the old one
+    /// (a restart's merged blocks, the kept objects) stay uploaded.
+    /// </summary>
+    private void FreeMeshesOfUnloadedScenes(RenderScene scene)
+    {
+        _meshesInUse.Clear();
+        IReadOnlyList<MeshRenderer> renderers = scene.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i].Mesh is { } mesh)
+            {
+                _meshesInUse.Add(mesh.Id);
+            }
+        }
+
+        IReadOnlyList<StaticBatch> batches = scene.StaticBatches.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            _meshesInUse.Add(batches[i].Mesh.Id);
+        }
+
+        _meshes.FreeAllBut(_meshesInUse);
     }
 
     private void EnsureTarget(int w, int h)
@@ -209,7 +245,7 @@ internal sealed partial class SceneDrawer : IDisposable
         return _shadow is not null;
     }
 
-    private void DrawSky(Sky? sky, Sun? sun, in FrameView view, int w, int h)
+    private void DrawSky(Sky? sky, Sun? sun, in FrameView view, int w, int h, Color? fog)
     {
         if (sky is null)
         {
@@ -228,6 +264,7 @@ internal sealed partial class SceneDrawer : IDisposable
         p.Set(p.Location("toSun"), sun is null ? Vector3.UnitY : -sun.Transform.Forward);
         p.Set(p.Location("sunColor"), (sun?.Color ?? Color.White) * (sun?.Intensity ?? 1f));
         p.Set(p.Location("sunDisc"), sky.SunDisc && sun is not null ? 1f : 0f);
+        p.Set(p.Location("fogColor"), fog is { } f ? new Vector4(f.R, f.G, f.B, 1f) : Vector4.Zero);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, w, h, 0, -1, 1));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);

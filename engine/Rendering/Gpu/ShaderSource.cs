@@ -310,6 +310,7 @@ internal static class ShaderSource
         uniform vec3 toSun;
         uniform vec3 sunColor;
         uniform float sunDisc;
+        uniform vec4 fogColor;
         out vec4 finalColor;
         void main()
         {
@@ -319,6 +320,8 @@ internal static class ShaderSource
             vec3 c = y >= 0.0 ? mix(horizon, zenith, pow(y, 0.6)) : mix(horizon, ground, pow(min(-y * 4.0, 1.0), 0.7));
             float s = max(dot(dir, toSun), 0.0);
             c += sunColor * (smoothstep(0.9993, 0.9996, s) * 1.5 + pow(s, 24.0) * 0.25 + pow(s, 4.0) * 0.08) * sunDisc;
+            // With fog the far world fades into the fog colour; the sky meets it there, so no edge of the world shows.
+            c = mix(c, fogColor.rgb, fogColor.a * (1.0 - smoothstep(-0.02, 0.09, y)));
             finalColor = vec4(c, 1.0);
         }
         """;

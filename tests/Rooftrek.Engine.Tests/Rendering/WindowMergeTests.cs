@@ -78,6 +78,37 @@ public class WindowMergeTests(ITestOutputHelper output)
         }
     }
 
+    [WindowFact]
+    public void The_meshes_of_an_unloaded_scene_leave_the_gpu_on_the_next_frame()
+    {
+        string folder = TestDataFolder.Create();
+        var options = new HostOptions { DataFolder = folder };
+        try
+        {
+            QualitySettings.Level = QualitySettings.Low;
+            WindowPresentation window = WindowPresentation.Open(options);
+            using var host = new GameHost(options, window);
+            host.World.Scenes.Register("Boxes", _ => Build(isStatic: false));
+            host.World.Scenes.Register("Empty", _ =>
+            {
+                var camera = new SceneObject("Camera");
+                camera.AddComponent<Camera>();
+            });
+            host.World.Scenes.LoadSceneNow("Boxes");
+            host.RunFrames(2);
+            int boxes = window.UploadedMeshes;
+            Assert.True(boxes >= 60, $"{boxes} meshes uploaded for 60 boxes");
+
+            host.World.Scenes.LoadSceneNow("Empty");
+            host.RunFrames(1);
+            Assert.True(window.UploadedMeshes < 5, $"{window.UploadedMeshes} meshes still uploaded after the boxes' scene went");
+        }
+        finally
+        {
+            QualitySettings.Reset();
+        }
+    }
+
     private static int Shoot(GameHost host, WindowPresentation window, bool isStatic, string path)
     {
         List<SceneObject> built = Build(isStatic);
