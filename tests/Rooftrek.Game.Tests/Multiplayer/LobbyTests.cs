@@ -164,9 +164,11 @@ public sealed class LobbyTests : IDisposable
         _rig.Until(() => guest.ScenesLoaded.Contains(map), "the map loads for the guest");
         Assert.True(guest.Client.CurrentRoom!.Properties[RoomKeys.Loading].TryGetBool(out bool loading) && loading);
 
+        // The room's close and the map's load are separate messages: a player who came to the lobby between
+        // them sees the room go on the next lobby update.
         OtherPlayer late = _rig.Other("Late");
         _rig.Frames(10);
-        Assert.DoesNotContain("Race", late.Client.LobbyRooms.Keys);
+        _rig.Until(() => !late.Client.LobbyRooms.ContainsKey("Race"), "the started room leaves the list");
         Assert.True(IsMultiplayer.isMP);
     }
 }
