@@ -19,6 +19,20 @@ public sealed class RigStream : Component, INetworkStreamed
     /// <summary>Most degrees per second a copy turns towards the received rotation.</summary>
     public const float TurnDegreesPerSecond = 500f;
 
+    /// <summary>
+    /// A copy moves at most this many times its owner's speed (as the last updates show it), so that an update
+    /// lost on the way, which doubles the distance to cover, makes the copy catch up instead of jumping.
+    /// </summary>
+    public const float CatchUpShare = 1.5f;
+
+    /// <summary>The copy may always move this fast, so it comes to rest on the target when its owner stands still.</summary>
+    public const float MinCatchUpSpeed = 3f;
+
+    private float _ownerSpeed;
+    private float _lastSpeed;
+    private double _lastArrival = double.NaN;
+    private bool _speedKnown;
+
     /// <summary>The view on this object; none on a rig that is not networked.</summary>
     public NetworkView? netView;
 
@@ -60,6 +74,7 @@ public sealed class RigStream : Component, INetworkStreamed
             return;
         }
 
+        NoteOwnerSpeed(position);
         TargetPosition = position;
         TargerRotation = Quaternion.Normalize(rotation);
     }
@@ -68,8 +83,37 @@ public sealed class RigStream : Component, INetworkStreamed
     public void Smooth(float deltaTime)
     {
         Vector3 position = Vector3.Lerp(Transform.Position, TargetPosition, FollowShare);
+        if (_speedKnown)
+        {
+            // Never faster than the owner runs (with room to catch up): the quarter of a doubled gap would show as a jump.
+            Vector3 step = position - Transform.Position;
+            float most = MathF.Max(_ownerSpeed * CatchUpShare, MinCatchUpSpeed) * deltaTime;
+            float length = step.Length();
+            if (length > most)
+            {
+                position = Transform.Position + (step * (most / length));
+            }
+        }
+
         Quaternion rotation = Rotation.RotateTowards(Transform.Rotation, TargerRotation, deltaTime * TurnDegreesPerSecond);
         Transform.SetPositionAndRotation(position, rotation);
+    }
+
+    // The owner's speed from the last two updates. The time between them counts at least the stream's interval,
+    // so updates that come bunched by the network never make the owner look faster than it is.
+    private void NoteOwnerSpeed(Vector3 position)
+    {
+        double now = Clock.UnscaledTime;
+        if (!double.IsNaN(_lastArrival))
+        {
+            double seconds = Math.Max(now - _lastArrival, 1.0 / NetworkView.StreamRate);
+            float speed = (float)(Vector3.Distance(position, TargetPosition) / seconds);
+            _ownerSpeed = MathF.Max(speed, _lastSpeed);
+            _lastSpeed = speed;
+            _speedKnown = true;
+        }
+
+        _lastArrival = now;
     }
 
     protected override void OnStart()
