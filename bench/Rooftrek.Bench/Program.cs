@@ -18,6 +18,7 @@ return suite switch
     "match" => MatchCopiesBenchmark.Run(rest),
     "replay" => ReplayBenchmark.Run(rest),
     "ghost" => GhostBenchmark.Run(rest),
+    "netloss" => NetLossBenchmark.Run(rest),
     "micro" => RunMicro(rest),
     _ => Help(),
 };
@@ -31,6 +32,6 @@ static int RunMicro(string[] rest)
 
 static int Help()
 {
-    Console.WriteLine("suites: sandbox [frames] | render [frames] [levels] (needs a display) | ui [frames] | levels [ids: the first is the baseline] | lobby [rooms] [--window] | maps [tries] | menu [frames] | characters [frames] | wardrobe [frames] | match [frames] | replay [levels] | ghost [rounds] | micro [BenchmarkDotNet options]");
+    Console.WriteLine("suites: sandbox [frames] | render [frames] [levels] (needs a display) | ui [frames] | levels [ids: the first is the baseline] | lobby [rooms] [--window] | maps [tries] | menu [frames] | characters [frames] | wardrobe [frames] | match [frames] | replay [levels] | ghost [rounds] | netloss [seeds] | micro [BenchmarkDotNet options]");
     return 2;
 }

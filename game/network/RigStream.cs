@@ -8,8 +8,9 @@ namespace Rooftrek.Network;
 /// <summary>
 /// The player rig's streamed movement: the owner sends its world position, then its world rotation; another
 /// player's copy runs no physics and eases towards the last pose it received, a quarter of the remaining
-/// distance per frame and at most <see cref="TurnDegreesPerSecond"/> of turn. A copy starts from the pose it
-/// was made at, so it never flies in from the world's origin before the owner's first update.
+/// distance per frame and at most <see cref="TurnDegreesPerSecond"/> of turn, and never much faster than its
+/// owner runs, so an update lost on the way shows as a short catch-up rather than a jump. A copy starts from
+/// the pose it was made at, so it never flies in from the world's origin before the owner's first update.
 /// </summary>
 public sealed class RigStream : Component, INetworkStreamed
 {
@@ -27,6 +28,9 @@ public sealed class RigStream : Component, INetworkStreamed
 
     /// <summary>The copy may always move this fast, so it comes to rest on the target when its owner stands still.</summary>
     public const float MinCatchUpSpeed = 3f;
+
+    /// <summary>The copy may always move fast enough to close its distance to the target in this time (so a respawn far off is reached at once).</summary>
+    public const float CatchUpSeconds = 0.25f;
 
     private float _ownerSpeed;
     private float _lastSpeed;
@@ -87,7 +91,8 @@ public sealed class RigStream : Component, INetworkStreamed
         {
             // Never faster than the owner runs (with room to catch up): the quarter of a doubled gap would show as a jump.
             Vector3 step = position - Transform.Position;
-            float most = MathF.Max(_ownerSpeed * CatchUpShare, MinCatchUpSpeed) * deltaTime;
+            float gap = Vector3.Distance(Transform.Position, TargetPosition);
+            float most = MathF.Max(MathF.Max(_ownerSpeed * CatchUpShare, MinCatchUpSpeed), gap / CatchUpSeconds) * deltaTime;
             float length = step.Length();
             if (length > most)
             {

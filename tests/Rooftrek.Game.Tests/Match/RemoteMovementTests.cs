@@ -109,6 +109,40 @@ public sealed class RemoteMovementTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_catches_up_at_its_owners_pace_after_a_lost_update_but_goes_to_a_respawn_at_once()
+    {
+        RigStream copy = Copy(Vector3.Zero, Quaternion.Identity);
+        float x = 0f;
+        void Update(float to, int lostBefore = 0)
+        {
+            _host.RunFrames(3 * (lostBefore + 1));
+            x = to;
+            copy.ReadStream(Pose(new Vector3(x, 0f, 0f), Quaternion.Identity));
+        }
+
+        // Running at 6 m/s, twenty updates a second: 0.3 m an update, 0.1 m a frame.
+        for (int i = 0; i < 10; i++)
+        {
+            Update(x + 0.3f);
+        }
+
+        // Two updates lost: the gap trebles, and the copy still moves no more than 1.5 times the owner's pace.
+        Update(x + 0.9f, lostBefore: 2);
+        float before = copy.Transform.Position.X;
+        _host.RunFrames(1);
+        Assert.InRange(copy.Transform.Position.X - before, 0.1f, (0.1f * RigStream.CatchUpShare) + 1e-4f);
+
+        // A respawn 40 m back, where the owner then stands: the copy is there in three quarters of a second.
+        Update(x - 40f);
+        for (int i = 0; i < 14; i++)
+        {
+            Update(x);
+        }
+
+        Assert.InRange(copy.Transform.Position.X, x - 1f, x + 1f);
+    }
+
+    [Fact]
     public void A_rig_that_is_not_another_players_copy_ignores_the_target()
     {
         RigStream own = Copy(Vector3.Zero, Quaternion.Identity, networked: false);
