@@ -101,6 +101,9 @@ public sealed class LevelLeaderboard : Component
             loadingPanel?.SceneObject.SetActive(false);
         LeaderboardRows.Fill(scorePanel, rowWidth, entries, LeaderboardFormat.Time, service);
         Ghost.BoardGhosts.Offer(scorePanel, entries, _levelFiller, service);
+        // The player's own last upload of this level was refused: say so under the rows.
+        if (service.RunRefusal(_levelFiller?.LevelId ?? string.Empty) is { } refusal)
+            RunRefusedRow.Add(scorePanel, rowWidth, refusal);
     }
 
     public void LeaderboardError(BackendError error)
