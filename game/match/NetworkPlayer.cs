@@ -134,8 +134,8 @@ public sealed partial class NetworkPlayer : Component
 
             // One's own name is not shown over one's own head.
             nicknameField?.SceneObject.SetActive(false);
-            AddSkins();
-            netView?.Rpc(Calls.SendSkinData, RpcTarget.AllBuffered, (int[])mySkin.Clone());
+            SendSkinsIfChanged();
+            WatchWardrobe();
         }
 
         Match?.AddPlayer(OwnerActor, OwnerNickName, SceneObject, this);
