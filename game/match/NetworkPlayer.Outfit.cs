@@ -53,6 +53,20 @@ public sealed partial class NetworkPlayer
         return record.Length <= SkinRecordModel || record[SkinRecordModel] is 0 or 1;
     }
 
+    // The HUD's jump button, shown or not (the touch overlay is hidden unless touch controls are on).
+    private Options.buttonTest? HudJumpButton()
+    {
+        foreach (SceneObject root in World.Scenes.ActiveScene.Roots)
+        {
+            if (root.GetComponentInChildren<Options.buttonTest>(includeInactive: true) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
     // The own character re-dresses its copies when the pause page's wardrobe closes.
     private void WatchWardrobe()
     {

@@ -127,7 +127,7 @@ public sealed partial class NetworkPlayer : Component
             }
 
             // The HUD's controls drive this character now (the scene's own rig went when the match began).
-            if (World.FindObjectOfType<Options.buttonTest>() is { } jump)
+            if (HudJumpButton() is { } jump)
             {
                 jump.player = GetComponent<Framework.Events.FirstPersonEventHandler>();
             }
