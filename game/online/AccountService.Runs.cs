@@ -35,6 +35,14 @@ public sealed partial class AccountService
         }, TaskScheduler.Default);
     }
 
+    // A run the back-end would not even queue (an unknown build, a log it cannot take) is told as a refused run.
+    private void RunRefusedAtUpload(PendingCall call, BackendError error)
+    {
+        var refused = new RunResponse(string.Empty, call.Name, RunResponse.Refused, call.Time, error.Message);
+        _refusals[call.Name] = RunRefusalText.Of(error.Message);
+        RunDecided?.Invoke(refused);
+    }
+
     private async Task WatchRunAsync(RunResponse run)
     {
         TimeSpan wait = FirstRunCheck;

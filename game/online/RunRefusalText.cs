@@ -40,7 +40,7 @@ public static class RunRefusedRow
 {
     public static void Add(UiElement board, float width, string reason)
     {
-        UiLabel line = board.Label("RunRefused", RunRefusalText.Message(reason), 22f, width, 56f);
+        UiLabel line = board.Label("RunRefused", RunRefusalText.Message(reason), 18f, width, 100f);
         line.Wrap = true;
         line.Color = RunRefusalText.Colour;
     }

@@ -1,7 +1,6 @@
 using Rooftrek.Backend.Contracts;
 using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Ui;
-using Rooftrek.Level.Hud;
 
 namespace Rooftrek.Online;
 
@@ -20,7 +19,8 @@ public sealed class RunRefusedNotice : Component
     /// <summary>The hidden line above the result panel, watched from the HUD's root (always active, unlike the panel).</summary>
     public static RunRefusedNotice Build(SceneObject hudRoot, UiPanel endGame, string levelId)
     {
-        UiLabel line = endGame.Label("RunRefused", string.Empty, HudLook.BodyFontSize, 900f, 40f).Anchor(UiAnchor.Top).At(0f, -28f);
+        UiLabel line = endGame.Label("RunRefused", string.Empty, 19f, 900f, 52f).Anchor(UiAnchor.Top).At(0f, -30f);
+        line.Wrap = true;
         line.Color = RunRefusalText.Colour;
         line.Bold = true;
         line.SceneObject.SetActive(false);

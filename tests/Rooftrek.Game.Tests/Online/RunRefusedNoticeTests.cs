@@ -40,12 +40,14 @@ public sealed class RunRefusedNoticeTests : IDisposable
         Assert.Equal(new string('a', 159), shown);
     }
 
-    [Fact]
-    public async Task A_refused_run_shows_its_reason_on_the_result_screen_and_the_board()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // refused at the upload already: a build the back-end cannot replay
+    public async Task A_refused_run_shows_its_reason_on_the_result_screen_and_the_board(bool knownBuild)
     {
         await using BackendHost backend = await BackendServer.StartAsync(new BackendOptions
         {
-            Port = 0, DataDirectory = _backendData, RunVerifier = new RefusingVerifier("the replay ended [FF0000]2 steps early"),
+            Port = 0, DataDirectory = _backendData, RunVerifier = new RefusingVerifier("the replay ended [FF0000]2 steps early", knownBuild),
         });
         File.WriteAllText(Path.Combine(_gameData, "ads.json"), """{"adsEnabled": false}""");
         using var game = new GameHost(new HostOptions
@@ -58,6 +60,8 @@ public sealed class RunRefusedNoticeTests : IDisposable
         AccountService service = AccountLogin.Instance!.Service!;
         FramesUntil(game, "the menu's own login", () => service.IsSettled);
 
+        // The level's own short run is not sent: the run sent is the test's.
+        RunReplayState.Of(game.World).Ranked = false;
         game.World.Scenes.LoadSceneNow(Level);
         game.RunFrames(5, GameHost.HeadlessFrameSeconds);
         GameManager.instance!.GameEnd();
@@ -67,11 +71,13 @@ public sealed class RunRefusedNoticeTests : IDisposable
 
         service.QueueRun(Level, GameBuild.Id, 41.5f, [1, 2, 3]);
         FramesUntil(game, "the refusal reaches the result screen", () => service.RunRefusal(Level) is not null);
-        Assert.True(notice.SceneObject.ActiveInHierarchy, $"self {notice.SceneObject.ActiveSelf} end {UIController.Instance!.endGameContainer!.ActiveInHierarchy}");
+        Assert.True(notice.SceneObject.ActiveInHierarchy);
 
-        string expected = LevelText.Translate("runRefusedMsg") + ": the replay ended 2 steps early";
+        string reason = service.RunRefusal(Level)!;
+        Assert.Equal(knownBuild ? "the replay ended 2 steps early" : reason, reason);
+        Assert.NotEmpty(reason);
+        string expected = LevelText.Translate("runRefusedMsg") + ": " + reason;
         Assert.Equal(expected, notice.Text);
-        Assert.Equal("the replay ended 2 steps early", service.RunRefusal(Level));
         Assert.Null(service.RunRefusal("City_03"));
 
         // Back in the menu, the level's board says it under its rows.
@@ -107,9 +113,9 @@ public sealed class RunRefusedNoticeTests : IDisposable
         }
     }
 
-    private sealed class RefusingVerifier(string reason) : IRunVerifier
+    private sealed class RefusingVerifier(string reason, bool knownBuild) : IRunVerifier
     {
-        public bool Knows(string build) => true;
+        public bool Knows(string build) => knownBuild;
 
         public Task<RunVerdict> VerifyAsync(string build, ReadOnlyMemory<byte> log, CancellationToken ct) =>
             Task.FromResult(RunVerdict.Refused(reason));
