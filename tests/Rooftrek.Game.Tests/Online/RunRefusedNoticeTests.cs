@@ -58,7 +58,7 @@ public sealed class RunRefusedNoticeTests : IDisposable
         game.Preferences.SetString(PrefKeys.Login, "Rita");
         game.World.Scenes.LoadSceneNow(LevelMenu.MenuScene);
         AccountService service = AccountLogin.Instance!.Service!;
-        FramesUntil(game, "the menu's own login", () => service.IsSettled);
+        AccountGameTests.FramesUntil(game, "the menu's own login", () => service.IsSettled);
 
         // The level's own short run is not sent: the run sent is the test's.
         RunReplayState.Of(game.World).Ranked = false;
@@ -70,7 +70,7 @@ public sealed class RunRefusedNoticeTests : IDisposable
         Assert.False(notice.SceneObject.ActiveSelf);
 
         service.QueueRun(Level, GameBuild.Id, 41.5f, [1, 2, 3]);
-        FramesUntil(game, "the refusal reaches the result screen", () => service.RunRefusal(Level) is not null);
+        AccountGameTests.FramesUntil(game, "the refusal reaches the result screen", () => service.RunRefusal(Level) is not null);
         Assert.True(notice.SceneObject.ActiveInHierarchy);
 
         string reason = service.RunRefusal(Level)!;
@@ -86,7 +86,7 @@ public sealed class RunRefusedNoticeTests : IDisposable
         LevelLeaderboard board = Find<LevelLeaderboard>(game);
         board._levelFiller!.LevelId = Level;
         board.OnClickScoreButton();
-        FramesUntil(game, "the board is read", () => board.scorePanel!.Transform.Find("RunRefused") is not null);
+        AccountGameTests.FramesUntil(game, "the board is read", () => board.scorePanel!.Transform.Find("RunRefused") is not null);
         Assert.Equal(expected, board.scorePanel!.Transform.Find("RunRefused")!.SceneObject.GetComponent<UiLabel>()!.Text);
     }
 
@@ -100,17 +100,6 @@ public sealed class RunRefusedNoticeTests : IDisposable
         }
 
         return Assert.Single(found);
-    }
-
-    private static void FramesUntil(GameHost host, string what, Func<bool> done)
-    {
-        DateTime end = DateTime.UtcNow.AddSeconds(20);
-        while (!done())
-        {
-            Assert.True(DateTime.UtcNow < end, $"timed out waiting for: {what}");
-            host.RunFrames(1, GameHost.HeadlessFrameSeconds);
-            Thread.Sleep(2);
-        }
     }
 
     private sealed class RefusingVerifier(string reason, bool knownBuild) : IRunVerifier
