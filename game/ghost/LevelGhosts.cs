@@ -143,10 +143,24 @@ public sealed class LevelGhosts : Component
                 return;
             }
 
-            var record = new GhostRecord { LevelId = levelId, Time = log.Time, Runner = runner, Outfit = new int[Characters.ClothingCatalog.SlotCount] };
+            // A board entry's runner wears what the log says it ran in (the basic outfit for logs older than that).
+            var record = new GhostRecord
+            {
+                LevelId = levelId,
+                Time = log.Time,
+                Runner = runner,
+                Character = log.Outfit is { } worn ? (int)worn.Character : 0,
+                Outfit = log.Outfit?.SlotIndexes() ?? new int[Characters.ClothingCatalog.SlotCount],
+            };
             if (runner.Length == 0)
             {
                 record = GhostRecord.OfPlayer(levelId, log.Time, track);
+                if (log.Outfit is not null)
+                {
+                    // The player's own best run, in what was worn for it.
+                    record.Character = (int)log.Outfit.Character;
+                    record.Outfit = log.Outfit.SlotIndexes();
+                }
                 record.Save();
                 _stored = record;
             }

@@ -45,6 +45,21 @@ public sealed partial class UIController
     {
     }
 
+    /// <summary>
+    /// A race for places or a Lava King round pays its prize, not the run's money: the money counter and the
+    /// level's money notes go, so nothing is collected that is never paid.
+    /// </summary>
+    public void HideRunMoney()
+    {
+        dolLabel?.SceneObject.SetActive(false);
+        var notes = new List<CollectTrigger>();
+        World.FindObjectsOfType(notes);
+        foreach (CollectTrigger note in notes)
+        {
+            note.SceneObject.SetActive(false);
+        }
+    }
+
     protected override void OnUpdate()
     {
         if (!competive || waitPlayersLabel is null)

@@ -133,6 +133,7 @@ public partial class NetworkGM : Component, IRoomCallbacks
         _places = new MatchPlaces(players);
         isCompetive = true;
         isLavaKing = IsMultiplayer.gm == IsMultiplayer.GameMode.LavaKing;
+        UIController.Instance?.HideRunMoney();
     }
 
     /// <summary>Adds a character that started here.</summary>

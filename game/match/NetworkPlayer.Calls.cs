@@ -101,9 +101,13 @@ public sealed partial class NetworkPlayer
     {
         if (FromOwner(call) && call.Args.Count > 0 && call.Args[0].TryGetIntArray(out int[] record) && record.Length >= mySkin.Length)
         {
-            if (!IsMine)
+            if (!IsMine && IsKnownOutfit(record))
             {
                 skins?.MultiplayerChange(record[0], record[1], record[2], record[3], record[4], record[5], record[6], record[7]);
+                if (record.Length > SkinRecordModel)
+                {
+                    ShowModel(record[SkinRecordModel]);
+                }
             }
 
             if (nicknameField is not null)

@@ -127,15 +127,15 @@ public sealed partial class NetworkPlayer : Component
             }
 
             // The HUD's controls drive this character now (the scene's own rig went when the match began).
-            if (World.FindObjectOfType<Options.buttonTest>() is { } jump)
+            if (HudJumpButton() is { } jump)
             {
                 jump.player = GetComponent<Framework.Events.FirstPersonEventHandler>();
             }
 
             // One's own name is not shown over one's own head.
             nicknameField?.SceneObject.SetActive(false);
-            AddSkins();
-            netView?.Rpc(Calls.SendSkinData, RpcTarget.AllBuffered, (int[])mySkin.Clone());
+            SendSkinsIfChanged();
+            WatchWardrobe();
         }
 
         Match?.AddPlayer(OwnerActor, OwnerNickName, SceneObject, this);

@@ -144,6 +144,8 @@ public sealed partial class AccountService
             // Refused for good (a time under the level's minimum, a balance that would go below zero): it would be
             // refused again, so it leaves the queue; the next login's balance check mends the money.
             Log.Warning($"account: the back-end refused a queued call: {error.Code}");
+            if (call.Kind == PendingCall.RunKind)
+                RunRefusedAtUpload(call, error);
         }
 
         State.Pending.Remove(call);

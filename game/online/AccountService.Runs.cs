@@ -14,6 +14,12 @@ public sealed partial class AccountService
     /// <summary>Raised on the main thread when an uploaded run has been verified (its time is on the board) or refused.</summary>
     public event Action<RunResponse>? RunDecided;
 
+    // The last refusal of each level's upload, until a run of that level is verified (main thread only).
+    private readonly Dictionary<string, string> _refusals = [];
+
+    /// <summary>Why the last uploaded run of <paramref name="level"/> was refused, or null when it was not.</summary>
+    public string? RunRefusal(string level) => _refusals.GetValueOrDefault(level);
+
     /// <summary>Raised on the main thread when a time of a level reached its board (a verified run, or a time taken as sent).</summary>
     public event Action<string>? LevelBoardChanged;
 
@@ -27,6 +33,14 @@ public sealed partial class AccountService
             if (done.IsCompletedSuccessfully && done.Result is { IsSuccess: true, Value: { } run })
                 _ = WatchRunAsync(run);
         }, TaskScheduler.Default);
+    }
+
+    // A run the back-end would not even queue (an unknown build, a log it cannot take) is told as a refused run.
+    private void RunRefusedAtUpload(PendingCall call, BackendError error)
+    {
+        var refused = new RunResponse(string.Empty, call.Name, RunResponse.Refused, call.Time, error.Message);
+        _refusals[call.Name] = RunRefusalText.Of(error.Message);
+        RunDecided?.Invoke(refused);
     }
 
     private async Task WatchRunAsync(RunResponse run)
@@ -53,6 +67,10 @@ public sealed partial class AccountService
                 Log.Info($"account: the run of {decided.Level} in {decided.Time:0.00} s was verified and is on its board");
             else
                 Log.Warning($"account: the run of {decided.Level} was refused: {decided.Error}");
+            if (decided.Status == RunResponse.Verified)
+                _refusals.Remove(decided.Level);
+            else
+                _refusals[decided.Level] = RunRefusalText.Of(decided.Error);
             RunDecided?.Invoke(decided);
             if (decided.Status == RunResponse.Verified)
                 LevelBoardChanged?.Invoke(decided.Level);

@@ -101,6 +101,13 @@ public sealed class LevelLeaderboard : Component
             loadingPanel?.SceneObject.SetActive(false);
         LeaderboardRows.Fill(scorePanel, rowWidth, entries, LeaderboardFormat.Time, service);
         Ghost.BoardGhosts.Offer(scorePanel, entries, _levelFiller, service);
+        // The player's own last upload of this level was refused: say so under the rows.
+        if (service.RunRefusal(_levelFiller?.LevelId ?? string.Empty) is { } refusal)
+        {
+            // It says why the board has no time of the player's; the empty board's line would cover it.
+            loadingPanel?.SceneObject.SetActive(false);
+            RunRefusedRow.Add(scorePanel, rowWidth, refusal);
+        }
     }
 
     public void LeaderboardError(BackendError error)

@@ -64,6 +64,9 @@ public static class LevelOptions
             gamepadTemplate = () => new SceneObject("GamepadInput", player.Transform),
         });
 
+        // Hidden until the rig's look settings say touch is in use: a match removes this rig before its
+        // first frame, and the overlay must not stay up on the desktop then.
+        overlay.SceneObject.SetActive(GameOptions.TouchControls);
         FpsReadout.Build(hud);
         return lookSpeed;
     }

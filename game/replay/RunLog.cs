@@ -49,6 +49,9 @@ public sealed class RunLog
     /// <summary>A hash of where the player was at every frame: any change to the run changes it.</summary>
     public ulong Trace { get; init; }
 
+    /// <summary>Who ran it, in what clothes; null in logs recorded before runs carried it.</summary>
+    public RunOutfit? Outfit { get; init; }
+
     /// <summary>A copy with other frames (for tests and tools that alter a log).</summary>
     public RunLog WithFrames(RunInputFrame[] frames) => With(frames, BuildId, LevelHash);
 
@@ -68,5 +71,6 @@ public sealed class RunLog
         Steps = Steps,
         Deaths = Deaths,
         Trace = Trace,
+        Outfit = Outfit,
     };
 }

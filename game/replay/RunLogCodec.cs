@@ -22,6 +22,9 @@ public static class RunLogCodec
     private const int HeaderLength = 4 + 1 + 32;
     private const int MaxText = 256;
 
+    // Sections after the last frame, each a tag byte; a log without them is a log of before they existed.
+    private const byte OutfitTag = 1;
+
     public static byte[] Encode(RunLog log)
     {
         using var raw = new MemoryStream();
@@ -121,6 +124,16 @@ public static class RunLogCodec
         for (int i = 0; i < f.Length; i++) w.Write(f[i].Scroll);
         for (int i = 0; i < f.Length; i++) w.Write(f[i].ScreenWidth);
         for (int i = 0; i < f.Length; i++) w.Write(f[i].ScreenHeight);
+        if (log.Outfit is { } outfit)
+        {
+            w.Write(OutfitTag);
+            w.Write((byte)outfit.Character);
+            w.Write((byte)outfit.Items.Length);
+            foreach (string id in outfit.Items)
+            {
+                w.Write(id);
+            }
+        }
     }
 
     private static RunLog ReadBody(BinaryReader r)
@@ -161,7 +174,9 @@ public static class RunLogCodec
         for (int i = 0; i < count; i++) f[i].Scroll = r.ReadSingle();
         for (int i = 0; i < count; i++) f[i].ScreenWidth = r.ReadSingle();
         for (int i = 0; i < count; i++) f[i].ScreenHeight = r.ReadSingle();
-        if (r.BaseStream.ReadByte() != -1)
+        int tag = r.BaseStream.ReadByte();
+        RunOutfit? outfit = tag == OutfitTag ? ReadOutfit(r) : null;
+        if (tag != -1 && (tag != OutfitTag || r.BaseStream.ReadByte() != -1))
         {
             throw new InvalidDataException("there is more after the last frame");
         }
@@ -181,7 +196,30 @@ public static class RunLogCodec
             Steps = steps,
             Deaths = deaths,
             Trace = trace,
+            Outfit = outfit,
         };
+    }
+
+    private static RunOutfit ReadOutfit(BinaryReader r)
+    {
+        byte character = r.ReadByte();
+        int slots = r.ReadByte();
+        if (character > (byte)Characters.CharacterKind.Jenny || slots != Characters.ClothingCatalog.SlotCount)
+        {
+            throw new InvalidDataException("the runner's character or clothes are not ones the game has");
+        }
+
+        var items = new string[slots];
+        for (int i = 0; i < slots; i++)
+        {
+            items[i] = Text(r);
+            if (!RunOutfit.IsPlainId(items[i]))
+            {
+                throw new InvalidDataException("a clothing id in the run log is not a plain name");
+            }
+        }
+
+        return new RunOutfit { Character = (Characters.CharacterKind)character, Items = items };
     }
 
     private static string Text(BinaryReader r)

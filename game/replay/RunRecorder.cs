@@ -206,6 +206,7 @@ public sealed class RunRecorder : Component
             Steps = Clock.FixedStepCount - _clockAtLoad.FixedStepCount,
             Deaths = status.Deaths,
             Trace = _trace,
+            Outfit = _replaying ? null : RunOutfit.OfPlayer(),
         };
         Finished?.Invoke(Log);
         if (!_replaying && _ranked && World.Host is { } host)

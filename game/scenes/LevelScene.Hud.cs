@@ -101,6 +101,7 @@ internal static partial class LevelScene
         HudLabel endMoney = HudBuild.StatRow(results, "EndMoney", "money", 300f);
         HudLabel endTime = HudBuild.StatRow(results, "EndTime", "clock", 300f);
         HudActions.Row(endGame, restart: true, next: true, menu: true, out UiButton? restart);
+        Online.RunRefusedNotice.Build(root, endGame, level.Id);
         Characters.MenuCharacter.AddVictory(endGame).Anchor(UiAnchor.BottomLeft).At(-200f, 0f);
         menu.SceneObject.AddComponent(new HudStarRow { stars = starViews });
 

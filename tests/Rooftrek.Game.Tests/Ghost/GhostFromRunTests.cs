@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Rooftrek.Autopilot;
+using Rooftrek.Characters;
 using Rooftrek.Engine.Hosting;
 using Rooftrek.Ghost;
 using Rooftrek.Replay;
@@ -77,7 +78,16 @@ public sealed class GhostFromRunTests
         Assert.True(kept!.Count > 0);
 
         // A board entry's run, chosen to race: raced in place of the player's own, and never kept as it.
-        RunLog entry = new RunStore(second.Saves).Best(Level)!;
+        // It carries the rival's character and clothes, which the ghost wears.
+        RunLog best = new RunStore(second.Saves).Best(Level)!;
+        Assert.NotNull(best.Outfit);
+        RunLog entry = new()
+        {
+            BuildId = best.BuildId, LevelId = best.LevelId, LevelHash = best.LevelHash, Seed = best.Seed, Clock = best.Clock,
+            ScreenWidth = best.ScreenWidth, ScreenHeight = best.ScreenHeight, HeldFrames = best.HeldFrames, Frames = best.Frames,
+            Time = best.Time, Steps = best.Steps, Deaths = best.Deaths, Trace = best.Trace,
+            Outfit = new RunOutfit { Character = CharacterKind.Jenny, Items = ["Hair3", "Face1", "", "", "Body2", "", "", "Pants1"] },
+        };
         BoardGhostTicket.Post(second.World, entry, "Rival");
         second.World.Scenes.LoadSceneNow(Level);
         second.RunFrames(2);
@@ -92,6 +102,9 @@ public sealed class GhostFromRunTests
         }
 
         Assert.NotNull(ghosts.Ghost);
+        CharacterModel rival = ghosts.Ghost!.SceneObject.GetComponentInChildren<CharacterModel>()!;
+        Assert.Equal(CharacterKind.Jenny, rival.Kind);
+        Assert.Equal(("Hair3", "Body2", "Pants1"), (rival.Worn(ClothingSlot.Hair), rival.Worn(ClothingSlot.Body), rival.Worn(ClothingSlot.Pants)));
         Assert.Equal(string.Empty, GhostRecord.Load(Level, out _)!.Runner);
     }
 }

@@ -128,7 +128,7 @@ public sealed class MatchRulesTests : IDisposable
 
         // No countdown in a free run: the player moves from the start, and the HUD's jump button is its.
         Assert.False(LevelRun.Rig()!.InputFrozen);
-        Assert.Same(NetworkPlayer.Instance!.GetComponent<Framework.Events.FirstPersonEventHandler>(), _rig.Lobby.Host.World.FindObjectOfType<Rooftrek.Options.buttonTest>()!.player);
+        Assert.Same(NetworkPlayer.Instance!.GetComponent<Framework.Events.FirstPersonEventHandler>(), HudJumpButton()!.player);
         _rig.Frames(20);
         Assert.False(CountdownTimer.TryGetStartTime(out _));
 
@@ -141,5 +141,19 @@ public sealed class MatchRulesTests : IDisposable
         Assert.Empty(MatchRig.Match.Places);
         Assert.Equal(0, MatchRig.Match.playerPosition);
         Assert.Equal(LevelText.Translate("moneyWillsaveLbl"), UIController.Instance!.waitPlayersLabel!.text);
+    }
+
+    // The touch overlay is hidden on the desktop; its jump button is found all the same.
+    private Rooftrek.Options.buttonTest? HudJumpButton()
+    {
+        foreach (Engine.Core.SceneObject root in _rig.Lobby.Host.World.Scenes.ActiveScene.Roots)
+        {
+            if (root.GetComponentInChildren<Rooftrek.Options.buttonTest>(includeInactive: true) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
     }
 }

@@ -33,7 +33,7 @@ public sealed class AccountGameTests : IDisposable
     }
 
     /// <summary>Runs frames (the answers come back through the main-thread queue) until <paramref name="done"/> holds.</summary>
-    private static void FramesUntil(GameHost host, string what, Func<bool> done)
+    internal static void FramesUntil(GameHost host, string what, Func<bool> done)
     {
         DateTime end = DateTime.UtcNow.AddSeconds(20);
         while (!done())
