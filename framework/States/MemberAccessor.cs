@@ -6,19 +6,24 @@ using System.Runtime.CompilerServices;
 namespace Rooftrek.Framework.States;
 
 /// <summary>
-/// Typed getter and setter of one field or property of a type, compiled once per (type, member) and shared,
-/// so that applying a state preset neither reflects nor boxes.
+/// Typed getter and setter of one field or property of a type, found once per (type, member) and shared, so
+/// that applying a state preset neither reflects nor boxes: written at build time where the type has a table
+/// (<see cref="GeneratedMembers"/>), else compiled, else (ahead of time) reflected.
 /// </summary>
 internal sealed class MemberAccessor<T>
 {
     private static readonly ConcurrentDictionary<(Type, string), MemberAccessor<T>> Cache = new();
 
-    private MemberAccessor(Func<object, T> get, Action<object, T> set, Action<object, object?>? setBoxed = null)
+    private MemberAccessor(Func<object, T> get, Action<object, T> set, Action<object, object?>? setBoxed = null, bool generated = false)
     {
         Get = get;
         Set = set;
         SetBoxed = setBoxed;
+        Generated = generated;
     }
+
+    /// <summary>Whether the delegates were written at build time (no reflection behind them).</summary>
+    public bool Generated { get; }
 
     /// <summary>
     /// Where members are reached through reflection: sets a value boxed once by the caller, so applying the
@@ -33,7 +38,11 @@ internal sealed class MemberAccessor<T>
     /// <summary>The accessor of <paramref name="member"/> on <paramref name="type"/>; throws when it is missing, read-only or of another type.</summary>
     public static MemberAccessor<T> For(Type type, string member) => Cache.GetOrAdd((type, member), static key => Build(key.Item1, key.Item2));
 
-    private static MemberAccessor<T> Build(Type type, string member) => Build(type, member, RuntimeFeature.IsDynamicCodeSupported);
+    // The build's own table first; reflection only for members it could not reach.
+    private static MemberAccessor<T> Build(Type type, string member) =>
+        GeneratedMembers.Find(type, member) is MemberAccess<T> generated
+            ? new MemberAccessor<T>(generated.Get, generated.Set, generated: true)
+            : Build(type, member, RuntimeFeature.IsDynamicCodeSupported);
 
     /// <summary>Builds an accessor, compiled or (where no code can be made at run time) through reflection.</summary>
     internal static MemberAccessor<T> Build(Type type, string member, bool compiled)
