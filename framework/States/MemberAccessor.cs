@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
@@ -39,12 +40,30 @@ internal sealed class MemberAccessor<T>
     public static MemberAccessor<T> For(Type type, string member) => Cache.GetOrAdd((type, member), static key => Build(key.Item1, key.Item2));
 
     // The build's own table first; reflection only for members it could not reach.
-    private static MemberAccessor<T> Build(Type type, string member) =>
-        GeneratedMembers.Find(type, member) is MemberAccess<T> generated
-            ? new MemberAccessor<T>(generated.Get, generated.Set, generated: true)
-            : Build(type, member, RuntimeFeature.IsDynamicCodeSupported);
+    private static MemberAccessor<T> Build(Type type, string member)
+    {
+        object? found = GeneratedMembers.Find(type, member);
+        if (found is MemberAccess<T> generated)
+        {
+            return new MemberAccessor<T>(generated.Get, generated.Set, generated: true);
+        }
+
+        if (found is not null)
+        {
+            throw new ArgumentException($"{type.Name}.{member} is a {found.GetType().GetGenericArguments()[0].Name}, not a {typeof(T).Name}.", nameof(member));
+        }
+
+        if (!ReflectedMembers.IsSupported)
+        {
+            throw new ArgumentException($"{type.Name} has no writable field or property '{member}' that this build can set (it sets only the public and internal members of framework components).", nameof(member));
+        }
+
+        return Build(type, member, RuntimeFeature.IsDynamicCodeSupported);
+    }
 
     /// <summary>Builds an accessor, compiled or (where no code can be made at run time) through reflection.</summary>
+    [RequiresUnreferencedCode(ReflectedMembers.Why)]
+    [RequiresDynamicCode(ReflectedMembers.Why)]
     internal static MemberAccessor<T> Build(Type type, string member, bool compiled)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
@@ -106,6 +125,7 @@ internal sealed class MemberAccessor<T>
         return new MemberAccessor<T>(target => get((TTarget)target), (target, value) => set((TTarget)target, value));
     }
 
+    [RequiresDynamicCode(ReflectedMembers.Why)]
     private static MemberAccessor<T> ForField(FieldInfo field)
     {
         Type owner = field.DeclaringType!;
