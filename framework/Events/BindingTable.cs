@@ -113,6 +113,10 @@ internal sealed class BindingTable
         return new BindingTable(type, null, ReflectedMembers.IsSupported ? Reflect(type) : []);
     }
 
+    /// <summary>The table reflection finds for a type, whether or not the build wrote one (to compare the two).</summary>
+    [RequiresUnreferencedCode(ReflectedMembers.Why)]
+    internal static BindingTable Reflected(Type type) => new(type, null, Reflect(type));
+
     [RequiresUnreferencedCode(ReflectedMembers.Why)]
     private static Dictionary<string, MethodInfo[]> Reflect(Type type)
     {
