@@ -193,11 +193,14 @@ internal sealed class BindingTable
         return true;
     }
 
+    // Events bind Action and Func delegates only: their type arguments are the shape.
     private static string Describe(Type delegateType)
     {
-        MethodInfo invoke = delegateType.GetMethod("Invoke")!;
-        string args = string.Join(", ", Array.ConvertAll(invoke.GetParameters(), p => p.ParameterType.Name));
-        return $"{invoke.ReturnType.Name} ({args})";
+        Type[] types = delegateType.IsGenericType ? delegateType.GetGenericArguments() : [];
+        bool returns = delegateType.Name.StartsWith("Func", StringComparison.Ordinal);
+        Type[] parameters = returns ? types[..^1] : types;
+        string args = string.Join(", ", Array.ConvertAll(parameters, p => p.Name));
+        return $"{(returns ? types[^1].Name : "Void")} ({args})";
     }
 }
 
