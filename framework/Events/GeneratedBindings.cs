@@ -19,7 +19,7 @@ public sealed class GeneratedBinding(string name, string signature, Type delegat
 
 /// <summary>
 /// The binding methods of component types as the build wrote them (each assembly registers its own when it
-/// loads). A type whose chain of framework types lacks a table binds through reflection.
+/// loads). A type with a base type (below the engine's component) that lacks a table binds through reflection.
 /// </summary>
 public static class GeneratedBindings
 {
@@ -39,8 +39,9 @@ public static class GeneratedBindings
     internal static Dictionary<string, GeneratedBinding[]>? Collect(Type type)
     {
         var found = new Dictionary<string, List<GeneratedBinding>>(StringComparer.Ordinal);
-        Type? stop = typeof(FrameworkComponent).BaseType;
-        for (Type? t = type; t is not null && t != stop; t = t.BaseType)
+        // The engine's component and object bind nothing.
+        Type? component = typeof(FrameworkComponent).BaseType;
+        for (Type? t = type; t is not null && t != component && t != typeof(object); t = t.BaseType)
         {
             if (!Tables.TryGetValue(t, out GeneratedBinding[]? methods))
             {

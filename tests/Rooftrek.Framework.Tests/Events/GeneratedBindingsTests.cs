@@ -27,6 +27,14 @@ public sealed class GeneratedBindingsTests
         private void OnMessage_Note(object note) => Calls.Add($"note {note}");
     }
 
+    // Not a component, registered with a handler by hand.
+    internal sealed class Listener
+    {
+        public int Jumps { get; private set; }
+
+        private void OnStart_Jump() => Jumps++;
+    }
+
     // Not reachable from its assembly's table: bound through reflection.
     private sealed class Nested : FrameworkComponent
     {
@@ -60,6 +68,17 @@ public sealed class GeneratedBindingsTests
         Assert.True(canJump());
         Assert.Equal(3, level());
         Assert.Equal(["derived jump", "hit 2.5", "hit", "note n"], target.Calls);
+    }
+
+    [Fact]
+    public void A_plain_class_with_binding_methods_has_a_table_too()
+    {
+        var target = new Listener();
+        BindingTable table = BindingTable.Of(typeof(Listener));
+        Assert.True(table.Generated);
+        Assert.True(table.TryBind("OnStart_Jump", target, out Action jump));
+        jump();
+        Assert.Equal(1, target.Jumps);
     }
 
     [Fact]
