@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Rooftrek.Engine.Diagnostics;
+using Rooftrek.Framework.States;
 
 namespace Rooftrek.Framework.Events;
 
@@ -19,14 +21,24 @@ internal sealed class BindingTable
         EventPrefixes.GetValue, EventPrefixes.SetValue,
     ];
 
-    private readonly Dictionary<string, MethodInfo[]> _methods;
+    private readonly Type _type;
+    private readonly Dictionary<string, GeneratedBinding[]>? _generated;
+    private Dictionary<string, MethodInfo[]>? _methods;
 
-    private BindingTable(Dictionary<string, MethodInfo[]> methods) => _methods = methods;
+    private BindingTable(Type type, Dictionary<string, GeneratedBinding[]>? generated, Dictionary<string, MethodInfo[]>? methods)
+    {
+        _type = type;
+        _generated = generated;
+        _methods = methods;
+    }
 
     public static BindingTable Of(Type type) => Cache.GetOrAdd(type, Build);
 
+    /// <summary>Whether the methods were written at build time (no reflection behind them).</summary>
+    public bool Generated => _generated is not null;
+
     /// <summary>True when the type has at least one method of this name (used to report signature mistakes).</summary>
-    public bool Has(string name) => _methods.ContainsKey(name);
+    public bool Has(string name) => _generated?.ContainsKey(name) ?? _methods!.ContainsKey(name);
 
     /// <summary>Binds the method of this name whose signature fits <typeparamref name="TDelegate"/> to the target.</summary>
     public bool TryBind<TDelegate>(string name, object target, out TDelegate callback)
@@ -37,7 +49,32 @@ internal sealed class BindingTable
         where TDelegate : Delegate
     {
         callback = null!;
-        if (!_methods.TryGetValue(name, out MethodInfo[]? candidates))
+        if (_generated is not null)
+        {
+            if (!_generated.TryGetValue(name, out GeneratedBinding[]? written))
+            {
+                return false;
+            }
+
+            foreach (GeneratedBinding method in written)
+            {
+                if (method.DelegateType == typeof(TDelegate))
+                {
+                    callback = (TDelegate)method.Bind(target);
+                    return true;
+                }
+            }
+
+            // A method of another shape that a delegate may still take (a base-typed parameter): as reflection binds it.
+            if (!ReflectedMembers.IsSupported)
+            {
+                return Misfit<TDelegate>(name, target, warn);
+            }
+
+            _methods ??= Reflect(_type);
+        }
+
+        if (!_methods!.TryGetValue(name, out MethodInfo[]? candidates))
         {
             return false;
         }
@@ -51,16 +88,37 @@ internal sealed class BindingTable
             }
         }
 
-        if (!warn)
+        return Misfit<TDelegate>(name, target, warn);
+    }
+
+    private static bool Misfit<TDelegate>(string name, object target, bool warn)
+        where TDelegate : Delegate
+    {
+        if (warn)
         {
-            return false;
+            Log.Warning($"{target.GetType().Name}.{name} does not fit the event it names (expected {Describe(typeof(TDelegate))}); it is not bound.");
         }
 
-        Log.Warning($"{target.GetType().Name}.{name} does not fit the event it names (expected {Describe(typeof(TDelegate))}); it is not bound.");
         return false;
     }
 
     private static BindingTable Build(Type type)
+    {
+        if (GeneratedBindings.Collect(type) is { } generated)
+        {
+            return new BindingTable(type, generated, null);
+        }
+
+        // A type the build wrote no table for (and, where reflection is off, one that binds nothing).
+        return new BindingTable(type, null, ReflectedMembers.IsSupported ? Reflect(type) : []);
+    }
+
+    /// <summary>The table reflection finds for a type, whether or not the build wrote one (to compare the two).</summary>
+    [RequiresUnreferencedCode(ReflectedMembers.Why)]
+    internal static BindingTable Reflected(Type type) => new(type, null, Reflect(type));
+
+    [RequiresUnreferencedCode(ReflectedMembers.Why)]
+    private static Dictionary<string, MethodInfo[]> Reflect(Type type)
     {
         var found = new Dictionary<string, List<MethodInfo>>(StringComparer.Ordinal);
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
@@ -94,7 +152,7 @@ internal sealed class BindingTable
             methods[pair.Key] = [.. pair.Value];
         }
 
-        return new BindingTable(methods);
+        return methods;
     }
 
     private static bool HasPrefix(string name)
@@ -135,11 +193,14 @@ internal sealed class BindingTable
         return true;
     }
 
+    // Events bind Action and Func delegates only: their type arguments are the shape.
     private static string Describe(Type delegateType)
     {
-        MethodInfo invoke = delegateType.GetMethod("Invoke")!;
-        string args = string.Join(", ", Array.ConvertAll(invoke.GetParameters(), p => p.ParameterType.Name));
-        return $"{invoke.ReturnType.Name} ({args})";
+        Type[] types = delegateType.IsGenericType ? delegateType.GetGenericArguments() : [];
+        bool returns = delegateType.Name.StartsWith("Func", StringComparison.Ordinal);
+        Type[] parameters = returns ? types[..^1] : types;
+        string args = string.Join(", ", Array.ConvertAll(parameters, p => p.Name));
+        return $"{(returns ? types[^1].Name : "Void")} ({args})";
     }
 }
 

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
@@ -6,19 +7,24 @@ using System.Runtime.CompilerServices;
 namespace Rooftrek.Framework.States;
 
 /// <summary>
-/// Typed getter and setter of one field or property of a type, compiled once per (type, member) and shared,
-/// so that applying a state preset neither reflects nor boxes.
+/// Typed getter and setter of one field or property of a type, found once per (type, member) and shared, so
+/// that applying a state preset neither reflects nor boxes: written at build time where the type has a table
+/// (<see cref="GeneratedMembers"/>), else compiled, else (ahead of time) reflected.
 /// </summary>
 internal sealed class MemberAccessor<T>
 {
     private static readonly ConcurrentDictionary<(Type, string), MemberAccessor<T>> Cache = new();
 
-    private MemberAccessor(Func<object, T> get, Action<object, T> set, Action<object, object?>? setBoxed = null)
+    private MemberAccessor(Func<object, T> get, Action<object, T> set, Action<object, object?>? setBoxed = null, bool generated = false)
     {
         Get = get;
         Set = set;
         SetBoxed = setBoxed;
+        Generated = generated;
     }
+
+    /// <summary>Whether the delegates were written at build time (no reflection behind them).</summary>
+    public bool Generated { get; }
 
     /// <summary>
     /// Where members are reached through reflection: sets a value boxed once by the caller, so applying the
@@ -33,9 +39,31 @@ internal sealed class MemberAccessor<T>
     /// <summary>The accessor of <paramref name="member"/> on <paramref name="type"/>; throws when it is missing, read-only or of another type.</summary>
     public static MemberAccessor<T> For(Type type, string member) => Cache.GetOrAdd((type, member), static key => Build(key.Item1, key.Item2));
 
-    private static MemberAccessor<T> Build(Type type, string member) => Build(type, member, RuntimeFeature.IsDynamicCodeSupported);
+    // The build's own table first; reflection only for members it could not reach.
+    private static MemberAccessor<T> Build(Type type, string member)
+    {
+        object? found = GeneratedMembers.Find(type, member);
+        if (found is MemberAccess<T> generated)
+        {
+            return new MemberAccessor<T>(generated.Get, generated.Set, generated: true);
+        }
+
+        if (found is not null)
+        {
+            throw new ArgumentException($"{type.Name}.{member} is a {found.GetType().GetGenericArguments()[0].Name}, not a {typeof(T).Name}.", nameof(member));
+        }
+
+        if (!ReflectedMembers.IsSupported)
+        {
+            throw new ArgumentException($"{type.Name} has no writable field or property '{member}' that this build can set (it sets only the public and internal members of framework components).", nameof(member));
+        }
+
+        return Build(type, member, RuntimeFeature.IsDynamicCodeSupported);
+    }
 
     /// <summary>Builds an accessor, compiled or (where no code can be made at run time) through reflection.</summary>
+    [RequiresUnreferencedCode(ReflectedMembers.Why)]
+    [RequiresDynamicCode(ReflectedMembers.Why)]
     internal static MemberAccessor<T> Build(Type type, string member, bool compiled)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
@@ -97,6 +125,7 @@ internal sealed class MemberAccessor<T>
         return new MemberAccessor<T>(target => get((TTarget)target), (target, value) => set((TTarget)target, value));
     }
 
+    [RequiresDynamicCode(ReflectedMembers.Why)]
     private static MemberAccessor<T> ForField(FieldInfo field)
     {
         Type owner = field.DeclaringType!;
