@@ -64,14 +64,13 @@ internal static class SceneCatalog
         }
     }
 
-    // Every level HUD gets the in-level menu when its scene has loaded. Only a HUD of the world that loaded
-    // the scene counts: one left behind by a game that closed without tearing its level down is not ours.
+    // Every level HUD gets the in-level menu when its scene has loaded (the instance is only ever the running
+    // game's own HUD).
     private static void HookLevelMenu(SceneManager scenes)
     {
         scenes.SceneLoaded += _ =>
         {
-            if (UIController.Instance is { IsDestroyed: false } ui && RunningGame.World is { } world && ReferenceEquals(ui.World, world)
-                && ui.SceneObject.GetComponent<LevelMenu>() is null)
+            if (UIController.Instance is { } ui && ui.SceneObject.GetComponent<LevelMenu>() is null && RunningGame.World is not null)
             {
                 LevelMenuScreen.Attach(ui.SceneObject);
             }
