@@ -9,6 +9,8 @@ using Xunit.Abstractions;
 namespace Rooftrek.Engine.Tests.Rendering;
 
 /// <summary>One real window (under Xvfb in CI) drawing a small level; skipped when there is no display.</summary>
+/// <remarks>The window library holds one window per process: every window test shares one serial collection.</remarks>
+[Collection(ProcessWideSettings.Name)]
 public class WindowSmokeTests(ITestOutputHelper output)
 {
     [WindowFact]
