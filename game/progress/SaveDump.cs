@@ -30,6 +30,7 @@ public static class SaveDump
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         IncludeFields = true,
         NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        TypeInfoResolver = SavedTypesJson.Default,
     };
 
     /// <summary>The dump of a data folder's stores. Missing keys give an empty list, null and an empty object.</summary>
@@ -52,8 +53,8 @@ public static class SaveDump
 
         return new JsonObject
         {
-            ["missions"] = JsonSerializer.SerializeToNode(missions, JsonOptions),
-            ["playerSaves"] = wardrobe is null ? null : JsonSerializer.SerializeToNode(wardrobe, JsonOptions),
+            ["missions"] = JsonSerializer.SerializeToNode(missions, JsonOptions.GetTypeInfo(typeof(List<MissionData>))),
+            ["playerSaves"] = wardrobe is null ? null : JsonSerializer.SerializeToNode(wardrobe, JsonOptions.GetTypeInfo(typeof(PlayerSavesRecord))),
             ["prefs"] = prefs,
         };
     }
