@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Rooftrek.Engine.Core;
 using Rooftrek.Framework.Events;
 using Rooftrek.Framework.States;
@@ -13,6 +14,8 @@ namespace Rooftrek.Framework;
 /// Subclasses that override <see cref="OnCreate"/>, <see cref="OnEnable"/>, <see cref="OnStart"/> or
 /// <see cref="OnDisable"/> call the base method first.
 /// </remarks>
+// The framework's tunable fields of a component type are listed by reflection once per type (Tunables).
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)]
 public abstract class FrameworkComponent : Component
 {
     private StateSet? _states;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Rooftrek.Engine.Core;
 using Rooftrek.Framework.States;
@@ -16,8 +17,14 @@ namespace Rooftrek.Framework.Events;
 /// asking an activity or reading a value afterwards neither reflects nor allocates. Every
 /// <see cref="FrameworkComponent"/> below the rig's root registers itself while enabled.
 /// </remarks>
+// A handler's events are found by reflection once per handler type (FindEventMembers).
+[DynamicallyAccessedMembers(EventMemberTypes)]
 public abstract class PlayerEventHandler : Component
 {
+    private const DynamicallyAccessedMemberTypes EventMemberTypes =
+        DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.NonPublicProperties |
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
     private static readonly ConcurrentDictionary<Type, MemberInfo[]> EventMembers = new();
 
     private readonly Dictionary<string, PlayerEvent> _byName = new(StringComparer.Ordinal);
@@ -31,7 +38,14 @@ public abstract class PlayerEventHandler : Component
     protected PlayerEventHandler()
     {
         // Property initialisers of the subclass have run by now, so its events exist.
-        foreach (MemberInfo member in EventMembers.GetOrAdd(GetType(), FindEventMembers))
+        Type type = GetType();
+        if (!EventMembers.TryGetValue(type, out MemberInfo[]? eventMembers))
+        {
+            eventMembers = FindEventMembers(type);
+            EventMembers.TryAdd(type, eventMembers);
+        }
+
+        foreach (MemberInfo member in eventMembers)
         {
             object? value = member is PropertyInfo p ? p.GetValue(this) : ((FieldInfo)member).GetValue(this);
             if (value is PlayerEvent e && e.Handler is null && !_byName.ContainsKey(member.Name))
@@ -185,30 +199,33 @@ public abstract class PlayerEventHandler : Component
         }
     }
 
-    private static MemberInfo[] FindEventMembers(Type type)
+    private static MemberInfo[] FindEventMembers([DynamicallyAccessedMembers(EventMemberTypes)] Type type)
     {
-        var members = new List<MemberInfo>();
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         var chain = new List<Type>();
         for (Type? t = type; t is not null && t != typeof(PlayerEventHandler); t = t.BaseType)
         {
             chain.Add(t);
         }
 
-        // Base types first, so that events keep their declaration order from the base class down.
+        // Base classes first, so that events keep their declaration order from the base class down. Asked of the
+        // handler's own type, reflection gives every member but the private ones of its base classes.
+        PropertyInfo[] properties = type.GetProperties(flags);
+        FieldInfo[] fields = type.GetFields(flags);
+        var members = new List<MemberInfo>();
         for (int i = chain.Count - 1; i >= 0; i--)
         {
-            foreach (PropertyInfo p in chain[i].GetProperties(flags))
+            foreach (PropertyInfo p in properties)
             {
-                if (typeof(PlayerEvent).IsAssignableFrom(p.PropertyType) && p.GetIndexParameters().Length == 0 && p.CanRead)
+                if (p.DeclaringType == chain[i] && typeof(PlayerEvent).IsAssignableFrom(p.PropertyType) && p.GetIndexParameters().Length == 0 && p.CanRead)
                 {
                     members.Add(p);
                 }
             }
 
-            foreach (FieldInfo f in chain[i].GetFields(flags))
+            foreach (FieldInfo f in fields)
             {
-                if (typeof(PlayerEvent).IsAssignableFrom(f.FieldType) && !f.Name.Contains('<', StringComparison.Ordinal))
+                if (f.DeclaringType == chain[i] && typeof(PlayerEvent).IsAssignableFrom(f.FieldType) && !f.Name.Contains('<', StringComparison.Ordinal))
                 {
                     members.Add(f);
                 }
