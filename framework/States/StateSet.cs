@@ -111,7 +111,7 @@ public sealed class StateSet
         _captured = true;
         // Tunable fields are a component's (the attribute marks component types only).
         Type type = Target.GetType();
-        System.Reflection.FieldInfo[] tunables = Target is FrameworkComponent component ? Tunables.Of(component.GetType()) : [];
+        System.Reflection.FieldInfo[] tunables = Target is FrameworkComponent component ? component.TunableFields() : [];
         foreach (System.Reflection.FieldInfo field in tunables)
         {
             if (!Default.Entries.Exists(e => e.Member == field.Name) && Tunables.Capture(type, field, Target) is { } entry)
