@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 using Rooftrek.Engine.Storage;
@@ -53,7 +54,8 @@ public sealed class SavedJsonTests
     [Fact]
     public void Saves_written_by_the_earlier_build_load_unchanged()
     {
-        var store = new SaveStore(TestDataFolder.Create());
+        string data = TestDataFolder.Create();
+        var store = new SaveStore(data);
         Directory.CreateDirectory(store.Folder);
         string before = Path.Combine(AppContext.BaseDirectory, "Progress", "SavesBefore");
         File.Copy(Path.Combine(before, "missions.save"), store.GetFilePath(SaveKeys.Missions));
@@ -76,6 +78,11 @@ public sealed class SavedJsonTests
 
         RunLog best = new RunStore(store).Best("City_01_tutorial")!;
         Assert.Equal(("City_01_tutorial", 44.600002f), (best.LevelId, best.Time));
+
+        // The dump reads the same files back.
+        JsonNode dump = JsonNode.Parse(SaveDump.Json(data))!;
+        Assert.Equal(44.600002f, dump["splits"]!["City_01_tutorial"]!["BestTime"]!.GetValue<float>());
+        Assert.Equal(track.Count, dump["ghosts"]!["City_01_tutorial"]!["Poses"]!.GetValue<int>());
     }
 
     private static PlayerSavesRecord Wardrobe() => new()
