@@ -60,27 +60,21 @@ internal static unsafe class DepthTexture16
 
     private static Functions? Load()
     {
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so"];
-        foreach (string name in names)
+        if (Platform.DeviceInfo.TryLoadGl(out nint lib)
+            && NativeLibrary.TryGetExport(lib, "glGenTextures", out nint gen)
+            && NativeLibrary.TryGetExport(lib, "glDeleteTextures", out nint del)
+            && NativeLibrary.TryGetExport(lib, "glBindTexture", out nint bind)
+            && NativeLibrary.TryGetExport(lib, "glTexImage2D", out nint image)
+            && NativeLibrary.TryGetExport(lib, "glTexParameteri", out nint param)
+            && NativeLibrary.TryGetExport(lib, "glGetError", out nint error))
         {
-            if (NativeLibrary.TryLoad(name, out nint lib)
-                && NativeLibrary.TryGetExport(lib, "glGenTextures", out nint gen)
-                && NativeLibrary.TryGetExport(lib, "glDeleteTextures", out nint del)
-                && NativeLibrary.TryGetExport(lib, "glBindTexture", out nint bind)
-                && NativeLibrary.TryGetExport(lib, "glTexImage2D", out nint image)
-                && NativeLibrary.TryGetExport(lib, "glTexParameteri", out nint param)
-                && NativeLibrary.TryGetExport(lib, "glGetError", out nint error))
-            {
-                return new Functions(
-                    (delegate* unmanaged<int, uint*, void>)gen,
-                    (delegate* unmanaged<int, uint*, void>)del,
-                    (delegate* unmanaged<uint, uint, void>)bind,
-                    (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)image,
-                    (delegate* unmanaged<uint, uint, int, void>)param,
-                    (delegate* unmanaged<uint>)error);
-            }
+            return new Functions(
+                (delegate* unmanaged<int, uint*, void>)gen,
+                (delegate* unmanaged<int, uint*, void>)del,
+                (delegate* unmanaged<uint, uint, void>)bind,
+                (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)image,
+                (delegate* unmanaged<uint, uint, int, void>)param,
+                (delegate* unmanaged<uint>)error);
         }
 
         return null;
