@@ -13,7 +13,10 @@ namespace Rooftrek.Replay;
 public static class RunLogCodec
 {
     /// <summary>More frames than this (an hour at 144 frames a second) is not a run a level holds.</summary>
-    public const int MaxFrames = 144 * 3600;
+    public const int MaxFrames = FastestFrameRate * 3600;
+
+    /// <summary>The highest frame rate a log's length is reckoned at.</summary>
+    public const int FastestFrameRate = 144;
 
     /// <summary>Largest encoded log read, bytes.</summary>
     public const int MaxEncodedBytes = 4 * 1024 * 1024;
