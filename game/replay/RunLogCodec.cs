@@ -31,7 +31,9 @@ public static class RunLogCodec
     public static byte[] Encode(RunLog log)
     {
         using var raw = new MemoryStream();
-        using (var brotli = new BrotliStream(raw, CompressionLevel.SmallestSize, leaveOpen: true))
+        // Written in the finish frame: the smallest setting took 35-45 ms for a minute's run (a hitch the player
+        // sees at the finish line) to save 4-7 % of a log of a few kilobytes.
+        using (var brotli = new BrotliStream(raw, CompressionLevel.Optimal, leaveOpen: true))
         using (var w = new BinaryWriter(brotli, Encoding.UTF8, leaveOpen: true))
         {
             WriteBody(w, log);
