@@ -6,9 +6,9 @@ namespace Rooftrek.Game.Tests.Autopilot;
 
 /// <summary>
 /// A whole level played headless, as the verifier of leaderboard times and the level proofs play it, allocates
-/// nothing from the start of the run to the frame before the finish (but the texts of the splits shown at the
-/// checkpoints): every jump, wall run, ledge grab, crouch, slide, dash, pick-up and checkpoint of the route included,
-/// in a run played again and in the first run of a fresh game.
+/// nothing from the start of the run to the frame before the finish: every jump, wall run, ledge grab, crouch,
+/// slide, dash, pick-up, checkpoint and split of the route included, in a run played again and in the first run
+/// of a fresh game.
 /// </summary>
 [Collection("Allocation counts")]
 public sealed class SteadyPlayAllocationTests
@@ -56,9 +56,11 @@ public sealed class SteadyPlayAllocationTests
             Assert.False(status.Finished, $"{level}: the run finished earlier than the first time");
             host.RunFrame(GameHost.HeadlessFrameSeconds);
             Assert.True(status.Finished, $"{level}: the run did not finish in the frame the first one did");
-            // The one thing a run may allocate is the text of the split shown at a checkpoint: a few short strings
-            // each. Anything per frame or per step passes that bound within the first few hundred frames.
-            Assert.True(allocated <= SplitTextBytes, $"{level}: {allocated} bytes allocated in {finishFrame - RunOnFrame - 1} frames of play");
+            // A run played again allocates nothing at all. A fresh game's first run may meet a few things of its new
+            // world for the first time (a hundred bytes or two, once); anything per frame or per step passes that bound
+            // within the first few hundred frames.
+            long bound = freshGame ? FirstUseBytes : 0;
+            Assert.True(allocated <= bound, $"{level}: {allocated} bytes allocated in {finishFrame - RunOnFrame - 1} frames of play");
         }
         finally
         {
@@ -76,8 +78,7 @@ public sealed class SteadyPlayAllocationTests
         return host;
     }
 
-    // The caption, time and gain of the split flashes of a level's checkpoints (a dozen at most), as strings.
-    private const long SplitTextBytes = 12 * 256;
+    private const long FirstUseBytes = 512;
 
     // The 3-2-1-GO is over and the run timer runs (the count-down lasts 4.2 s).
     private const int RunOnFrame = 300;
