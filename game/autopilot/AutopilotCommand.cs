@@ -71,6 +71,7 @@ public static class AutopilotCommand
         // A run that ended paused (the finish pauses the game) must not leave the next one frozen.
         Framework.Timing.GlobalPause.Set(false);
         Level.StartLine.Selected = spawn;
+        long loadStart = Stopwatch.GetTimestamp();
         try
         {
             host.World.Scenes.LoadSceneNow(scene);
@@ -80,6 +81,7 @@ public static class AutopilotCommand
             Level.StartLine.Selected = 0;
         }
 
+        double loadSeconds = Stopwatch.GetElapsedTime(loadStart).TotalSeconds;
         World world = host.World;
         SceneObject? rig = world.FindWithTag(PlayerRig.Tag);
         AutopilotRoute? route = world.FindObjectOfType<AutopilotRoute>();
@@ -150,6 +152,7 @@ public static class AutopilotCommand
             Activities = session.Tally?.Snapshot() ?? [],
             RealtimeFactor = bench ? simulated / Math.Max(wall, 1e-9) : null,
             RealtimeFactorSteady = bench && measuring ? (steadyEndTime - steadyStartTime) / Math.Max(steadyEnd - steadyStart, 1e-9) : null,
+            LoadSeconds = bench ? loadSeconds : null,
             AllocPerStep = bench && measuring ? Math.Max(0L, allocEnd - allocStart) / (double)Math.Max(1, allocEndSteps - allocSteps) : null,
         };
     }

@@ -44,6 +44,9 @@ public sealed class AutopilotResult
     /// </summary>
     public double? AllocPerStep { get; init; }
 
+    /// <summary>Wall seconds the level took to load, before the run's clock starts. Benchmark runs only.</summary>
+    public double? LoadSeconds { get; init; }
+
     public int StartsOf(string activity)
     {
         foreach (KeyValuePair<string, int> pair in Activities)
@@ -92,6 +95,11 @@ public sealed class AutopilotResult
             if (AllocPerStep is { } alloc)
             {
                 json.WriteNumber("allocPerStep", Math.Round(alloc, 1));
+            }
+
+            if (LoadSeconds is { } load)
+            {
+                json.WriteNumber("loadMs", Math.Round(load * 1000.0, 1));
             }
 
             json.WriteEndObject();

@@ -43,6 +43,9 @@ public sealed class CharacterBody : Component, IPoseAdjuster
     /// <summary>The parameters read: the body animator's, or a table of its own.</summary>
     public AnimationParameters Parameters { get; private set; } = new();
 
+    // The clips and the controller are made once for the process: at the level's load, not in its first frame.
+    protected override void OnCreate() => _ = Controller();
+
     protected override void OnStart()
     {
         _body = GetComponent<BodyAnimator>();
@@ -51,16 +54,21 @@ public sealed class CharacterBody : Component, IPoseAdjuster
             Parameters = _body.Animator;
         }
 
-        CharacterClips clips = CharacterClips.Shared;
-        AnimatorController controller = clip is not null ? OneClip(clip)
-            : showcase ? _showcaseController ??= ParkourAnimatorController.Showcase(clips)
-            : _parkourController ??= ParkourAnimatorController.Build(clips);
+        AnimatorController controller = Controller();
         Skeleton skeleton = CharacterSkeleton.For(model?.Kind ?? CharacterKind.Jimmy);
         _spine = skeleton.IndexOf(CharacterSkeleton.Spine);
         _chest = skeleton.IndexOf(CharacterSkeleton.Chest);
         _head = skeleton.IndexOf(CharacterSkeleton.Head);
         _onEvent = OnClipEvent;
         _animator = new Animator(controller, skeleton, Parameters) { Adjuster = this, EventRaised = _onEvent };
+    }
+
+    private AnimatorController Controller()
+    {
+        CharacterClips clips = CharacterClips.Shared;
+        return clip is not null ? OneClip(clip)
+            : showcase ? _showcaseController ??= ParkourAnimatorController.Showcase(clips)
+            : _parkourController ??= ParkourAnimatorController.Build(clips);
     }
 
     protected override void OnLateUpdate()

@@ -94,15 +94,22 @@ public sealed class LevelGhosts : Component
             return;
         }
 
-        RunLog? best = World.Host is { } host ? new RunStore(host.Saves).Best(levelId) : null;
-        if (stored is not null && _stored is not null && (best is null || best.Time == _stored.Time))
+        // The stored ghost is the best run's when their times agree: then no run needs reading at all.
+        RunStore? runs = World.Host is { } host ? new RunStore(host.Saves) : null;
+        float? bestTime = runs?.BestTime(levelId);
+        if (stored is not null && _stored is not null && (bestTime is null || bestTime == _stored.Time))
         {
             RaceFromStart(stored, _stored.Character, _stored.Outfit);
         }
-        else if (best is not null)
+        else if (bestTime is not null && runs!.Best(levelId) is { } best)
         {
             // The best run is kept as its inputs: its ghost is made once by replaying it, and kept.
             BuildFromRun(best, runner: string.Empty);
+        }
+        else if (stored is not null && _stored is not null)
+        {
+            // The best run no longer reads: the stored ghost is still a run of this level.
+            RaceFromStart(stored, _stored.Character, _stored.Outfit);
         }
     }
 

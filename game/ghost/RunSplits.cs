@@ -96,6 +96,7 @@ public sealed class RunSplits : Component
     {
         _splits = new float[Math.Max(0, checkpointCount)];
         Array.Fill(_splits, -1f);
+        flash?.Prepare(_splits.Length);
     }
 
     protected override void OnStart() => _ = Record;

@@ -20,6 +20,7 @@ public sealed class SplitFlash : Component
     public UiLabel? delta;
 
     private double _hideAt;
+    private string[] _captions = [];
 
     /// <summary>The split text last shown, for tests and the scripted player.</summary>
     public string Shown => delta?.Text ?? string.Empty;
@@ -32,7 +33,10 @@ public sealed class SplitFlash : Component
         UiLabel caption = pill.Label("Caption", string.Empty, 22f, 160f, 48f).Anchor(UiAnchor.Left).At(16f, 0f);
         caption.Align = UiTextAlign.Left;
         caption.Color = HudLook.TextMuted;
-        UiLabel time = pill.Label("Time", string.Empty, 26f, 140f, 48f).Anchor(UiAnchor.Left).At(170f, 0f);
+        // The time in the run timer's digit cells: a split makes no text of its time.
+        HudTimerDigits time = UiElement.Create<HudTimerDigits>(pill, "Time").Sized(140f, 48f);
+        time.FontSize = 26f;
+        time.Anchor(UiAnchor.Left).At(170f, 0f);
         time.Bold = true;
         UiLabel delta = pill.Label("Delta", string.Empty, 26f, 96f, 48f).Anchor(UiAnchor.Right).At(-14f, 0f);
         delta.Bold = true;
@@ -42,15 +46,31 @@ public sealed class SplitFlash : Component
         return flash;
     }
 
+    /// <summary>Makes the captions of a level's checkpoints at its load, so showing a split makes no text.</summary>
+    public void Prepare(int checkpoints)
+    {
+        _captions = new string[Math.Max(0, checkpoints)];
+        for (int i = 0; i < _captions.Length; i++)
+        {
+            _captions[i] = Caption(i);
+        }
+
+        _ = SplitText.Delta(0f, 0f);
+    }
+
     /// <summary>Shows checkpoint <paramref name="index"/>'s split; <paramref name="best"/> below 0 shows the time alone.</summary>
     public void Show(int index, float seconds, float best)
     {
         if (caption is not null)
         {
-            caption.Text = string.Create(CultureInfo.InvariantCulture, $"{LevelText.Translate("checkpointLbl")} {index + 1}");
+            caption.Text = index >= 0 && index < _captions.Length ? _captions[index] : Caption(index);
         }
 
-        if (time is not null)
+        if (time is HudTimerDigits digits && seconds >= 0f)
+        {
+            digits.Seconds = seconds;
+        }
+        else if (time is not null)
         {
             time.Text = SplitText.Time(seconds);
         }
@@ -64,6 +84,9 @@ public sealed class SplitFlash : Component
         _hideAt = Clock.UnscaledTime + ShowSeconds;
         SceneObject.SetActive(true);
     }
+
+    private static string Caption(int index) =>
+        string.Create(CultureInfo.InvariantCulture, $"{LevelText.Translate("checkpointLbl")} {index + 1}");
 
     protected override void OnUpdate()
     {

@@ -34,6 +34,10 @@ public static class SplitText
     /// <summary>Tenths of a second between a time and the best one (negative: ahead).</summary>
     public static int DeltaTenths(float time, float best) => (int)Math.Round((time - best) * 10.0, MidpointRounding.ToEven);
 
+    // Every difference within a minute and a half either way, made once: a split shown in play makes no text.
+    private const int KeptTenths = 999;
+    private static readonly string[] DeltaTexts = MakeDeltaTexts();
+
     /// <summary>"-0.4", "+1.2", "±0.0"; empty when there is nothing to compare with.</summary>
     public static string Delta(float time, float best)
     {
@@ -43,6 +47,22 @@ public static class SplitText
         }
 
         int tenths = DeltaTenths(time, best);
+        return Math.Abs(tenths) <= KeptTenths ? DeltaTexts[tenths + KeptTenths] : DeltaText(tenths);
+    }
+
+    private static string[] MakeDeltaTexts()
+    {
+        var texts = new string[(2 * KeptTenths) + 1];
+        for (int i = 0; i < texts.Length; i++)
+        {
+            texts[i] = DeltaText(i - KeptTenths);
+        }
+
+        return texts;
+    }
+
+    private static string DeltaText(int tenths)
+    {
         if (tenths == 0)
         {
             return "±0.0";

@@ -2,7 +2,8 @@ namespace Rooftrek.Replay;
 
 /// <summary>
 /// Frames written one at a time into fixed chunks: adding a frame never copies or allocates, except for a new
-/// chunk every <see cref="ChunkFrames"/> frames (over a minute of play at 60 frames a second).
+/// chunk every <see cref="ChunkFrames"/> frames (over a minute of play at 60 frames a second) past the room
+/// <see cref="Reserve"/> made.
 /// </summary>
 public sealed class RunFrameBuffer
 {
@@ -30,6 +31,16 @@ public sealed class RunFrameBuffer
     }
 
     public void Clear() => Count = 0;
+
+    /// <summary>Makes the chunks for the first <paramref name="frames"/> frames now, so adding them allocates nothing.</summary>
+    public void Reserve(int frames)
+    {
+        int chunks = (Math.Clamp(frames, 1, RunLogCodec.MaxFrames) + ChunkFrames - 1) / ChunkFrames;
+        for (int i = 0; i < chunks; i++)
+        {
+            _chunks[i] ??= new RunInputFrame[ChunkFrames];
+        }
+    }
 
     /// <summary>The frames so far, in one new array.</summary>
     public RunInputFrame[] ToArray()

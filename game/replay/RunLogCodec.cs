@@ -13,7 +13,10 @@ namespace Rooftrek.Replay;
 public static class RunLogCodec
 {
     /// <summary>More frames than this (an hour at 144 frames a second) is not a run a level holds.</summary>
-    public const int MaxFrames = 144 * 3600;
+    public const int MaxFrames = FastestFrameRate * 3600;
+
+    /// <summary>The highest frame rate a log's length is reckoned at.</summary>
+    public const int FastestFrameRate = 144;
 
     /// <summary>Largest encoded log read, bytes.</summary>
     public const int MaxEncodedBytes = 4 * 1024 * 1024;
@@ -28,7 +31,9 @@ public static class RunLogCodec
     public static byte[] Encode(RunLog log)
     {
         using var raw = new MemoryStream();
-        using (var brotli = new BrotliStream(raw, CompressionLevel.SmallestSize, leaveOpen: true))
+        // Written in the finish frame: the smallest setting took 35-45 ms for a minute's run (a hitch the player
+        // sees at the finish line) to save 4-7 % of a log of a few kilobytes.
+        using (var brotli = new BrotliStream(raw, CompressionLevel.Optimal, leaveOpen: true))
         using (var w = new BinaryWriter(brotli, Encoding.UTF8, leaveOpen: true))
         {
             WriteBody(w, log);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rooftrek.Autopilot;
 using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Diagnostics;
+using Rooftrek.Engine.Hosting;
 using Rooftrek.Engine.Input;
 using Rooftrek.Engine.Timing;
 using Rooftrek.Level;
@@ -49,29 +50,58 @@ public sealed class RunRecorder : Component
     public static RunRecorder Attach(LevelFile level)
     {
         var recorder = new SceneObject("RunRecorder").AddComponent<RunRecorder>();
-        recorder.Begin(level.Id, level.ContentHash, level.IsBonus);
+        recorder.Begin(level);
         return recorder;
     }
 
-    private void Begin(string levelId, string levelHash, bool bonus)
+    /// <summary>
+    /// Frames a run of the level gets room for at its load: half as long again as its slower time target (or three
+    /// minutes), so a run anywhere near the targets never makes a chunk in play. A replay's room is made by the
+    /// replayer, which knows the log's length.
+    /// </summary>
+    internal static int RoomFor(LevelFile level, int frameRate)
+    {
+        float target = Math.Max(level.Missions?.TimeMain ?? 0f, level.Missions?.TimeExtra ?? 0f);
+        float seconds = target > 0f ? target * 1.5f : 180f;
+        return (int)Math.Min(seconds * frameRate, RunLogCodec.MaxFrames);
+    }
+
+    // Frames a second the run is likely to be played at: headless at the host's fixed rate, in a window at its cap.
+    private int FrameRate()
+    {
+        if (World.Host is null || World.Host.Options.Headless)
+        {
+            return (int)Math.Round(1.0 / GameHost.HeadlessFrameSeconds);
+        }
+
+        int cap = Engine.Rendering.QualitySettings.TargetFrameRate;
+        return cap is > 0 and < RunLogCodec.FastestFrameRate ? cap : RunLogCodec.FastestFrameRate;
+    }
+
+    private void Begin(LevelFile level)
     {
         RunReplayState replay = RunReplayState.Of(World);
         _frames = replay.Frames;
         _frames.Clear();
         _replaying = replay.Replaying;
+        if (!_replaying)
+        {
+            _frames.Reserve(RoomFor(level, FrameRate()));
+        }
+
         _ranked = replay.Ranked;
         replay.Ranked = true;
         _seed = _replaying ? replay.Seed : (World.Host?.Options.Seed is { } s and not 0 ? s : Random.Shared.Next(1, int.MaxValue));
         World.Random.Reseed(_seed);
-        _levelId = levelId;
-        _levelHash = levelHash;
+        _levelId = level.Id;
+        _levelHash = level.ContentHash;
         _clockAtLoad = Clock.Capture();
         System.Numerics.Vector2 screen = World.Ui.ScreenSize;
         _screenWidth = screen.X;
         _screenHeight = screen.Y;
         // Only a timed single-player run has a time worth keeping (a bonus run always lasts its count-down).
         string mode = LevelPrefs.Mode;
-        _recording = (mode.Length == 0 || mode == PrefKeys.ModeSingle) && !LevelHooks.IsMultiplayer() && !bonus;
+        _recording = (mode.Length == 0 || mode == PrefKeys.ModeSingle) && !LevelHooks.IsMultiplayer() && !level.IsBonus;
     }
 
     /// <summary>True while the run is being recorded to be kept and sent for its board at the finish.</summary>

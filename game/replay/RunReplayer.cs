@@ -109,6 +109,7 @@ public static class RunReplayer
         RunReplayState state = RunReplayState.Of(world);
         state.Replaying = true;
         state.Seed = log.Seed;
+        state.Frames.Reserve(log.Frames.Length);
         var adHold = new SceneObject("ReplayAdHold").AddComponent(new ReplayAdHold { Frames = log.Frames });
         SceneObject.KeepAcrossLoads(adHold.SceneObject);
         host.Clock.Restore(log.Clock);

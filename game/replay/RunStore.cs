@@ -42,6 +42,13 @@ public sealed class RunStore(SaveStore saves)
         return runs.Best is { } best && RunLogCodec.TryDecode(best, out RunLog? log, out _) ? log : null;
     }
 
+    /// <summary>
+    /// The level's best time as stored beside its best run, without reading any run (those are checked when one is
+    /// read); null when there is no best run.
+    /// </summary>
+    public float? BestTime(string levelId) =>
+        saves.Load<StoredRuns>(KeyPrefix + levelId) is { Best: not null } runs ? runs.BestTime : null;
+
     /// <summary>The level's latest runs, newest first.</summary>
     public IReadOnlyList<RunLog> Recent(string levelId)
     {

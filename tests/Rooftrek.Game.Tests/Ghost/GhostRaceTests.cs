@@ -50,5 +50,27 @@ public sealed class GhostRaceTests
         Assert.False(off.Building);
     }
 
+    [Fact]
+    public void The_stored_ghost_is_raced_when_the_best_run_no_longer_reads()
+    {
+        string data = TestDataFolder.Create();
+        using (GameHost first = NewHost(data))
+        {
+            Assert.True(AutopilotCommand.Play(first, "City_02_toon")!.Finished);
+            string key = Rooftrek.Replay.RunStore.KeyPrefix + "City_02_toon";
+            Rooftrek.Replay.StoredRuns runs = first.Saves.Load<Rooftrek.Replay.StoredRuns>(key)!;
+            // A best run faster than the stored ghost, and damaged: the ghost is still a run of this level.
+            runs.Best![^1] ^= 0xFF;
+            runs.BestTime -= 1f;
+            first.Saves.Save(key, runs);
+        }
+
+        using GameHost second = NewHost(data);
+        Rooftrek.Scenes.SceneCatalog.RegisterAll(second.World.Scenes);
+        second.World.Scenes.LoadSceneNow("City_02_toon");
+        second.RunFrames(3);
+        Assert.NotNull(second.World.FindObjectOfType<LevelGhosts>()!.Ghost);
+    }
+
     private static GameHost NewHost(string data) => new(new HostOptions { Headless = true, Seed = 1, DataFolder = data });
 }

@@ -56,6 +56,8 @@ public sealed class SplitRecordTests
     [InlineData(65.1f, 65.1f, "±0.0")]
     [InlineData(70f, 58.6f, "+11.4")]
     [InlineData(10f, -1f, "")]
+    [InlineData(0f, 99.9f, "-99.9")]
+    [InlineData(250f, 50f, "+200.0")]
     public void A_split_reads_as_signed_tenths_against_the_best(float time, float best, string text)
     {
         Assert.Equal(text, SplitText.Delta(time, best));
