@@ -51,6 +51,12 @@ public sealed class Mesh
     /// </summary>
     public Color[]? Colors { get; set; }
 
+    /// <summary>
+    /// Per position, the point its copy turns about (xyz) and whether the copy shows (w); only meshes merged
+    /// by <see cref="SpinningCopies"/> carry them.
+    /// </summary>
+    internal Vector4[]? Pivots { get; init; }
+
     public int TriangleCount => Indices.Length / 3;
 
     /// <summary>The box around every vertex, in local space.</summary>
