@@ -57,26 +57,57 @@ internal static class LevelLoadBenchmark
             host.RunFrames(1);
             double load = watch.Elapsed.TotalMilliseconds;
 
+            // A restart in two parts: building the scene, and its first frame (merging, uploads, drawing).
+            // With a window, the first frame's drawing is split further (each phase waits for the GPU, as --perf-phases does).
+            int mergesBefore = StaticBatches.MeshesBuilt;
+            double build = 0;
+            long scene = 0, ui = 0, swap = 0;
+            if (window is not null)
+            {
+                window.MeasurePhases = true;
+            }
+
             watch.Restart();
             for (int i = 0; i < Restarts; i++)
             {
+                long start = Stopwatch.GetTimestamp();
                 host.World.Scenes.LoadSceneNow(level);
+                build += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 host.RunFrames(1);
+                if (window is not null)
+                {
+                    scene += window.LastPhases.Scene;
+                    ui += window.LastPhases.Ui;
+                    swap += window.LastPhases.Swap + window.LastPhases.Audio;
+                }
+            }
+
+            if (window is not null)
+            {
+                window.MeasurePhases = false;
             }
 
             double restart = watch.Elapsed.TotalMilliseconds / Restarts;
+            build /= Restarts;
+            double merges = (StaticBatches.MeshesBuilt - mergesBefore) / (double)Restarts;
             if (baseLoad == 0)
             {
                 baseLoad = load;
                 baseRestart = restart;
             }
 
-            string drawn = window is null ? string.Empty : Drawn(host, window);
-            Console.WriteLine($"{{\"level\": \"{level}\", \"loadMs\": {load:F1}, \"restartMs\": {restart:F1}, \"loadRatio\": {load / baseLoad:F2}, \"restartRatio\": {restart / baseRestart:F2}{drawn}}}");
+            string drawn = window is null ? string.Empty : Drawn(host, window) + Phases(scene, ui, swap);
+            Console.WriteLine($"{{\"level\": \"{level}\", \"loadMs\": {load:F1}, \"restartMs\": {restart:F1}, \"restartBuildMs\": {build:F1}, \"restartFrameMs\": {restart - build:F1}, \"mergesPerRestart\": {merges:F1}, \"loadRatio\": {load / baseLoad:F2}, \"restartRatio\": {restart / baseRestart:F2}{drawn}}}");
         }
 
         QualitySettings.Reset();
         return 0;
+    }
+
+    private static string Phases(long scene, long ui, long swap)
+    {
+        static string Ms(long ticks) => (ticks * 1000.0 / Stopwatch.Frequency / Restarts).ToString("F1", System.Globalization.CultureInfo.InvariantCulture);
+        return $", \"restartViewMs\": {Ms(scene)}, \"restartUiMs\": {Ms(ui)}, \"restartSwapMs\": {Ms(swap)}";
     }
 
     private static string Drawn(GameHost host, WindowPresentation window)
