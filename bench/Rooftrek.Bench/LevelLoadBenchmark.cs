@@ -61,6 +61,8 @@ internal static class LevelLoadBenchmark
             // A restart in two parts: building the scene, and its first frame (merging, uploads, drawing).
             int mergesBefore = StaticBatches.MeshesBuilt;
             int collectionsBefore = GC.CollectionCount(0);
+            int fullBefore = GC.CollectionCount(2);
+            long pauseBefore = GC.GetTotalPauseDuration().Ticks;
             double build = 0;
             watch.Restart();
             for (int i = 0; i < Restarts; i++)
@@ -75,6 +77,8 @@ internal static class LevelLoadBenchmark
             build /= Restarts;
             double merges = (StaticBatches.MeshesBuilt - mergesBefore) / (double)Restarts;
             double collections = (GC.CollectionCount(0) - collectionsBefore) / (double)Restarts;
+            double full = (GC.CollectionCount(2) - fullBefore) / (double)Restarts;
+            double pause = TimeSpan.FromTicks(GC.GetTotalPauseDuration().Ticks - pauseBefore).TotalMilliseconds / Restarts;
             if (baseLoad == 0)
             {
                 baseLoad = load;
@@ -82,7 +86,7 @@ internal static class LevelLoadBenchmark
             }
 
             string drawn = window is null ? string.Empty : Drawn(host, window) + Phases(host, window, level);
-            Console.WriteLine($"{{\"level\": \"{level}\", \"loadMs\": {load:F1}, \"restartMs\": {restart:F1}, \"restartBuildMs\": {build:F1}, \"restartFrameMs\": {restart - build:F1}, \"mergesPerRestart\": {merges:F1}, \"collectionsPerRestart\": {collections:F2}, \"loadRatio\": {load / baseLoad:F2}, \"restartRatio\": {restart / baseRestart:F2}{drawn}}}");
+            Console.WriteLine($"{{\"level\": \"{level}\", \"loadMs\": {load:F1}, \"restartMs\": {restart:F1}, \"restartBuildMs\": {build:F1}, \"restartFrameMs\": {restart - build:F1}, \"mergesPerRestart\": {merges:F1}, \"collectionsPerRestart\": {collections:F2}, \"fullCollectionsPerRestart\": {full:F2}, \"gcPauseMs\": {pause:F2}, \"loadRatio\": {load / baseLoad:F2}, \"restartRatio\": {restart / baseRestart:F2}{drawn}}}");
         }
 
         QualitySettings.Reset();
