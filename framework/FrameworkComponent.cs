@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Rooftrek.Engine.Core;
 using Rooftrek.Framework.Events;
 using Rooftrek.Framework.States;
@@ -13,10 +14,15 @@ namespace Rooftrek.Framework;
 /// Subclasses that override <see cref="OnCreate"/>, <see cref="OnEnable"/>, <see cref="OnStart"/> or
 /// <see cref="OnDisable"/> call the base method first.
 /// </remarks>
+// The framework's tunable fields of a component type are listed by reflection once per type (Tunables).
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)]
 public abstract class FrameworkComponent : Component
 {
     private StateSet? _states;
     private PlayerEventHandler? _eventHandler;
+
+    /// <summary>The framework's tunable fields of this component's type (none without <see cref="TunableComponentAttribute"/>).</summary>
+    internal System.Reflection.FieldInfo[] TunableFields() => Tunables.Of(GetType());
 
     /// <summary>This component's state presets ("Default" plus the named ones of the rig).</summary>
     public StateSet States => _states ??= new StateSet(this);
@@ -59,7 +65,7 @@ public abstract class FrameworkComponent : Component
     protected override void OnStart()
     {
         // Scene set-up is done by now: what the component holds is its default.
-        if (_states is not null || Tunables.Of(GetType()).Length > 0)
+        if (_states is not null || TunableFields().Length > 0)
         {
             States.CaptureDefaults();
         }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Rooftrek.Engine.Core;
@@ -17,9 +18,20 @@ internal static class CallbackMasks
 {
     private static readonly ConcurrentDictionary<Type, CallbackMask> Cache = new();
 
-    public static CallbackMask Of(Type type) => Cache.GetOrAdd(type, Inspect);
+    private const DynamicallyAccessedMemberTypes Callbacks = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
 
-    private static CallbackMask Inspect(Type type)
+    public static CallbackMask Of([DynamicallyAccessedMembers(Callbacks)] Type type)
+    {
+        if (!Cache.TryGetValue(type, out CallbackMask mask))
+        {
+            mask = Inspect(type);
+            Cache.TryAdd(type, mask);
+        }
+
+        return mask;
+    }
+
+    private static CallbackMask Inspect([DynamicallyAccessedMembers(Callbacks)] Type type)
     {
         CallbackMask mask = CallbackMask.None;
         if (Overrides(type, "OnUpdate"))
@@ -40,7 +52,7 @@ internal static class CallbackMasks
         return mask;
     }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides([DynamicallyAccessedMembers(Callbacks)] Type type, string name)
     {
         MethodInfo? method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Component) && method.DeclaringType != typeof(Component);

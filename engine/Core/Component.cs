@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using Rooftrek.Engine.Input;
 using Rooftrek.Engine.Physics;
@@ -17,6 +18,8 @@ namespace Rooftrek.Engine.Core;
 /// <see cref="OnDisable"/> when it stops being live and <see cref="OnDestroy"/> at the end. Exceptions thrown
 /// by a callback are logged with the object's name and do not stop the loop.
 /// </remarks>
+// The callbacks a component type overrides are looked up once per type (CallbackMasks), so they stay in a trimmed build.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private bool _enabled = true;

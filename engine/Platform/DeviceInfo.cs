@@ -112,7 +112,8 @@ public static class DeviceInfo
         }
     }
 
-    private static bool TryLoadGl(out nint lib)
+    /// <summary>The system's OpenGL library (the one the window's context comes from).</summary>
+    internal static bool TryLoadGl(out nint lib)
     {
         string[] names = System.OperatingSystem.IsWindows() ? ["opengl32.dll"]
             : System.OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]

@@ -103,6 +103,12 @@ public sealed class WindowPresentation : IPresentation
     /// <summary>Meshes whose vertex buffers are on the GPU now.</summary>
     public int UploadedMeshes => _scene.UploadedMeshes;
 
+    /// <summary>Uploaded meshes whose vertex arrays are still held in memory beside their buffers (0 once uploaded).</summary>
+    public int UploadedMeshesWithCpuCopy => _scene.UploadedPartsWithCpuVertices;
+
+    /// <summary>Bits per texel of the sun's shadow map depth: 16, or 0 when there is none or the driver chose.</summary>
+    public int ShadowDepthBits => _scene.ShadowDepthBits;
+
     /// <summary>Times the sun's shadow map was drawn so far (kept between frames while nothing in it changes).</summary>
     public long ShadowRedraws => _scene.ShadowRedraws;
 

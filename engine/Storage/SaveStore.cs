@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 using Rooftrek.Engine.Diagnostics;
 
@@ -25,14 +24,6 @@ public sealed class SaveStore
 
     /// <summary>Extension of a save file.</summary>
     public const string FileExtension = ".save";
-
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        WriteIndented = true,
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
-    };
 
     private readonly Lock _gate = new();
 
@@ -86,7 +77,7 @@ public sealed class SaveStore
         byte[] payload;
         try
         {
-            payload = JsonSerializer.SerializeToUtf8Bytes(value, value?.GetType() ?? typeof(T), Options);
+            payload = JsonSerializer.SerializeToUtf8Bytes(value, SaveTypes.Options.GetTypeInfo(value?.GetType() ?? typeof(T)));
         }
         catch (Exception exception) when (exception is NotSupportedException or JsonException or InvalidOperationException)
         {
@@ -122,7 +113,7 @@ public sealed class SaveStore
 
         try
         {
-            return JsonSerializer.Deserialize<T>(payload, Options);
+            return JsonSerializer.Deserialize(payload, (JsonTypeInfo<T>)SaveTypes.Options.GetTypeInfo(typeof(T)));
         }
         catch (Exception exception) when (exception is JsonException or NotSupportedException or InvalidOperationException)
         {
@@ -146,7 +137,17 @@ public sealed class SaveStore
             return false;
         }
 
-        JsonTypeInfo typeInfo = Options.GetTypeInfo(target.GetType());
+        JsonTypeInfo typeInfo;
+        try
+        {
+            typeInfo = SaveTypes.Options.GetTypeInfo(target.GetType());
+        }
+        catch (NotSupportedException exception)
+        {
+            Log.Error("saves: \"" + key + "\" cannot be loaded into " + target.GetType().Name + ": " + exception.Message);
+            return false;
+        }
+
         if (typeInfo.Kind != JsonTypeInfoKind.Object)
         {
             throw new ArgumentException("LoadInto needs an object with fields or properties, not a " + typeInfo.Kind + ".", nameof(target));
@@ -167,7 +168,7 @@ public sealed class SaveStore
                 JsonPropertyInfo? member = FindMember(typeInfo, property.Name);
                 if (member?.Set is not null)
                 {
-                    assignments.Add((member, property.Value.Deserialize(member.PropertyType, Options)));
+                    assignments.Add((member, property.Value.Deserialize(typeInfo.Options.GetTypeInfo(member.PropertyType))));
                 }
             }
         }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Rooftrek.Engine.Core;
 using Rooftrek.Framework.States;
@@ -16,9 +17,14 @@ namespace Rooftrek.Framework.Events;
 /// asking an activity or reading a value afterwards neither reflects nor allocates. Every
 /// <see cref="FrameworkComponent"/> below the rig's root registers itself while enabled.
 /// </remarks>
+// A handler's events are found by reflection once per handler type (EventMembers).
+[DynamicallyAccessedMembers(EventMemberTypes)]
 public abstract class PlayerEventHandler : Component
 {
-    private static readonly ConcurrentDictionary<Type, MemberInfo[]> EventMembers = new();
+    private const DynamicallyAccessedMemberTypes EventMemberTypes =
+        DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.NonPublicProperties |
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
 
     private readonly Dictionary<string, PlayerEvent> _byName = new(StringComparer.Ordinal);
     private readonly List<PlayerEvent> _events = [];
@@ -31,7 +37,7 @@ public abstract class PlayerEventHandler : Component
     protected PlayerEventHandler()
     {
         // Property initialisers of the subclass have run by now, so its events exist.
-        foreach (MemberInfo member in EventMembers.GetOrAdd(GetType(), FindEventMembers))
+        foreach (MemberInfo member in EventMembers.Of(GetType()))
         {
             object? value = member is PropertyInfo p ? p.GetValue(this) : ((FieldInfo)member).GetValue(this);
             if (value is PlayerEvent e && e.Handler is null && !_byName.ContainsKey(member.Name))
@@ -185,36 +191,56 @@ public abstract class PlayerEventHandler : Component
         }
     }
 
-    private static MemberInfo[] FindEventMembers(Type type)
+    // Outside the handler class: every member of a handler type is kept for reflection, and this one takes annotated types.
+    private static class EventMembers
     {
-        var members = new List<MemberInfo>();
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        var chain = new List<Type>();
-        for (Type? t = type; t is not null && t != typeof(PlayerEventHandler); t = t.BaseType)
+        private static readonly ConcurrentDictionary<Type, MemberInfo[]> Cache = new();
+
+        public static MemberInfo[] Of([DynamicallyAccessedMembers(EventMemberTypes)] Type type)
         {
-            chain.Add(t);
+            if (!Cache.TryGetValue(type, out MemberInfo[]? members))
+            {
+                members = Find(type);
+                Cache.TryAdd(type, members);
+            }
+
+            return members;
         }
 
-        // Base types first, so that events keep their declaration order from the base class down.
-        for (int i = chain.Count - 1; i >= 0; i--)
+        public static MemberInfo[] Find([DynamicallyAccessedMembers(EventMemberTypes)] Type type)
         {
-            foreach (PropertyInfo p in chain[i].GetProperties(flags))
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+            var chain = new List<Type>();
+            for (Type? t = type; t is not null && t != typeof(PlayerEventHandler); t = t.BaseType)
             {
-                if (typeof(PlayerEvent).IsAssignableFrom(p.PropertyType) && p.GetIndexParameters().Length == 0 && p.CanRead)
+                chain.Add(t);
+            }
+
+            // Base classes first, so that events keep their declaration order from the base class down. Asked of the
+            // handler's own type, reflection gives every member but the private ones of its base classes.
+            PropertyInfo[] properties = type.GetProperties(flags);
+            FieldInfo[] fields = type.GetFields(flags);
+            var members = new List<MemberInfo>();
+            for (int i = chain.Count - 1; i >= 0; i--)
+            {
+                foreach (PropertyInfo p in properties)
                 {
-                    members.Add(p);
+                    if (p.DeclaringType == chain[i] && typeof(PlayerEvent).IsAssignableFrom(p.PropertyType) && p.GetIndexParameters().Length == 0 && p.CanRead)
+                    {
+                        members.Add(p);
+                    }
+                }
+
+                foreach (FieldInfo f in fields)
+                {
+                    if (f.DeclaringType == chain[i] && typeof(PlayerEvent).IsAssignableFrom(f.FieldType) && !f.Name.Contains('<', StringComparison.Ordinal))
+                    {
+                        members.Add(f);
+                    }
                 }
             }
 
-            foreach (FieldInfo f in chain[i].GetFields(flags))
-            {
-                if (typeof(PlayerEvent).IsAssignableFrom(f.FieldType) && !f.Name.Contains('<', StringComparison.Ordinal))
-                {
-                    members.Add(f);
-                }
-            }
+            return [.. members];
         }
-
-        return [.. members];
     }
 }

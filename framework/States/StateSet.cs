@@ -109,8 +109,10 @@ public sealed class StateSet
     public void CaptureDefaults()
     {
         _captured = true;
+        // Tunable fields are a component's (the attribute marks component types only).
         Type type = Target.GetType();
-        foreach (System.Reflection.FieldInfo field in Tunables.Of(type))
+        System.Reflection.FieldInfo[] tunables = Target is FrameworkComponent component ? component.TunableFields() : [];
+        foreach (System.Reflection.FieldInfo field in tunables)
         {
             if (!Default.Entries.Exists(e => e.Member == field.Name) && Tunables.Capture(type, field, Target) is { } entry)
             {

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -21,7 +22,16 @@ internal static class Tunables
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> Cache = new();
 
-    public static FieldInfo[] Of(Type type) => Cache.GetOrAdd(type, Find);
+    public static FieldInfo[] Of([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] Type type)
+    {
+        if (!Cache.TryGetValue(type, out FieldInfo[]? fields))
+        {
+            fields = Find(type);
+            Cache.TryAdd(type, fields);
+        }
+
+        return fields;
+    }
 
     /// <summary>An entry holding the target's current value of a field, or null for a type presets do not carry.</summary>
     public static PresetEntry? Capture(Type owner, FieldInfo field, object target) => field.FieldType switch
@@ -43,7 +53,7 @@ internal static class Tunables
         return new PresetEntry<T>(member, accessor, accessor.Get(target));
     }
 
-    private static FieldInfo[] Find(Type type)
+    private static FieldInfo[] Find([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] Type type)
     {
         if (type.GetCustomAttribute<TunableComponentAttribute>(inherit: true) is null)
         {

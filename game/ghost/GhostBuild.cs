@@ -88,7 +88,13 @@ public static class GhostBuild
     // The same game, as it was started: its own executable, or the runtime with its assembly.
     private static ProcessStartInfo StartInfo(string folder, string input, string output)
     {
-        string assembly = typeof(GhostBuild).Assembly.Location;
+        // A JIT build's assembly sits beside it; a native build has none (one executable).
+        string assembly = Path.Combine(AppContext.BaseDirectory, typeof(GhostBuild).Assembly.GetName().Name + ".dll");
+        if (!File.Exists(assembly))
+        {
+            assembly = string.Empty;
+        }
+
         string? process = Environment.ProcessPath;
         bool viaRuntime = assembly.Length > 0 && (process is null || Path.GetFileNameWithoutExtension(process) != "rooftrek");
         var start = new ProcessStartInfo(viaRuntime ? "dotnet" : process!)

@@ -3,12 +3,14 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Rooftrek.Engine.Hosting;
 using Rooftrek.Engine.Storage;
+using Rooftrek.Ghost;
 
 namespace Rooftrek.Progress;
 
 /// <summary>
 /// <c>rooftrek --dump-save [--data DIR]</c>: prints the stored progress as one JSON object,
-/// <c>{"missions": [records], "playerSaves": {saved fields}, "prefs": {key: value}}</c>, reading only.
+/// <c>{"missions": [records], "playerSaves": {saved fields}, "prefs": {key: value}, "splits": {level: splits},
+/// "ghosts": {level: {time, runner, outfit, number of poses}}}</c>, reading only.
 /// </summary>
 public static class SaveDump
 {
@@ -30,6 +32,7 @@ public static class SaveDump
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         IncludeFields = true,
         NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        TypeInfoResolver = SavedTypesJson.Default,
     };
 
     /// <summary>The dump of a data folder's stores. Missing keys give an empty list, null and an empty object.</summary>
@@ -50,11 +53,36 @@ public static class SaveDump
             };
         }
 
+        // The splits and ghost of every level with a record, the ghost as what it holds rather than its poses.
+        var splits = new JsonObject();
+        var ghosts = new JsonObject();
+        foreach (MissionData mission in missions)
+        {
+            if (saves.Load<SplitRecord>(SplitRecord.KeyFor(mission.MissionID)) is { } split)
+            {
+                splits[mission.MissionID] = JsonSerializer.SerializeToNode(split, JsonOptions.GetTypeInfo(typeof(SplitRecord)));
+            }
+
+            if (saves.Load<GhostRecord>(GhostRecord.KeyFor(mission.MissionID)) is { } ghost)
+            {
+                ghosts[mission.MissionID] = new JsonObject
+                {
+                    ["Time"] = ghost.Time,
+                    ["Runner"] = ghost.Runner,
+                    ["Character"] = ghost.Character,
+                    ["Outfit"] = new JsonArray([.. ghost.Outfit.Select(static item => (JsonNode?)item)]),
+                    ["Poses"] = PoseTrackCodec.TryDecode(ghost.Track, out PoseTrack? track) ? track!.Count : null,
+                };
+            }
+        }
+
         return new JsonObject
         {
-            ["missions"] = JsonSerializer.SerializeToNode(missions, JsonOptions),
-            ["playerSaves"] = wardrobe is null ? null : JsonSerializer.SerializeToNode(wardrobe, JsonOptions),
+            ["missions"] = JsonSerializer.SerializeToNode(missions, JsonOptions.GetTypeInfo(typeof(List<MissionData>))),
+            ["playerSaves"] = wardrobe is null ? null : JsonSerializer.SerializeToNode(wardrobe, JsonOptions.GetTypeInfo(typeof(PlayerSavesRecord))),
             ["prefs"] = prefs,
+            ["splits"] = splits,
+            ["ghosts"] = ghosts,
         };
     }
 }

@@ -75,7 +75,7 @@ public static class ReplayCommand
         ["frames"] = log.Frames.Length,
         ["steps"] = result.Steps,
         ["error"] = result.Error,
-    });
+    }, ReplayJson.Default.DictionaryStringObject);
 
     private static bool TryRead(string path, out RunLog? log, out string error)
     {

@@ -14,7 +14,7 @@ public static class ReplayWorker
 
     public static int Run(TextReader input, TextWriter output)
     {
-        output.WriteLine(JsonSerializer.Serialize(new Dictionary<string, string> { ["build"] = GameBuild.Id }));
+        output.WriteLine(JsonSerializer.Serialize(new Dictionary<string, string> { ["build"] = GameBuild.Id }, ReplayJson.Default.DictionaryStringString));
         output.Flush();
         while (input.ReadLine() is { } line)
         {
@@ -56,5 +56,5 @@ public static class ReplayWorker
         ["outcome"] = "Damaged",
         ["verified"] = false,
         ["error"] = error,
-    });
+    }, ReplayJson.Default.DictionaryStringObject);
 }

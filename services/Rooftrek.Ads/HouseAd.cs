@@ -12,20 +12,13 @@ public sealed record HouseAd(string Id, string Title, string Line, string Target
 /// <summary>Reads the house-ad list: a JSON array of <c>{"id", "title", "line", "target", "look"}</c> objects.</summary>
 public static class HouseAdList
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     /// <summary>The ads of <paramref name="json"/>; entries without an id or a title are skipped, a broken file gives none.</summary>
     public static IReadOnlyList<HouseAd> Parse(string json)
     {
         List<Entry>? entries;
         try
         {
-            entries = JsonSerializer.Deserialize<List<Entry>>(json, Options);
+            entries = JsonSerializer.Deserialize(json, HouseAdJson.Default.ListEntry);
         }
         catch (JsonException)
         {
@@ -63,7 +56,7 @@ public static class HouseAdList
         }
     }
 
-    private sealed class Entry
+    internal sealed class Entry
     {
         [JsonPropertyName("id")]
         public string? Id { get; set; }
@@ -81,3 +74,11 @@ public static class HouseAdList
         public string? Look { get; set; }
     }
 }
+
+/// <summary>The house-ad file's JSON, written at build time: names in any case, comments and trailing commas allowed.</summary>
+[JsonSourceGenerationOptions(
+    PropertyNameCaseInsensitive = true,
+    ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true)]
+[JsonSerializable(typeof(List<HouseAdList.Entry>))]
+internal sealed partial class HouseAdJson : JsonSerializerContext;

@@ -166,7 +166,8 @@ public sealed class AdServiceTests
     {
         IReadOnlyList<HouseAd> ads = HouseAdList.Parse("""
             [
-              { "id": "a", "title": "Roofs", "line": "run", "target": "online", "look": "sky" },
+              // our own ads
+              { "id": "a", "Title": "Roofs", "LINE": "run", "target": "online", "look": "sky", },
               { "id": "", "title": "no id" },
               { "id": "c" },
               null,
@@ -175,6 +176,7 @@ public sealed class AdServiceTests
             """);
 
         Assert.Equal(["Roofs", "Only a title"], ads.Select(a => a.Title));
+        Assert.Equal(("run", "online", "sky"), (ads[0].Line, ads[0].Target, ads[0].Look));
         Assert.Equal(string.Empty, ads[1].Line);
         Assert.Empty(HouseAdList.Parse("{ not json"));
         Assert.Empty(HouseAdList.Load(Path.Combine(Path.GetTempPath(), Guid.NewGuid().ToString("N") + ".json")));

@@ -201,6 +201,7 @@ internal sealed class GpuMeshes : IDisposable
         }
 
         Raylib_cs.Raylib.UploadMesh(ref m, false);
+        DropCpuCopy(ref m);
         return m;
     }
 
@@ -227,10 +228,43 @@ internal sealed class GpuMeshes : IDisposable
         }
 
         Raylib_cs.Raylib.UploadMesh(ref m, false);
+        DropCpuCopy(ref m);
         return m;
     }
 
     private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    /// <summary>
+    /// Drawing reads only the vertex buffers, so the library's copy of the vertex arrays is freed once they are
+    /// uploaded (the engine mesh keeps its own arrays for merging and colliders). The index array stays: its
+    /// presence is how drawing tells an indexed mesh, and it is a tenth of the copy.
+    /// </summary>
+    private static unsafe void DropCpuCopy(ref RlMesh m)
+    {
+        Raylib_cs.Raylib.MemFree(m.Vertices);
+        Raylib_cs.Raylib.MemFree(m.Normals);
+        Raylib_cs.Raylib.MemFree(m.TexCoords);
+        Raylib_cs.Raylib.MemFree(m.Colors);
+        m.Vertices = null;
+        m.Normals = null;
+        m.TexCoords = null;
+        m.Colors = null;
+    }
+
+    /// <summary>Uploaded parts that still hold the library's copy of their vertices (none, once uploaded).</summary>
+    public unsafe int PartsWithCpuVertices()
+    {
+        int n = 0;
+        foreach (Entry e in _entries.Values)
+        {
+            foreach (RlMesh part in e.Parts)
+            {
+                n += part.Vertices != null ? 1 : 0;
+            }
+        }
+
+        return n;
+    }
 
     private sealed class Entry
     {

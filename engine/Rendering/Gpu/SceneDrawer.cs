@@ -181,6 +181,11 @@ internal sealed partial class SceneDrawer : IDisposable
 
     internal int UploadedMeshes => _meshes.Count;
 
+    internal int UploadedPartsWithCpuVertices => _meshes.PartsWithCpuVertices();
+
+    /// <summary>Bits per texel of the shadow map's depth (0: none made yet, or the driver chose).</summary>
+    internal int ShadowDepthBits => _shadow?.DepthBits ?? 0;
+
     internal long Frame => _frame;
 
     private static RlColor ToRl(Color c)

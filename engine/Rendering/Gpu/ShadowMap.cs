@@ -5,10 +5,16 @@ using Rooftrek.Engine.Diagnostics;
 namespace Rooftrek.Engine.Rendering.Gpu;
 
 /// <summary>A depth-only render target the sun's view is drawn into.</summary>
+/// <remarks>
+/// The depth is 16 bits where the driver lets us ask for it (<see cref="DepthTexture16"/>), half of what the
+/// driver picks on its own: a 4096² map is 32 MB instead of 64 MB in software GL, and over the light box's
+/// 400 m a step is 6 mm, far below the shader's smallest bias (0.0008 of the range, 32 cm).
+/// </remarks>
 internal sealed class ShadowMap : IDisposable
 {
-    private ShadowMap(RenderTexture2D target, int size)
+    private ShadowMap(RenderTexture2D target, int size, int depthBits)
     {
+        DepthBits = depthBits;
         Target = target;
         Size = size;
     }
@@ -18,6 +24,9 @@ internal sealed class ShadowMap : IDisposable
     public int Size { get; }
 
     public Texture2D Depth => Target.Depth;
+
+    /// <summary>Bits per depth texel: 16, or 0 where the driver chose the size (no 16-bit texture could be asked for).</summary>
+    public int DepthBits { get; }
 
     /// <summary>The sun's view-projection from the last pass (raylib order), for the lit shader.</summary>
     public Matrix4x4 LightViewProjection { get; set; }
@@ -33,7 +42,13 @@ internal sealed class ShadowMap : IDisposable
 
         Rlgl.EnableFramebuffer(target.Id);
         target.Texture = new Texture2D { Width = size, Height = size };
-        uint depth = Rlgl.LoadTextureDepth(size, size, false);
+        uint depth = DepthTexture16.Create(size, size);
+        int bits = depth != 0 ? 16 : 0;
+        if (depth == 0)
+        {
+            depth = Rlgl.LoadTextureDepth(size, size, false);
+        }
+
         target.Depth = new Texture2D { Id = depth, Width = size, Height = size, Format = (PixelFormat)19, Mipmaps = 1 };
         Rlgl.FramebufferAttach(target.Id, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         bool complete = Rlgl.FramebufferComplete(target.Id);
@@ -46,7 +61,7 @@ internal sealed class ShadowMap : IDisposable
             return null;
         }
 
-        return new ShadowMap(target, size);
+        return new ShadowMap(target, size, bits);
     }
 
     public void Dispose()

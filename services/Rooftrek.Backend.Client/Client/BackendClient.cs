@@ -1,6 +1,7 @@
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Rooftrek.Backend.Contracts;
 
 namespace Rooftrek.Backend.Client;
@@ -157,7 +158,7 @@ public sealed partial class BackendClient : IDisposable
         {
             using var request = new HttpRequestMessage(method, path);
             if (body is not null)
-                request.Content = JsonContent.Create(body, body.GetType(), new MediaTypeHeaderValue("application/json"), BackendJson.Options);
+                request.Content = JsonContent.Create(body, BackendJson.Options.GetTypeInfo(body.GetType()), new MediaTypeHeaderValue("application/json"));
             if (_session is { } session)
                 request.Headers.Add(BackendHeaders.SessionTicket, session.Ticket);
             if (header is { } extra)
@@ -166,7 +167,7 @@ public sealed partial class BackendClient : IDisposable
             using HttpResponseMessage response = await _http.SendAsync(request, HttpCompletionOption.ResponseContentRead, timeout.Token);
             if (response.IsSuccessStatusCode)
             {
-                T? value = await response.Content.ReadFromJsonAsync<T>(BackendJson.Options, timeout.Token);
+                T? value = await response.Content.ReadFromJsonAsync((JsonTypeInfo<T>)BackendJson.Options.GetTypeInfo(typeof(T)), timeout.Token);
                 return value is null
                     ? Failure<T>(ErrorCodes.InvalidResponse, "The service answered with an empty body.", (int)response.StatusCode)
                     : BackendResult<T>.Success(value);
@@ -201,7 +202,7 @@ public sealed partial class BackendClient : IDisposable
         TimeSpan? retryAfter = response.Headers.RetryAfter?.Delta;
         try
         {
-            ErrorResponse? error = await response.Content.ReadFromJsonAsync<ErrorResponse>(BackendJson.Options, ct);
+            ErrorResponse? error = await response.Content.ReadFromJsonAsync((JsonTypeInfo<ErrorResponse>)BackendJson.Options.GetTypeInfo(typeof(ErrorResponse)), ct);
             if (error is { Error.Length: > 0 })
                 return new BackendError(error.Error, error.ErrorMessage, status, retryAfter);
         }

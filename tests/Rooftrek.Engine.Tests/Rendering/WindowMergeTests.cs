@@ -109,6 +109,95 @@ public class WindowMergeTests(ITestOutputHelper output)
         }
     }
 
+    [WindowFact]
+    public void At_fantastic_the_shadow_map_is_16_bit_depth_and_uploaded_meshes_keep_no_vertex_copy_yet_shadows_fall_where_they_should()
+    {
+        string folder = TestDataFolder.Create();
+        var options = new HostOptions { DataFolder = folder };
+        try
+        {
+            QualitySettings.Level = QualitySettings.Fantastic;
+            WindowPresentation window = WindowPresentation.Open(options);
+            using var host = new GameHost(options, window);
+            string lit = Path.Combine(folder, "shadows-off.png");
+            string shaded = Path.Combine(folder, "shadows-on.png");
+            List<SceneObject> built = BuildShadowScene();
+            Sun sun = host.World.Render.Sun!;
+            sun.Shadows = false;
+            ShootFrames(host, window, lit);
+            sun.Shadows = true;
+            ShootFrames(host, window, shaded);
+
+            Assert.Equal(16, window.ShadowDepthBits);
+            Assert.True(window.UploadedMeshes >= 4, $"{window.UploadedMeshes} meshes uploaded");
+            Assert.Equal(0, window.UploadedMeshesWithCpuCopy);
+
+            // The crates' shadows darken part of the ground, not all of it (acne) and not none of it (no depth).
+            using SKBitmap a = SKBitmap.Decode(lit);
+            using SKBitmap b = SKBitmap.Decode(shaded);
+            int samples = (a.Width / 4) * (a.Height / 4);
+            int darker = 0;
+            int lighter = 0;
+            for (int y = 0; y < a.Height; y += 4)
+            {
+                for (int x = 0; x < a.Width; x += 4)
+                {
+                    int d = Brightness(a.GetPixel(x, y)) - Brightness(b.GetPixel(x, y));
+                    darker += d > 20 ? 1 : 0;
+                    lighter += d < -20 ? 1 : 0;
+                }
+            }
+
+            output.WriteLine($"{darker} of {samples} samples darker with shadows, {lighter} lighter");
+            Assert.True(darker > samples / 200, $"only {darker} of {samples} samples in shadow");
+            Assert.True(darker < samples / 3, $"{darker} of {samples} samples in shadow: the map shadows everything");
+            Assert.True(lighter < samples / 200, $"{lighter} samples got lighter with shadows on");
+
+            foreach (SceneObject o in built)
+            {
+                SceneObject.Destroy(o);
+            }
+        }
+        finally
+        {
+            QualitySettings.Reset();
+        }
+    }
+
+    private static int Brightness(SKColor c) => c.Red + c.Green + c.Blue;
+
+    private static void ShootFrames(GameHost host, WindowPresentation window, string path)
+    {
+        host.RunFrames(3);
+        window.RequestScreenshot(path);
+        host.RunFrame(1.0 / 60.0);
+    }
+
+    private static List<SceneObject> BuildShadowScene()
+    {
+        var sunObject = new SceneObject("Sun");
+        sunObject.Transform.EulerAngles = new Vector3(60f, -30f, 0f);
+        sunObject.AddComponent<Sun>();
+        var ground = new SceneObject("Ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 12f);
+        ground.AddComponent(new MeshRenderer { Static = true }.With(Meshes.Box(new Vector3(40f, 1f, 40f)), Material.Lit(Color.FromHex("#b0b0b0"))));
+        List<SceneObject> built = [sunObject, ground];
+        for (int i = 0; i < 3; i++)
+        {
+            var crate = new SceneObject("Crate");
+            crate.Transform.Position = new Vector3((i - 1) * 5f, 2.5f, 10f);
+            crate.AddComponent(new MeshRenderer { Static = i != 1 }.With(Meshes.Box(new Vector3(3f, 3f, 3f)), Material.Lit(Color.FromHex("#4a6fa5"))));
+            built.Add(crate);
+        }
+
+        var camera = new SceneObject("Camera");
+        camera.Transform.Position = new Vector3(0f, 8f, -4f);
+        camera.Transform.EulerAngles = new Vector3(35f, 0f, 0f);
+        camera.AddComponent<Camera>();
+        built.Add(camera);
+        return built;
+    }
+
     private static int Shoot(GameHost host, WindowPresentation window, bool isStatic, string path)
     {
         List<SceneObject> built = Build(isStatic);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json.Serialization;
 using Rooftrek.Engine.Diagnostics;
 using Rooftrek.Engine.Storage;
@@ -29,6 +30,39 @@ public sealed class ClothingItem
 {
     public string id = string.Empty;
     public bool unlocked;
+}
+
+public sealed class PartialWardrobe
+{
+    public int lavaChestCount;
+}
+
+public sealed class MisshapenWardrobe
+{
+    public int selectedHair;
+    public string lavaChestCount = string.Empty;
+}
+
+// Listed in no context: the store must refuse it.
+public sealed class UnlistedRecord
+{
+    public int value;
+}
+
+[JsonSerializable(typeof(List<LevelRecord>))]
+[JsonSerializable(typeof(LevelRecord))]
+[JsonSerializable(typeof(WardrobeRecord))]
+[JsonSerializable(typeof(PartialWardrobe))]
+[JsonSerializable(typeof(MisshapenWardrobe))]
+[JsonSerializable(typeof(CrashRecord))]
+[JsonSerializable(typeof(Dictionary<string, int>))]
+[JsonSerializable(typeof(string))]
+[JsonSerializable(typeof(int))]
+[JsonSourceGenerationOptions(IncludeFields = true)]
+internal sealed partial class StoreTestJson : JsonSerializerContext
+{
+    [ModuleInitializer]
+    internal static void Register() => SaveTypes.Add(Default);
 }
 
 [Collection(LogCaptureCollection.Name)]
@@ -77,7 +111,7 @@ public sealed class SaveStoreTests
         Assert.Same(sceneObject, target.sceneOnly);
 
         // A save missing members leaves them as they were.
-        store.Save("partial", new { lavaChestCount = 9 });
+        store.Save("partial", new PartialWardrobe { lavaChestCount = 9 });
         var partial = new WardrobeRecord();
         Assert.True(store.LoadInto("partial", partial));
         Assert.Equal(("hair0", 9, "scene default"), (partial.selectedHair, partial.lavaChestCount, partial.Label));
@@ -89,7 +123,7 @@ public sealed class SaveStoreTests
         using var folder = new TemporaryFolder();
         var store = new SaveStore(folder.Path);
         store.Save("Missions", new List<LevelRecord> { new() { MissionID = "City_Roof" } });
-        store.Save("PlayerSaves", new { selectedHair = 5, lavaChestCount = "many" });
+        store.Save("PlayerSaves", new MisshapenWardrobe { selectedHair = 5, lavaChestCount = "many" });
         using var log = new LogCapture();
 
         Assert.Null(store.Load<LevelRecord>("Missions"));
@@ -101,6 +135,24 @@ public sealed class SaveStoreTests
         Assert.True(log.Has(LogLevel.Warning, "\"PlayerSaves\" cannot be loaded into WardrobeRecord"), log.Dump());
         Assert.Equal("City_Roof", store.Load<List<LevelRecord>>("Missions")![0].MissionID);
         Assert.Empty(folder.FilesMatching("*" + AtomicFile.CorruptInfix + "*"));
+    }
+
+    [Fact]
+    public void A_type_no_context_lists_is_refused_on_save_and_load()
+    {
+        using var folder = new TemporaryFolder();
+        var store = new SaveStore(folder.Path);
+        store.Save("record", new PartialWardrobe { lavaChestCount = 3 });
+        using var log = new LogCapture();
+
+        Assert.False(store.Save("unlisted", new UnlistedRecord { value = 1 }));
+        Assert.False(store.Exists("unlisted"));
+        Assert.Null(store.Load<UnlistedRecord>("record"));
+        Assert.False(store.LoadInto("record", new UnlistedRecord()));
+
+        Assert.True(log.Has(LogLevel.Error, "cannot serialise UnlistedRecord for \"unlisted\""), log.Dump());
+        Assert.True(log.Has(LogLevel.Warning, "\"record\" cannot be read as UnlistedRecord"), log.Dump());
+        Assert.True(log.Has(LogLevel.Error, "\"record\" cannot be loaded into UnlistedRecord"), log.Dump());
     }
 
     [Fact]

@@ -26,4 +26,15 @@ public sealed class ReplayWorkerTests
         Assert.Contains("base64", JsonDocument.Parse(lines[2]).RootElement.GetProperty("error").GetString(), StringComparison.Ordinal);
         Assert.Contains("damaged", JsonDocument.Parse(lines[3]).RootElement.GetProperty("error").GetString(), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Answers_keep_their_wire_form()
+    {
+        var log = new RunLog { LevelId = "City_03", Time = 58.8f, Frames = new RunInputFrame[3] };
+        var result = new ReplayResult(ReplayOutcome.Verified, string.Empty) { Time = 58.8f, Steps = 3148 };
+
+        Assert.Equal("""{"level":"City_03","outcome":"Verified","verified":true,"time":58.8,"replayTime":58.8,"frames":3,"steps":3148,"error":""}""",
+            ReplayCommand.ToJson(log, result));
+        Assert.Equal("""{"outcome":"Damaged","verified":false,"error":"the run log is not base64"}""", ReplayWorker.Answer("not base64!"));
+    }
 }
