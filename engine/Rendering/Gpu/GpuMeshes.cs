@@ -245,10 +245,12 @@ internal sealed class GpuMeshes : IDisposable
         Raylib_cs.Raylib.MemFree(m.Normals);
         Raylib_cs.Raylib.MemFree(m.TexCoords);
         Raylib_cs.Raylib.MemFree(m.Colors);
+        Raylib_cs.Raylib.MemFree(m.Tangents);
         m.Vertices = null;
         m.Normals = null;
         m.TexCoords = null;
         m.Colors = null;
+        m.Tangents = null;
     }
 
     /// <summary>Uploaded parts that still hold the library's copy of their vertices (none, once uploaded).</summary>
