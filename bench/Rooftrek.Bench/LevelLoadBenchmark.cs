@@ -10,7 +10,8 @@ namespace Rooftrek.Bench;
 /// Level load and restart times: the first load of each level (its file read and the scene built, plus its
 /// first frame) and the mean of repeated restarts (built from memory), each with its ratio to the first level
 /// measured in the same run (the first level named is the baseline). With <c>--window</c> the frames are drawn in a real window, and the median frame
-/// time and draw calls at the spawn are reported too. Prints one JSON line per level.
+/// time and draw calls at the spawn are reported too, and the first frame of a restart split into its drawing phases.
+/// Prints one JSON line per level.
 /// </summary>
 internal static class LevelLoadBenchmark
 {
@@ -57,26 +58,61 @@ internal static class LevelLoadBenchmark
             host.RunFrames(1);
             double load = watch.Elapsed.TotalMilliseconds;
 
+            // A restart in two parts: building the scene, and its first frame (merging, uploads, drawing).
+            int mergesBefore = StaticBatches.MeshesBuilt;
+            int collectionsBefore = GC.CollectionCount(0);
+            int fullBefore = GC.CollectionCount(2);
+            long pauseBefore = GC.GetTotalPauseDuration().Ticks;
+            double build = 0;
             watch.Restart();
             for (int i = 0; i < Restarts; i++)
             {
+                long start = Stopwatch.GetTimestamp();
                 host.World.Scenes.LoadSceneNow(level);
+                build += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 host.RunFrames(1);
             }
 
             double restart = watch.Elapsed.TotalMilliseconds / Restarts;
+            build /= Restarts;
+            double merges = (StaticBatches.MeshesBuilt - mergesBefore) / (double)Restarts;
+            double collections = (GC.CollectionCount(0) - collectionsBefore) / (double)Restarts;
+            double full = (GC.CollectionCount(2) - fullBefore) / (double)Restarts;
+            double pause = TimeSpan.FromTicks(GC.GetTotalPauseDuration().Ticks - pauseBefore).TotalMilliseconds / Restarts;
             if (baseLoad == 0)
             {
                 baseLoad = load;
                 baseRestart = restart;
             }
 
-            string drawn = window is null ? string.Empty : Drawn(host, window);
-            Console.WriteLine($"{{\"level\": \"{level}\", \"loadMs\": {load:F1}, \"restartMs\": {restart:F1}, \"loadRatio\": {load / baseLoad:F2}, \"restartRatio\": {restart / baseRestart:F2}{drawn}}}");
+            string drawn = window is null ? string.Empty : Drawn(host, window) + Phases(host, window, level);
+            Console.WriteLine($"{{\"level\": \"{level}\", \"loadMs\": {load:F1}, \"restartMs\": {restart:F1}, \"restartBuildMs\": {build:F1}, \"restartFrameMs\": {restart - build:F1}, \"mergesPerRestart\": {merges:F1}, \"collectionsPerRestart\": {collections:F2}, \"fullCollectionsPerRestart\": {full:F2}, \"gcPauseMs\": {pause:F2}, \"loadRatio\": {load / baseLoad:F2}, \"restartRatio\": {restart / baseRestart:F2}{drawn}}}");
         }
 
         QualitySettings.Reset();
         return 0;
+    }
+
+    /// <summary>
+    /// The first frame after a restart split into 3D view, UI and swap, in restarts of their own: each phase then
+    /// waits for the GPU (as --perf-phases does), which slows the frame, so the timed restarts above run without it.
+    /// </summary>
+    private static string Phases(GameHost host, WindowPresentation window, string level)
+    {
+        long scene = 0, ui = 0, swap = 0;
+        window.MeasurePhases = true;
+        for (int i = 0; i < Restarts; i++)
+        {
+            host.World.Scenes.LoadSceneNow(level);
+            host.RunFrames(1);
+            scene += window.LastPhases.Scene;
+            ui += window.LastPhases.Ui;
+            swap += window.LastPhases.Swap + window.LastPhases.Audio;
+        }
+
+        window.MeasurePhases = false;
+        static string Ms(long ticks) => (ticks * 1000.0 / Stopwatch.Frequency / Restarts).ToString("F1", System.Globalization.CultureInfo.InvariantCulture);
+        return $", \"restartViewMs\": {Ms(scene)}, \"restartUiMs\": {Ms(ui)}, \"restartSwapMs\": {Ms(swap)}";
     }
 
     private static string Drawn(GameHost host, WindowPresentation window)

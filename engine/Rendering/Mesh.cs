@@ -15,6 +15,8 @@ namespace Rooftrek.Engine.Rendering;
 public sealed class Mesh
 {
     private static long _nextId;
+    private int _positionsHash;
+    private int _hashVersion = -1;
 
     public Mesh(Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices, string name = "Mesh")
     {
@@ -51,7 +53,35 @@ public sealed class Mesh
     /// </summary>
     public Color[]? Colors { get; set; }
 
+    /// <summary>
+    /// Per position, the point its copy turns about (xyz) and whether the copy shows (w); only meshes merged
+    /// by <see cref="SpinningCopies"/> carry them.
+    /// </summary>
+    internal Vector4[]? Pivots { get; init; }
+
     public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>A hash of the positions, worked out once per <see cref="Version"/> (merges are cached by content).</summary>
+    internal int PositionsHash
+    {
+        get
+        {
+            if (_hashVersion != Version)
+            {
+                var hash = new HashCode();
+                hash.Add(Positions.Length);
+                foreach (Vector3 p in Positions)
+                {
+                    hash.Add(p);
+                }
+
+                _positionsHash = hash.ToHashCode();
+                _hashVersion = Version;
+            }
+
+            return _positionsHash;
+        }
+    }
 
     /// <summary>The box around every vertex, in local space.</summary>
     public Bounds Bounds { get; private set; }

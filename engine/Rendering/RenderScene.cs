@@ -15,6 +15,7 @@ public sealed class RenderScene
     private readonly List<Sky> _skies = [];
     private readonly List<WorldText> _texts = [];
     private readonly List<ParticleBurst> _particles = [];
+    private readonly List<SpinningCopies> _spinning = [];
     private readonly List<UiDrawList> _ui = [];
     private readonly List<int> _uiOrder = [];
 
@@ -29,6 +30,8 @@ public sealed class RenderScene
     public IReadOnlyList<WorldText> Texts => _texts;
 
     public IReadOnlyList<ParticleBurst> Particles => _particles;
+
+    public IReadOnlyList<SpinningCopies> Spinning => _spinning;
 
     /// <summary>UI draw lists in drawing order (lowest sort order first), drawn over the 3D view each frame.</summary>
     public IReadOnlyList<UiDrawList> UiLists => _ui;
@@ -120,4 +123,8 @@ public sealed class RenderScene
     internal void Add(ParticleBurst p) => _particles.Add(p);
 
     internal void Remove(ParticleBurst p) => _particles.Remove(p);
+
+    internal void Add(SpinningCopies s) => _spinning.Add(s);
+
+    internal void Remove(SpinningCopies s) => _spinning.Remove(s);
 }

@@ -185,11 +185,7 @@ public sealed class StaticBatches
             Mesh m = r.Mesh!;
             vertices += m.Positions.Length;
             indices += m.Indices.Length;
-            hash.Add(m.Positions.Length);
-            foreach (Vector3 p in m.Positions)
-            {
-                hash.Add(p);
-            }
+            hash.Add(m.PositionsHash);
 
             hash.Add(m.Colors is null);
             hash.Add(r.Transform.LocalToWorld);

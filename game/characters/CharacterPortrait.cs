@@ -26,6 +26,13 @@ public sealed class CharacterPortrait : Component
     private readonly List<MeshRenderer> _parts = [];
     private double _drawnAt = double.NegativeInfinity;
 
+    // The buffers of portraits that went with their scene, kept for the next of the same size: a level builds
+    // its result figure again on every restart, and two fresh arrays this large each time would land on the
+    // large-object heap and bring on a full collection every few restarts.
+    [ThreadStatic]
+    private static List<(byte[] Pixels, float[] Depth)>? _spare;
+    private const int SpareLimit = 4;
+
     /// <summary>The picture drawn into.</summary>
     public UiTexture Texture { get; }
 
@@ -85,9 +92,37 @@ public sealed class CharacterPortrait : Component
     {
         _width = width;
         _height = height;
-        _pixels = new byte[width * height * 4];
-        _depth = new float[width * height];
+        (_pixels, _depth) = Buffers(width * height);
         Texture = UiTexture.FromPixels("Character portrait", width, height, _pixels);
+    }
+
+    private static (byte[] Pixels, float[] Depth) Buffers(int size)
+    {
+        List<(byte[] Pixels, float[] Depth)>? spare = _spare;
+        if (spare is not null)
+        {
+            for (int i = spare.Count - 1; i >= 0; i--)
+            {
+                if (spare[i].Depth.Length == size)
+                {
+                    (byte[] pixels, float[] depth) = spare[i];
+                    spare.RemoveAt(i);
+                    Array.Clear(pixels);
+                    return (pixels, depth);
+                }
+            }
+        }
+
+        return (new byte[size * 4], new float[size]);
+    }
+
+    protected override void OnDestroy()
+    {
+        List<(byte[] Pixels, float[] Depth)> spare = _spare ??= [];
+        if (spare.Count < SpareLimit)
+        {
+            spare.Add((_pixels, _depth));
+        }
     }
 
     public int PixelWidth => _width;

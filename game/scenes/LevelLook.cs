@@ -57,6 +57,22 @@ internal static class LevelLook
     /// <summary>Degrees per second a money note turns about its upright axis, so notes catch the eye.</summary>
     public const float MoneySpinSpeed = 120f;
 
+    /// <summary>
+    /// The set every money note of a level is drawn in: one draw for all of them, turning on the GPU. Notes
+    /// that move (raining money) are painted on their own with <see cref="PaintMoney(SceneObject)"/>.
+    /// </summary>
+    public static SpinningCopies MoneyNotes()
+    {
+        var notes = new SceneObject("Money notes");
+        return notes.AddComponent(new SpinningCopies { Mesh = MoneyMesh, Material = MoneyMaterial, DegreesPerSecond = MoneySpinSpeed });
+    }
+
+    /// <summary>A money note standing still, drawn as one copy of <paramref name="notes"/>; it vanishes with its object.</summary>
+    public static void PaintMoney(SceneObject note, SpinningCopies notes)
+    {
+        note.AddComponent(new SpinningCopy { Set = notes, Index = notes.Add(note.Transform.Position) });
+    }
+
     /// <summary>A money note: a glowing green bill that turns in place (only its picture turns, not its trigger).</summary>
     public static void PaintMoney(SceneObject note)
     {

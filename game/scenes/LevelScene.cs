@@ -4,6 +4,7 @@ using Rooftrek.Engine.Core;
 using Rooftrek.Engine.Mathematics;
 using Rooftrek.Engine.Physics;
 using Rooftrek.Engine.Scenes;
+using Rooftrek.Engine.Rendering;
 using Rooftrek.Level;
 using Rooftrek.Parkour;
 
@@ -147,6 +148,7 @@ internal static partial class LevelScene
     private static void BuildPickups(LevelFile level)
     {
         int index = 0;
+        SpinningCopies? notes = null;
         foreach (LevelMoneyLine line in level.Money)
         {
             Vector3 from = V(line.From);
@@ -154,7 +156,8 @@ internal static partial class LevelScene
             for (int i = 0; i < line.Count; i++)
             {
                 float t = line.Count > 1 ? i / (float)(line.Count - 1) : 0f;
-                SceneObject note = MoneyNote($"Money {++index}", Vector3.Lerp(from, to, t));
+                notes = notes is null || notes.Count >= MoneyNotesPerDraw ? LevelLook.MoneyNotes() : notes;
+                SceneObject note = MoneyNote($"Money {++index}", Vector3.Lerp(from, to, t), notes);
                 note.AddComponent(new CollectTrigger { particles = Burst(note, secret: false) });
             }
         }
@@ -169,13 +172,24 @@ internal static partial class LevelScene
         }
     }
 
-    private static SceneObject MoneyNote(string name, Vector3 position)
+    // Notes drawn together, well under the 65,535 corners one draw may have.
+    private const int MoneyNotesPerDraw = 1000;
+
+    private static SceneObject MoneyNote(string name, Vector3 position, SpinningCopies? notes = null)
     {
         var note = new SceneObject(name) { Layer = ParkourLayers.Pickup };
         note.Transform.Position = position;
         note.AddComponent(new BoxCollider { Size = new Vector3(0.7f, 0.7f, 0.7f), IsTrigger = true });
         note.AddComponent<coinPickUp>();
-        LevelLook.PaintMoney(note);
+        if (notes is null)
+        {
+            LevelLook.PaintMoney(note);
+        }
+        else
+        {
+            LevelLook.PaintMoney(note, notes);
+        }
+
         return note;
     }
 

@@ -14,8 +14,12 @@ internal sealed class GpuMeshes : IDisposable
     private const int MaxVertices = ushort.MaxValue;
     private const int UnusedFramesBeforeFree = 600;
 
+    // The vertex buffer the pivots of spinning copies travel in (raylib's tangent slot, read as vertexTangent).
+    private const int TangentBuffer = 4;
+
     private readonly Dictionary<long, Entry> _entries = [];
     private readonly List<long> _stale = [];
+    private Vector4[] _pivotScratch = [];
 
     public int Count => _entries.Count;
 
@@ -36,6 +40,32 @@ internal sealed class GpuMeshes : IDisposable
 
         entry.LastUsed = frame;
         return entry.Parts;
+    }
+
+    /// <summary>Sends the pivots of a mesh merged by <see cref="SpinningCopies"/> again, after a copy was hidden or shown.</summary>
+    public unsafe void UpdatePivots(Mesh mesh, long frame)
+    {
+        List<RlMesh> parts = Get(mesh, frame);
+        if (parts.Count != 1 || mesh.Pivots is not { } pivots)
+        {
+            return;
+        }
+
+        if (_pivotScratch.Length < pivots.Length)
+        {
+            _pivotScratch = new Vector4[pivots.Length];
+        }
+
+        for (int i = 0; i < pivots.Length; i++)
+        {
+            Vector4 p = pivots[i];
+            _pivotScratch[i] = new Vector4(p.X, p.Y, -p.Z, p.W);
+        }
+
+        fixed (Vector4* data = _pivotScratch)
+        {
+            Raylib_cs.Raylib.UpdateMeshBuffer(parts[0], TangentBuffer, data, pivots.Length * sizeof(Vector4), 0);
+        }
     }
 
     /// <summary>Frees meshes unused for a while; call now and then, not every frame.</summary>
@@ -141,6 +171,16 @@ internal sealed class GpuMeshes : IDisposable
             }
         }
 
+        if (mesh.Pivots is { } pivots && pivots.Length == mesh.Positions.Length)
+        {
+            m.AllocTangents();
+            Span<Vector4> pv = m.TangentsAs<Vector4>();
+            for (int i = 0; i < pivots.Length; i++)
+            {
+                pv[i] = new Vector4(pivots[i].X, pivots[i].Y, -pivots[i].Z, pivots[i].W);
+            }
+        }
+
         Span<Vector3> v = m.VerticesAs<Vector3>();
         Span<Vector3> n = m.NormalsAs<Vector3>();
         Span<Vector2> t = m.TexCoordsAs<Vector2>();
@@ -205,10 +245,12 @@ internal sealed class GpuMeshes : IDisposable
         Raylib_cs.Raylib.MemFree(m.Normals);
         Raylib_cs.Raylib.MemFree(m.TexCoords);
         Raylib_cs.Raylib.MemFree(m.Colors);
+        Raylib_cs.Raylib.MemFree(m.Tangents);
         m.Vertices = null;
         m.Normals = null;
         m.TexCoords = null;
         m.Colors = null;
+        m.Tangents = null;
     }
 
     /// <summary>Uploaded parts that still hold the library's copy of their vertices (none, once uploaded).</summary>

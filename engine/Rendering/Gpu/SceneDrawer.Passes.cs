@@ -141,7 +141,7 @@ internal sealed partial class SceneDrawer
         return hash.ToHashCode();
     }
 
-    private void DrawOpaque(RenderScene scene, in FrameView view, bool shadows)
+    private void DrawOpaque(RenderScene scene, in FrameView view, bool shadows, double seconds)
     {
         _transparent.Clear();
         IReadOnlyList<StaticBatch> batches = scene.StaticBatches.Batches;
@@ -184,6 +184,8 @@ internal sealed partial class SceneDrawer
             DrawRenderer(r, shadows);
         }
 
+        DrawSpinning(scene, view, shadows, seconds);
+
         // Lava last among the opaque: its costly pixels under roofs and walls then fail the depth test unshaded.
         foreach (MeshRenderer r in _lava)
         {
@@ -191,6 +193,41 @@ internal sealed partial class SceneDrawer
         }
 
         _lava.Clear();
+    }
+
+    /// <summary>Each set of spinning copies in one draw, turned by the GPU to the angle of this moment.</summary>
+    private void DrawSpinning(RenderScene scene, in FrameView view, bool shadows, double seconds)
+    {
+        IReadOnlyList<SpinningCopies> sets = scene.Spinning;
+        for (int i = 0; i < sets.Count; i++)
+        {
+            SpinningCopies set = sets[i];
+            if (set.Material is not { } material || set.Merged() is not { } merged)
+            {
+                continue;
+            }
+
+            if (set.UploadedVisibility != set.VisibilityVersion)
+            {
+                _meshes.UpdatePivots(merged, _frame);
+                set.UploadedVisibility = set.VisibilityVersion;
+            }
+
+            set.GetWorldSphere(merged, out Vector3 c, out float radius);
+            if (!view.Sees(c, radius))
+            {
+                continue;
+            }
+
+            // The turn in whole turns first, in double, so the angle stays exact however long the game runs.
+            double turns = seconds * set.DegreesPerSecond / 360.0;
+            float angle = (float)((turns - Math.Floor(turns)) * Math.Tau);
+            LitProgram saved = _lit;
+            _lit = _spinning;
+            _spinning.Program.Set(_spinning.Spin, new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
+            DrawSurface(material, merged, MirrorModel, shadows && set.ReceiveShadows);
+            _lit = saved;
+        }
     }
 
     private void DrawTransparent(in FrameView view, bool shadows)

@@ -20,6 +20,7 @@ internal sealed partial class SceneDrawer : IDisposable
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures = new();
     private readonly LitProgram[] _litVariants;
+    private readonly LitProgram[] _spinningVariants;
     private readonly LavaProgram _lavaFlowing;
     private readonly LavaProgram _lavaSimple;
     private readonly ShaderProgram _sky;
@@ -34,6 +35,7 @@ internal sealed partial class SceneDrawer : IDisposable
     private const int ShadowFilters = 3;
 
     private LitProgram _lit;
+    private LitProgram _spinning;
     private RlMaterial _material;
     private RenderTexture2D _target;
     private ShadowMap? _shadow;
@@ -42,11 +44,14 @@ internal sealed partial class SceneDrawer : IDisposable
     private long _frame;
     private Scenes.Scene? _drawnScene;
     private readonly HashSet<long> _meshesInUse = [];
+    private bool _spinningDrawn;
 
     public SceneDrawer()
     {
         _litVariants = [.. Enumerable.Range(0, ShadowFilters).Select(f => new LitProgram(new ShaderProgram($"lit-{f}", ShaderSource.LitVertex, ShaderSource.LitFragment(f))))];
         _lit = _litVariants[0];
+        _spinningVariants = [.. Enumerable.Range(0, ShadowFilters).Select(f => new LitProgram(new ShaderProgram($"lit-spinning-{f}", ShaderSource.SpinningLitVertex, ShaderSource.LitFragment(f))))];
+        _spinning = _spinningVariants[0];
         _lavaFlowing = new LavaProgram(new ShaderProgram("lava", ShaderSource.LavaVertex, ShaderSource.LavaFlowingFragment));
         _lavaSimple = new LavaProgram(new ShaderProgram("lava-simple", ShaderSource.LavaVertex, ShaderSource.LavaSimpleFragment));
         _sky = new ShaderProgram("sky", ShaderSource.SkyVertex, ShaderSource.SkyFragment);
@@ -108,7 +113,9 @@ internal sealed partial class SceneDrawer : IDisposable
 
         Sun? sun = scene.Sun;
         bool shadows = sun is { Shadows: true } && QualitySettings.ShadowsEnabled && EnsureShadowMap(QualitySettings.ShadowMapSize);
-        _lit = _litVariants[shadows ? (QualitySettings.Level >= QualitySettings.Fantastic ? 2 : 1) : 0];
+        int filter = shadows ? (QualitySettings.Level >= QualitySettings.Fantastic ? 2 : 1) : 0;
+        _lit = _litVariants[filter];
+        _spinning = _spinningVariants[filter];
         if (shadows)
         {
             DrawShadowPass(scene, sun!, view);
@@ -124,8 +131,9 @@ internal sealed partial class SceneDrawer : IDisposable
         Rlgl.SetMatrixProjection(view.Projection);
         Rlgl.SetMatrixModelView(view.View);
 
+        _spinningDrawn = scene.Spinning.Count > 0;
         SetFrameUniforms(sun, view, fog, fogOn, fogStart, fogEnd, shadows, time);
-        DrawOpaque(scene, view, shadows);
+        DrawOpaque(scene, view, shadows, seconds);
 
         // The sky sits at the far plane: drawn now, it only fills the pixels the opaque pass left empty.
         DrawSky(sky, sun, view, w, h, fogOn ? fog : null);
@@ -155,7 +163,7 @@ internal sealed partial class SceneDrawer : IDisposable
         }
 
         Raylib.UnloadTexture(_dot);
-        foreach (LitProgram lit in _litVariants)
+        foreach (LitProgram lit in _litVariants.Concat(_spinningVariants))
         {
             lit.Program.Dispose();
         }
@@ -216,6 +224,15 @@ internal sealed partial class SceneDrawer : IDisposable
         for (int i = 0; i < batches.Count; i++)
         {
             _meshesInUse.Add(batches[i].Mesh.Id);
+        }
+
+        IReadOnlyList<SpinningCopies> spinning = scene.Spinning;
+        for (int i = 0; i < spinning.Count; i++)
+        {
+            if (spinning[i].Merged() is { } merged)
+            {
+                _meshesInUse.Add(merged.Id);
+            }
         }
 
         _meshes.FreeAllBut(_meshesInUse);
@@ -282,7 +299,27 @@ internal sealed partial class SceneDrawer : IDisposable
 
     private void SetFrameUniforms(Sun? sun, in FrameView view, Color fog, bool fogOn, float fogStart, float fogEnd, bool shadows, float time)
     {
-        LitProgram l = _lit;
+        Vector3 eye = FrameView.Mirror(view.Position);
+        var fogColor = new Vector4(fog.R, fog.G, fog.B, fogOn ? 1f : 0f);
+        var fogRange = new Vector2(fogStart, fogEnd);
+        SetLitFrameUniforms(_lit, sun, eye, fogColor, fogRange, shadows);
+        if (_spinningDrawn)
+        {
+            SetLitFrameUniforms(_spinning, sun, eye, fogColor, fogRange, shadows);
+        }
+
+        foreach (LavaProgram lava in (ReadOnlySpan<LavaProgram>)[_lavaFlowing, _lavaSimple])
+        {
+            ShaderProgram q = lava.Program;
+            q.Set(lava.Time, time);
+            q.Set(lava.ViewPos, eye);
+            q.Set(lava.FogRange, fogRange);
+            q.Set(lava.FogColor, fogColor);
+        }
+    }
+
+    private void SetLitFrameUniforms(LitProgram l, Sun? sun, Vector3 eye, Vector4 fogColor, Vector2 fogRange, bool shadows)
+    {
         ShaderProgram p = l.Program;
         Vector3 dir = sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : sun.Transform.Forward;
         p.Set(l.SunDir, FrameView.Mirror(dir));
@@ -296,20 +333,9 @@ internal sealed partial class SceneDrawer : IDisposable
             p.SetMatrix(l.LightVp, _shadow!.LightViewProjection);
         }
 
-        Vector3 eye = FrameView.Mirror(view.Position);
-        var fogColor = new Vector4(fog.R, fog.G, fog.B, fogOn ? 1f : 0f);
-        var fogRange = new Vector2(fogStart, fogEnd);
         p.Set(l.ViewPos, eye);
         p.Set(l.FogRange, fogRange);
         p.Set(l.FogColor, fogColor);
-        foreach (LavaProgram lava in (ReadOnlySpan<LavaProgram>)[_lavaFlowing, _lavaSimple])
-        {
-            ShaderProgram q = lava.Program;
-            q.Set(lava.Time, time);
-            q.Set(lava.ViewPos, eye);
-            q.Set(lava.FogRange, fogRange);
-            q.Set(lava.FogColor, fogColor);
-        }
     }
 
     private void Blit(int screenWidth, int screenHeight, int w, int h, bool effects)

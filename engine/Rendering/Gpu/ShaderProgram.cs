@@ -70,6 +70,9 @@ internal sealed class LitProgram(ShaderProgram p)
     public int ViewPos { get; } = p.Location("viewPos");
     public int FogColor { get; } = p.Location("fogColor");
     public int FogRange { get; } = p.Location("fogRange");
+
+    /// <summary>Cosine and sine of the turn (the spinning variant only; -1 elsewhere).</summary>
+    public int Spin { get; } = p.Location("spin");
 }
 
 /// <summary>Locations of a lava program's uniforms.</summary>

@@ -6,8 +6,15 @@ namespace Rooftrek.Engine.Rendering.Gpu;
 /// </summary>
 internal static class ShaderSource
 {
-    public const string LitVertex = """
-        #version 330
+    public const string LitVertex = "#version 330\n" + LitVertexBody;
+
+    /// <summary>
+    /// The lit vertex program for copies merged into one mesh that turn on the GPU: each corner carries its
+    /// copy's pivot (xyz) and whether the copy shows (w, 0 collapses it to a point, so it draws nothing).
+    /// </summary>
+    public const string SpinningLitVertex = "#version 330\n#define SPIN\n" + LitVertexBody;
+
+    private const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -21,15 +28,27 @@ internal static class ShaderSource
         out vec3 fragNormal;
         out vec4 fragShadowPos;
         out vec4 fragColor;
+        #ifdef SPIN
+        in vec4 vertexTangent;
+        uniform vec2 spin;
+        #endif
         void main()
         {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 position = vertexPosition;
+            vec3 normal = vertexNormal;
+        #ifdef SPIN
+            // spin = (cos, sin) of the turn; about the up axis through the pivot, in the mirrored space.
+            vec3 l = position - vertexTangent.xyz;
+            position = vertexTangent.xyz + vec3(l.x * spin.x - l.z * spin.y, l.y, l.x * spin.y + l.z * spin.x) * vertexTangent.w;
+            normal = vec3(normal.x * spin.x - normal.z * spin.y, normal.y, normal.x * spin.y + normal.z * spin.x);
+        #endif
+            vec4 world = matModel * vec4(position, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = normalize(vec3(matNormal * vec4(normal, 0.0)));
             fragShadowPos = lightVP * world;
             fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * vec4(position, 1.0);
         }
         """;
 

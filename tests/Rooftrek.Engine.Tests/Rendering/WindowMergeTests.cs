@@ -221,7 +221,7 @@ public class WindowMergeTests(ITestOutputHelper output)
         return calls;
     }
 
-    private static (int Differing, int Colours) Compare(SKBitmap a, SKBitmap b)
+    internal static (int Differing, int Colours) Compare(SKBitmap a, SKBitmap b)
     {
         int differing = 0;
         var colours = new HashSet<int>();
