@@ -86,24 +86,45 @@ public sealed class Animator
         _fadeDuration = Math.Max(0f, duration);
     }
 
-    public void Update(float deltaTime)
+    /// <param name="deltaTime">Seconds to advance.</param>
+    /// <param name="pose">
+    /// False while nobody sees the figure: transitions, time and events go on as ever, but <see cref="Pose"/> is
+    /// left as it was; <see cref="SamplePose"/> brings it up to date when the figure shows again.
+    /// </param>
+    public void Update(float deltaTime, bool pose = true)
     {
         TakeTransition();
         float before = _playing.Normalized;
         bool fresh = _playing.Fresh;
         Advance(ref _playing, deltaTime);
         RaiseEvents(_playing, before, fresh);
-        Sample(_playing, _current);
         if (InTransition)
         {
             Advance(ref _fading, deltaTime);
             _fade += deltaTime;
+        }
+        else
+        {
+            _fading = default;
+        }
+
+        if (pose)
+        {
+            SamplePose();
+        }
+    }
+
+    /// <summary>Samples and cross-fades the clips at their present times into <see cref="Pose"/> and runs the adjuster.</summary>
+    public void SamplePose()
+    {
+        Sample(_playing, _current);
+        if (_fading.State is not null)
+        {
             Sample(_fading, _previous);
             Pose.Blend(_previous, _current, _fadeDuration > 0f ? _fade / _fadeDuration : 1f);
         }
         else
         {
-            _fading = default;
             Pose.CopyFrom(_current);
         }
 

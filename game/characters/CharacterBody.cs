@@ -78,12 +78,28 @@ public sealed class CharacterBody : Component, IPoseAdjuster
             return;
         }
 
-        _animator.Update(realTime ? Clock.UnscaledDeltaTime : Clock.DeltaTime);
-        _animator.ApplyTo(model.Bones);
+        // A hidden figure (the player's own in first person, every figure headless) keeps its clock and its
+        // footsteps but is not posed: nobody would see the pose.
+        bool shown = model.SceneObject.ActiveInHierarchy;
+        _animator.Update(realTime ? Clock.UnscaledDeltaTime : Clock.DeltaTime, pose: shown);
+        if (shown)
+        {
+            _animator.ApplyTo(model.Bones);
+        }
 
         // Triggers live for the frame that set them: a jump seen too late must not replay on the next landing.
         Parameters.ResetTrigger(ParkourAnimatorController.JumpTrigger);
         Parameters.ResetTrigger(ParkourAnimatorController.DoubleJumpTrigger);
+    }
+
+    /// <summary>Poses the figure at once (it was hidden and shows this frame).</summary>
+    public void PoseNow()
+    {
+        if (_animator is not null && model is not null)
+        {
+            _animator.SamplePose();
+            _animator.ApplyTo(model.Bones);
+        }
     }
 
     /// <summary>Bends the spine with the body animator's pitch and turns the head the rest of the way to the view.</summary>

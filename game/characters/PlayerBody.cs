@@ -43,9 +43,9 @@ public static class PlayerBody
         body.AddComponent(new HideHeadMaterial { staff = [jimmy, jenny] });
         if (!remote)
         {
-            // Drawn in the third-person view only (animated, and heard, always).
+            // Drawn in the third-person view only (its clips run and are heard always; it is posed only while shown).
             models.SetActive(false);
-            rig.AddComponent(new Level.ThirdPersonBody { body = models, view = rig.GetComponentInChildren<FirstPersonCamera>(includeInactive: true) });
+            rig.AddComponent(new Level.ThirdPersonBody { body = models, figure = player, view = rig.GetComponentInChildren<FirstPersonCamera>(includeInactive: true) });
         }
 
         // The first-person arms of a ledge hang, dressed like the character when the rig is made.

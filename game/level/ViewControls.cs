@@ -61,6 +61,9 @@ public sealed class ThirdPersonBody : Component
     public FirstPersonCamera? view;
     public PlayerCheckpoint? checkpoint;
 
+    /// <summary>Poses the figure the moment it shows (it is not posed while hidden).</summary>
+    public Characters.CharacterBody? figure;
+
     protected override void OnLateUpdate()
     {
         if (body is null || view is null)
@@ -72,6 +75,10 @@ public sealed class ThirdPersonBody : Component
         if (body.ActiveSelf != shown)
         {
             body.SetActive(shown);
+            if (shown)
+            {
+                figure?.PoseNow();
+            }
         }
     }
 }

@@ -67,6 +67,45 @@ public sealed class AnimatorTests
         Assert.Equal(0f, ArmAngle(animator.Pose), 1);
     }
 
+    [Fact]
+    public void An_unposed_animator_keeps_its_clock_transitions_and_events_and_poses_as_if_it_never_stopped()
+    {
+        AnimationClip still = new ClipBuilder(Arm, "Still", 1f, true).Key("Arm", 0f, 0f).Event(0.5f, "Step").Build();
+        AnimationClip raised = new ClipBuilder(Arm, "Raised", 1f, true).Key("Arm", 0f, 0f).Key("Arm", 1f, 90f).Event(0.25f, "Step").Build();
+        var controller = new AnimatorController();
+        AnimatorState idle = controller.Add(new AnimatorState("Idle", still));
+        AnimatorState up = controller.Add(new AnimatorState("Up", raised));
+        idle.To(up, 0.3f, new AnimatorCondition("Raise", ConditionMode.If));
+        var shownParameters = new AnimationParameters();
+        var hiddenParameters = new AnimationParameters();
+        var shownEvents = new List<string>();
+        var hiddenEvents = new List<string>();
+        var shown = new Animator(controller, Arm, shownParameters) { EventRaised = shownEvents.Add };
+        var hidden = new Animator(controller, Arm, hiddenParameters) { EventRaised = hiddenEvents.Add };
+
+        // Hidden in the middle of a cross-fade and shown again while it still runs.
+        for (int i = 0; i < 10; i++)
+        {
+            shownParameters.SetBool("Raise", i >= 6);
+            hiddenParameters.SetBool("Raise", i >= 6);
+            shown.Update(0.05f);
+            hidden.Update(0.05f, pose: i < 5);
+            if (i == 4)
+            {
+                Assert.Equal(ArmAngle(shown.Pose), ArmAngle(hidden.Pose), 3);
+            }
+        }
+
+        Assert.Equal(0f, ArmAngle(hidden.Pose), 3);
+        Assert.Same(shown.CurrentState, hidden.CurrentState);
+        Assert.True(hidden.InTransition);
+        Assert.Equal(shown.InTransition, hidden.InTransition);
+        Assert.Equal(shownEvents, hiddenEvents);
+        hidden.SamplePose();
+        Assert.NotEqual(0f, ArmAngle(shown.Pose), 1);
+        Assert.Equal(ArmAngle(shown.Pose), ArmAngle(hidden.Pose), 3);
+    }
+
     [Theory]
     [InlineData(-90f, -60f)]
     [InlineData(-45f, -30f)]
