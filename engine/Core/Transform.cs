@@ -206,10 +206,12 @@ public sealed class Transform
         SceneObject.RefreshActiveInHierarchy();
     }
 
+    /// <summary>Sets the world position and rotation together: the same as setting each, with one pass over the children.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Rotation = rotation;
-        Position = position;
+        _localRotation = Quaternion.Normalize(Parent is null ? rotation : Quaternion.Inverse(Parent.Rotation) * rotation);
+        _localPosition = Parent is null ? position : Parent.InverseTransformPoint(position);
+        MarkDirty();
     }
 
     public Vector3 TransformPoint(Vector3 point)

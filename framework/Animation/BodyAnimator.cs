@@ -136,7 +136,6 @@ public class BodyAnimator : FrameworkComponent
             return;
         }
 
-        Transform.Position = Motor?.SmoothPosition ?? Root.Position;
-        Transform.Rotation = Rotation.Euler(0f, BodyYaw, 0f);
+        Transform.SetPositionAndRotation(Motor?.SmoothPosition ?? Root.Position, Rotation.Euler(0f, BodyYaw, 0f));
     }
 }

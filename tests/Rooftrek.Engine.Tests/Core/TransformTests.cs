@@ -29,6 +29,38 @@ public class TransformTests
     }
 
     [Fact]
+    public void Setting_position_and_rotation_together_ends_where_setting_each_does_and_moves_the_children()
+    {
+        SceneObject Under(out SceneObject child)
+        {
+            var parent = new SceneObject("parent");
+            parent.Transform.Position = new Vector3(3f, -1f, 2f);
+            parent.Transform.Rotation = Rotation.Euler(10f, 70f, -5f);
+            parent.Transform.LocalScale = new Vector3(2f, 0.5f, 1.5f);
+            var moved = new SceneObject("moved", parent.Transform);
+            child = new SceneObject("child", moved.Transform);
+            child.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
+            _ = child.Transform.Position;
+            return moved;
+        }
+
+        Vector3 position = new(-4f, 6f, 1f);
+        Quaternion rotation = Rotation.Euler(0f, -120f, 30f);
+        SceneObject each = Under(out SceneObject eachChild);
+        each.Transform.Rotation = rotation;
+        each.Transform.Position = position;
+        SceneObject together = Under(out SceneObject togetherChild);
+        int version = togetherChild.Transform.Version;
+        together.Transform.SetPositionAndRotation(position, rotation);
+
+        Assert.Equal(each.Transform.LocalPosition, together.Transform.LocalPosition);
+        Assert.Equal(each.Transform.LocalRotation, together.Transform.LocalRotation);
+        Near(position, together.Transform.Position);
+        Assert.NotEqual(version, togetherChild.Transform.Version);
+        Assert.Equal(eachChild.Transform.Position, togetherChild.Transform.Position);
+    }
+
+    [Fact]
     public void Reparenting_keeps_the_world_pose_unless_asked_not_to()
     {
         var a = new SceneObject("a");
