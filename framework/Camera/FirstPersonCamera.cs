@@ -54,6 +54,8 @@ public partial class FirstPersonCamera : FrameworkComponent
 
     private float _pitch;
     private float _yaw;
+    private float _rootYaw;
+    private Quaternion _rootRotation;
     private float _roll;
     private float _rollVelocity;
     private float _dip;
@@ -204,9 +206,12 @@ public partial class FirstPersonCamera : FrameworkComponent
     /// <summary>The rig's root faces the view's yaw (the body turns with the head).</summary>
     protected virtual void ApplyToRoot()
     {
-        if (Root != Transform)
+        // Turning the root touches every transform of the rig (the figures' too): not again for the same yaw.
+        if (Root != Transform && !(Root.Parent is null && _yaw == _rootYaw && Root.LocalRotation == _rootRotation))
         {
             Root.Rotation = Rotation.Euler(0f, _yaw, 0f);
+            _rootYaw = _yaw;
+            _rootRotation = Root.LocalRotation;
         }
     }
 
@@ -219,8 +224,7 @@ public partial class FirstPersonCamera : FrameworkComponent
         Vector3 eye = root + Vector3.Transform(PositionOffset, yawOnly) + new Vector3(0f, _dip, 0f) + Vector3.Transform(BobOffset, yawOnly);
         eye = IsFirstPerson ? KeepEyeClear(eye) : ThirdPersonEye(eye, view);
 
-        Transform.Position = eye;
-        Transform.Rotation = view;
+        Transform.SetPositionAndRotation(eye, view);
     }
 
     private Vector3 ThirdPersonEye(Vector3 head, Quaternion view)

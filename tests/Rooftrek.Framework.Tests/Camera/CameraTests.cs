@@ -36,6 +36,24 @@ public sealed class CameraTests
     }
 
     [Fact]
+    public void The_root_keeps_the_view_yaw_when_something_else_turned_it_and_the_yaw_stayed()
+    {
+        using GameHost host = TestHost.Create();
+        PlayerRig rig = PlayerRig.Build(Vector3.Zero);
+        rig.Handler.Rotation.Set(new Vector2(0f, 30f));
+        host.RunSteps(3);
+
+        // The camera does not turn the root again for the same yaw, unless it no longer faces that yaw.
+        rig.Root.Transform.Rotation = Rotation.Euler(0f, -100f, 0f);
+        host.RunSteps(1);
+        Assert.Equal(0f, Scalar.DeltaAngle(Rotation.ToEuler(rig.Root.Transform.Rotation).Y, 30f), 2);
+
+        rig.Handler.Rotation.Set(new Vector2(0f, 75f));
+        host.RunSteps(1);
+        Assert.Equal(0f, Scalar.DeltaAngle(Rotation.ToEuler(rig.Root.Transform.Rotation).Y, 75f), 2);
+    }
+
+    [Fact]
     public void A_roll_force_springs_back_and_a_landing_dips_the_eye()
     {
         using GameHost host = TestHost.Create();
